@@ -1,0 +1,17 @@
+namespace K9.Bench;
+
+/// <summary>Benchmarks by name: `dotnet run -c Release --project bench -- NAME`.</summary>
+public static class Program
+{
+    static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.OrdinalIgnoreCase);
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Benches.TryGetValue(args[0], out var run))
+        {
+            Console.WriteLine("usage: K9.Bench <name> [options]; names: " + string.Join(", ", Benches.Keys.Order()));
+            return args.Length == 0 ? 0 : 2;
+        }
+        return run(args[1..]);
+    }
+}

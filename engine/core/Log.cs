@@ -1,0 +1,94 @@
+using System.Text;
+
+namespace K9.Engine.Core;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>One line of the log, kept in memory for tests and the on-screen notice.</summary>
+public readonly record struct LogEntry(int Frame, LogLevel Level, string Message);
+
+/// <summary>
+/// The host's log. Lines go to the console (standard error, so a bot's outcome line on standard
+/// output stays clean), to a log file when one is set, and to a bounded in-memory list.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    const int KeptEntries = 2000;
+    readonly Queue<LogEntry> _entries = new();
+    readonly Func<int> _frame;
+    StreamWriter? _file;
+
+    public Log(Func<int>? frame = null) => _frame = frame ?? (() => 0);
+
+    /// <summary>Echo lines to standard error.</summary>
+    public bool ToConsole { get; set; }
+
+    /// <summary>Lines below this level are dropped.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
+
+    public int WarningCount { get; private set; }
+    public int ErrorCount { get; private set; }
+
+    /// <summary>Raised for every line written; the interface uses it for short notices.</summary>
+    public event Action<LogEntry>? Written;
+
+    public IReadOnlyCollection<LogEntry> Entries => _entries;
+
+    /// <summary>Appends every following line to <paramref name="path"/>; a file that cannot be opened is reported once and skipped.</summary>
+    public void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            _file?.Dispose();
+            _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            Warning($"log file {path} cannot be written ({e.Message}); logging to the console only");
+        }
+    }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        if (level < MinimumLevel) return;
+        if (level == LogLevel.Warning) WarningCount++;
+        if (level == LogLevel.Error) ErrorCount++;
+        var entry = new LogEntry(_frame(), level, message);
+        if (_entries.Count == KeptEntries) _entries.Dequeue();
+        _entries.Enqueue(entry);
+        string line = $"[{LevelName(level)}] {message}";
+        if (ToConsole) Console.Error.WriteLine(line);
+        _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} f{entry.Frame} {line}");
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>True when some kept line contains <paramref name="text"/>.</summary>
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        foreach (var e in _entries)
+            if ((level == null || e.Level == level) && e.Message.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    static string LevelName(LogLevel l) => l switch
+    {
+        LogLevel.Debug => "debug",
+        LogLevel.Info => "info",
+        LogLevel.Warning => "warning",
+        _ => "error",
+    };
+
+    public void Dispose()
+    {
+        _file?.Dispose();
+        _file = null;
+    }
+}

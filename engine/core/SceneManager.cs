@@ -1,0 +1,82 @@
+namespace K9.Engine.Core;
+
+/// <summary>
+/// Loads scenes from the build list. A load asked for during a frame takes effect after that
+/// frame: the old scene's objects are destroyed (except those kept across loads) and the new
+/// scene is built, then its creation steps run.
+/// </summary>
+public sealed class SceneManager
+{
+    readonly World _world;
+    int? _pending;
+
+    internal SceneManager(World world, SceneList list)
+    {
+        _world = world;
+        BuildList = list;
+    }
+
+    public SceneList BuildList { get; }
+
+    /// <summary>Build index of the loaded scene; -1 before the first load.</summary>
+    public int ActiveIndex { get; private set; } = -1;
+
+    public string ActiveName => BuildList.Contains(ActiveIndex) ? BuildList[ActiveIndex].Name : "";
+
+    /// <summary>Scenes loaded so far, counting reloads.</summary>
+    public int LoadCount { get; private set; }
+
+    public bool HasPendingLoad => _pending != null;
+
+    /// <summary>Asks for scene <paramref name="index"/> after the current frame. An index outside
+    /// the build list is refused with an error and the current scene stays.</summary>
+    public void LoadScene(int index)
+    {
+        if (!BuildList.Contains(index))
+        {
+            _world.Log.Error($"scene {index} is not in the build list (0 to {BuildList.Count - 1}); staying in scene {ActiveIndex}");
+            return;
+        }
+        _pending = index;
+    }
+
+    /// <summary>Loads scene <paramref name="index"/> at once (start-up and tests, outside a frame).</summary>
+    public bool LoadSceneNow(int index)
+    {
+        if (!BuildList.Contains(index))
+        {
+            _world.Log.Error($"scene {index} is not in the build list (0 to {BuildList.Count - 1}); staying in scene {ActiveIndex}");
+            return false;
+        }
+        _pending = null;
+        Load(index);
+        return true;
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_pending is not int index) return;
+        _pending = null;
+        Load(index);
+    }
+
+    void Load(int index)
+    {
+        _world.UnloadSceneObjects();
+        ActiveIndex = index;
+        LoadCount++;
+        _world.BeginBuild();
+        try
+        {
+            BuildList[index].Build(new SceneBuilder(_world, index));
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"building scene {index} ({BuildList[index].Name}) failed: {e.GetType().Name}: {e.Message}");
+        }
+        finally
+        {
+            _world.EndBuild();
+        }
+    }
+}

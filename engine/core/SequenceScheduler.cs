@@ -1,0 +1,53 @@
+namespace K9.Engine.Core;
+
+/// <summary>
+/// Resumes the running timed sequences once per frame, in the order they were started.
+/// Sequences started while it runs wait for the next frame.
+/// </summary>
+internal sealed class SequenceScheduler
+{
+    readonly List<Sequence> _running = new();
+
+    public int Count => _running.Count;
+
+    public void Add(Sequence s) => _running.Add(s);
+
+    public void ResumeAll(EngineTime time)
+    {
+        int n = _running.Count;
+        bool anyDone = false;
+        for (int i = 0; i < n; i++)
+        {
+            var s = _running[i];
+            if (s.IsDone) { anyDone = true; continue; }
+            if (!s.Owner.IsAlive || !s.Owner.GameObject.ActiveInHierarchy)
+            {
+                s.Stop();
+                anyDone = true;
+                continue;
+            }
+            if (!s.IsReady(time)) continue;
+            if (!s.Advance(time)) anyDone = true;
+        }
+        if (anyDone) _running.RemoveAll(static s => s.IsDone);
+    }
+
+    /// <summary>Ends every sequence owned by a behaviour on <paramref name="go"/> or its children.</summary>
+    public void StopOwnedBy(GameObject go)
+    {
+        foreach (var s in _running)
+            if (!s.IsDone && s.Owner.GameObject.Transform.IsSelfOrDescendantOf(go.Transform)) s.Stop();
+    }
+
+    public void StopOwnedBy(Behaviour b)
+    {
+        foreach (var s in _running)
+            if (s.Owner == b) s.Stop();
+    }
+
+    public void StopAll()
+    {
+        foreach (var s in _running) s.Stop();
+        _running.Clear();
+    }
+}

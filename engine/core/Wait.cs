@@ -1,0 +1,34 @@
+namespace K9.Engine.Core;
+
+public enum WaitKind : byte { NextFrame, ScaledSeconds, RealSeconds, Sequence }
+
+/// <summary>
+/// What a timed sequence waits for between two of its steps. Scaled waits stand still while the
+/// time scale is 0; real waits run on the host's clock. A wait begun in frame F is measured
+/// from the end of frame F: it resumes in the first later frame by which the time has passed.
+/// </summary>
+public readonly struct Wait
+{
+    public WaitKind Kind { get; }
+    public double Seconds { get; }
+    public Sequence? Other { get; }
+
+    Wait(WaitKind kind, double seconds, Sequence? other)
+    {
+        Kind = kind;
+        Seconds = seconds;
+        Other = other;
+    }
+
+    /// <summary>Resume in the next frame.</summary>
+    public static Wait NextFrame => new(WaitKind.NextFrame, 0, null);
+
+    /// <summary>Resume once <paramref name="seconds"/> of scaled time have passed.</summary>
+    public static Wait ForSeconds(double seconds) => new(WaitKind.ScaledSeconds, seconds, null);
+
+    /// <summary>Resume once <paramref name="seconds"/> of real time have passed, also at time scale 0.</summary>
+    public static Wait ForRealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null);
+
+    /// <summary>Resume in the first frame after <paramref name="other"/> has ended.</summary>
+    public static Wait For(Sequence other) => new(WaitKind.Sequence, 0, other);
+}

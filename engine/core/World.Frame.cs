@@ -1,0 +1,122 @@
+namespace K9.Engine.Core;
+
+public sealed partial class World
+{
+    readonly SequenceScheduler _sequences = new();
+    bool? _pendingPause;
+
+    /// <summary>Running timed sequences, for benchmarks and diagnostics.</summary>
+    public int RunningSequenceCount => _sequences.Count;
+
+    sealed class SerialOrder : IComparer<Behaviour>
+    {
+        public static readonly SerialOrder Instance = new();
+        public int Compare(Behaviour? a, Behaviour? b) => a!.Serial.CompareTo(b!.Serial);
+    }
+
+    /// <summary>The host reports that the app was paused or resumed; behaviours hear it in the next frame's first step.</summary>
+    public void NotifyApplicationPause(bool paused) => _pendingPause = paused;
+
+    internal void RunAfterInput()
+    {
+        if (_pendingPause is bool paused)
+        {
+            _pendingPause = null;
+            for (int i = 0; i < _all.Count; i++)
+            {
+                var b = _all[i];
+                if (!b.IsActiveAndEnabled || !b.Awoken) continue;
+                try { b.OnApplicationPause(paused); }
+                catch (Exception e) { ReportError(b, "OnApplicationPause", e); }
+            }
+        }
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+    }
+
+    /// <summary>Step 2: the start of every behaviour enabled since the last frame, in creation order.</summary>
+    internal void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.Clear();
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            _startBatch.Sort(SerialOrder.Instance);
+            for (int i = 0; i < _startBatch.Count; i++)
+            {
+                var b = _startBatch[i];
+                b.StartQueued = false;
+                if (b.Started || !b.IsActiveAndEnabled) continue;
+                b.Started = true;
+                try { b.Start(); }
+                catch (Exception e) { ReportError(b, "Start", e); }
+            }
+        }
+        _startBatch.Clear();
+    }
+
+    /// <summary>Step 3: as many physics steps as the scaled time of this frame holds.</summary>
+    internal void RunFixedSteps()
+    {
+        while (Time.TakeFixedStep())
+        {
+            Time.InFixedStep = true;
+            Time.FixedStepCount++;
+            try
+            {
+                int n = _fixedUpdaters.Count;
+                for (int i = 0; i < n; i++)
+                {
+                    var b = _fixedUpdaters[i];
+                    if (!b.Started || !b.IsActiveAndEnabled) continue;
+                    try { b.FixedUpdate(); }
+                    catch (Exception e) { ReportError(b, "FixedUpdate", e); }
+                }
+                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+        }
+    }
+
+    /// <summary>Step 4: the per-frame step of every started, enabled behaviour on an active object.</summary>
+    internal void RunUpdate()
+    {
+        int n = _updaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _updaters[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.Update(); }
+            catch (Exception e) { ReportError(b, "Update", e); }
+        }
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+    }
+
+    /// <summary>Step 5: timed sequences whose waits are over resume.</summary>
+    internal void RunSequences() => _sequences.ResumeAll(Time);
+
+    /// <summary>Step 6: the after-frame step (cameras).</summary>
+    internal void RunLateUpdate()
+    {
+        int n = _lateUpdaters.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var b = _lateUpdaters[i];
+            if (!b.Started || !b.IsActiveAndEnabled) continue;
+            try { b.LateUpdate(); }
+            catch (Exception e) { ReportError(b, "LateUpdate", e); }
+        }
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame();
+    }
+
+    /// <summary>Step 8: pending destructions, then a pending scene load.</summary>
+    internal void EndFrame()
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+    }
+}

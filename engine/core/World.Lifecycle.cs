@@ -1,0 +1,238 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace K9.Engine.Core;
+
+public sealed partial class World
+{
+    [Flags]
+    enum Steps { None = 0, Update = 1, Fixed = 2, Late = 4 }
+
+    static readonly ConcurrentDictionary<Type, Steps> StepsByType = new();
+
+    readonly List<Behaviour> _all = new();
+    readonly List<Behaviour> _updaters = new();
+    readonly List<Behaviour> _fixedUpdaters = new();
+    readonly List<Behaviour> _lateUpdaters = new();
+    readonly List<Behaviour> _pendingStart = new();
+    readonly List<Behaviour> _startBatch = new();
+    readonly List<GameObject> _pendingDestroy = new();
+    readonly List<Behaviour> _pendingDestroyComponents = new();
+    readonly List<GameObject> _activationScratch = new();
+    bool _building;
+    int _buildFirstSerial;
+
+    /// <summary>True while a scene builder runs: creation steps wait until the scene is complete.</summary>
+    public bool IsBuilding => _building;
+
+    internal void Attach(GameObject go, Behaviour b)
+    {
+        if (b.IsAttached) throw new InvalidOperationException($"{b.GetType().Name} is already attached to '{b.GameObject.Name}'");
+        if (!go.IsAlive) throw new InvalidOperationException($"'{go.Name}' is destroyed");
+        b.AttachTo(go);
+        b.Serial = _nextSerial++;
+        go._components.Add(b);
+        _all.Add(b);
+        var steps = StepsByType.GetOrAdd(b.GetType(), FindSteps);
+        if ((steps & Steps.Update) != 0) _updaters.Add(b);
+        if ((steps & Steps.Fixed) != 0) _fixedUpdaters.Add(b);
+        if ((steps & Steps.Late) != 0) _lateUpdaters.Add(b);
+        if (!_building && go.ActiveInHierarchy) Awaken(b);
+    }
+
+    static Steps FindSteps(Type t)
+    {
+        var s = Steps.None;
+        if (Overrides(t, nameof(Behaviour.Update))) s |= Steps.Update;
+        if (Overrides(t, nameof(Behaviour.FixedUpdate))) s |= Steps.Fixed;
+        if (Overrides(t, nameof(Behaviour.LateUpdate))) s |= Steps.Late;
+        return s;
+    }
+
+    static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
+            ?.DeclaringType != typeof(Behaviour);
+
+    void Awaken(Behaviour b)
+    {
+        if (b.Awoken || !b.IsAlive) return;
+        b.Awoken = true;
+        try { b.Awake(); }
+        catch (Exception e) { ReportError(b, "Awake", e); }
+        if (b.IsAlive && b.Enabled && b.GameObject.ActiveInHierarchy) CallEnable(b);
+    }
+
+    void CallEnable(Behaviour b)
+    {
+        if (b.EnabledCalled) return;
+        b.EnabledCalled = true;
+        try { b.OnEnable(); }
+        catch (Exception e) { ReportError(b, "OnEnable", e); }
+        if (!b.Started && !b.StartQueued && b.IsAlive)
+        {
+            b.StartQueued = true;
+            _pendingStart.Add(b);
+        }
+    }
+
+    void CallDisable(Behaviour b)
+    {
+        if (!b.EnabledCalled) return;
+        b.EnabledCalled = false;
+        try { b.OnDisable(); }
+        catch (Exception e) { ReportError(b, "OnDisable", e); }
+    }
+
+    internal void OnEnabledChanged(Behaviour b)
+    {
+        if (!b.Awoken || !b.IsAlive || _building) return;
+        if (b.Enabled && b.GameObject.ActiveInHierarchy) CallEnable(b);
+        else CallDisable(b);
+    }
+
+    /// <summary>Brings the subtree of <paramref name="root"/> in line with its active flags.</summary>
+    internal void RefreshActivation(GameObject root)
+    {
+        var changed = new List<GameObject>();
+        CollectActivationChanges(root, changed);
+        if (changed.Count == 0 || _building) return;
+        if (root.ActiveInHierarchy)
+        {
+            var components = new List<Behaviour>();
+            foreach (var go in changed) components.AddRange(go._components);
+            components.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+            foreach (var b in components)
+            {
+                if (!b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
+                if (!b.Awoken) Awaken(b);
+                else if (b.Enabled) CallEnable(b);
+            }
+        }
+        else
+        {
+            foreach (var go in changed)
+            {
+                foreach (var b in go._components) CallDisable(b);
+                _sequences.StopOwnedBy(go);
+            }
+        }
+    }
+
+    static void CollectActivationChanges(GameObject go, List<GameObject> changed)
+    {
+        // when an object's state does not change, nothing below it changes either
+        if (!go.UpdateActiveInHierarchy()) return;
+        changed.Add(go);
+        foreach (var child in go.Transform.Children)
+            CollectActivationChanges(child.GameObject, changed);
+    }
+
+    /// <summary>Marks the object and its children for destruction at the end of the frame. From now
+    /// on they get no start, steps, events or messages, and read as not alive.</summary>
+    public void Destroy(GameObject go)
+    {
+        if (go == null || !go.IsAlive) return;
+        MarkSubtreeDestroyed(go);
+        _sequences.StopOwnedBy(go);
+        _pendingDestroy.Add(go);
+    }
+
+    static void MarkSubtreeDestroyed(GameObject go)
+    {
+        go.MarkDestroyed();
+        foreach (var child in go.Transform.Children) MarkSubtreeDestroyed(child.GameObject);
+    }
+
+    public void Destroy(Behaviour b)
+    {
+        if (b == null || !b.IsAlive) return;
+        b.Destroyed = true;
+        _sequences.StopOwnedBy(b);
+        _pendingDestroyComponents.Add(b);
+    }
+
+    /// <summary>Keeps a top-level object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        root.SurvivesSceneLoad = true;
+    }
+
+    /// <summary>Runs the end of life of everything marked for destruction.</summary>
+    internal void FlushDestroyed()
+    {
+        if (_pendingDestroy.Count == 0 && _pendingDestroyComponents.Count == 0) return;
+        for (int i = 0; i < _pendingDestroyComponents.Count; i++)
+        {
+            var b = _pendingDestroyComponents[i];
+            Finish(b);
+            b.GameObject._components.Remove(b);
+        }
+        for (int i = 0; i < _pendingDestroy.Count; i++)
+        {
+            var go = _pendingDestroy[i];
+            FinishSubtree(go);
+            go.Transform.DetachFromParent();
+        }
+        _pendingDestroy.Clear();
+        _pendingDestroyComponents.Clear();
+        PruneDead();
+    }
+
+    void FinishSubtree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children) FinishSubtree(child.GameObject);
+        foreach (var b in go._components) Finish(b);
+    }
+
+    void Finish(Behaviour b)
+    {
+        if (b.Started || b.Awoken)
+        {
+            CallDisable(b);
+            try { b.OnDestroy(); }
+            catch (Exception e) { ReportError(b, "OnDestroy", e); }
+        }
+        b.Awoken = false;
+        b.Destroyed = true;
+    }
+
+    void PruneDead()
+    {
+        _objects.RemoveAll(static go => !go.IsAlive);
+        _all.RemoveAll(static b => !b.IsAlive);
+        _updaters.RemoveAll(static b => !b.IsAlive);
+        _fixedUpdaters.RemoveAll(static b => !b.IsAlive);
+        _lateUpdaters.RemoveAll(static b => !b.IsAlive);
+        _pendingStart.RemoveAll(static b => !b.IsAlive);
+    }
+
+    /// <summary>Begins building a scene: components added from now on wait for <see cref="EndBuild"/>.</summary>
+    internal void BeginBuild()
+    {
+        _building = true;
+        _buildFirstSerial = _nextSerial;
+    }
+
+    /// <summary>Runs the creation steps of the new scene's active components, in creation order.</summary>
+    internal void EndBuild()
+    {
+        _building = false;
+        var created = new List<Behaviour>();
+        foreach (var b in _all)
+            if (b.Serial >= _buildFirstSerial) created.Add(b);
+        foreach (var b in created)
+            if (b.IsAlive && b.GameObject.ActiveInHierarchy && !b.Awoken) Awaken(b);
+    }
+
+    /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
+    internal void UnloadSceneObjects()
+    {
+        foreach (var s in _systems) s.SceneUnloading();
+        var doomed = new List<GameObject>();
+        foreach (var go in _objects)
+            if (go.IsAlive && go.Transform.Parent == null && !go.SurvivesSceneLoad) doomed.Add(go);
+        foreach (var go in doomed) Destroy(go);
+        FlushDestroyed();
+    }
+}

@@ -1,0 +1,93 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace K9.Engine.Core;
+
+public sealed partial class World
+{
+    const BindingFlags AnyInstance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    // Compiled once per (type, name); later calls cost a dictionary look-up, no reflection.
+    static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Receivers = new();
+    static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, IEnumerator<Wait>>?> Routines = new();
+
+    internal void SendMessage(GameObject go, string message)
+    {
+        if (!go.IsAlive) return;
+        var components = go._components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var b = components[i];
+            if (!b.IsAlive) continue;
+            var receiver = Receivers.GetOrAdd((b.GetType(), message), static key => CompileReceiver(key.Item1, key.Item2));
+            if (receiver == null) continue;
+            try { receiver(b); }
+            catch (Exception e) { ReportError(b, message, e); }
+        }
+    }
+
+    static Action<Behaviour>? CompileReceiver(Type type, string name)
+    {
+        var method = FindMethod(type, name, m => true);
+        if (method == null) return null;
+        var p = Expression.Parameter(typeof(Behaviour), "b");
+        var call = Expression.Call(Expression.Convert(p, type), method);
+        return Expression.Lambda<Action<Behaviour>>(call, p).Compile();
+    }
+
+    static Func<Behaviour, IEnumerator<Wait>>? CompileRoutine(Type type, string name)
+    {
+        var method = FindMethod(type, name, m => typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType));
+        if (method == null) return null;
+        var p = Expression.Parameter(typeof(Behaviour), "b");
+        var call = Expression.Convert(Expression.Call(Expression.Convert(p, type), method), typeof(IEnumerator<Wait>));
+        return Expression.Lambda<Func<Behaviour, IEnumerator<Wait>>>(call, p).Compile();
+    }
+
+    static MethodInfo? FindMethod(Type type, string name, Func<MethodInfo, bool> accept)
+    {
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(AnyInstance))
+                if (m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && accept(m))
+                    return m;
+        return null;
+    }
+
+    internal Sequence StartSequence(Behaviour owner, IEnumerator<Wait> routine, string name)
+    {
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"sequence {name} not started: '{(owner.IsAttached ? owner.GameObject.Name : "?")}' is inactive");
+            return new Sequence(owner, name, null);
+        }
+        var s = new Sequence(owner, name, routine);
+        if (s.Advance(Time)) _sequences.Add(s);
+        return s;
+    }
+
+    internal Sequence StartSequence(Behaviour owner, string name)
+    {
+        var make = Routines.GetOrAdd((owner.GetType(), name), static key => CompileRoutine(key.Item1, key.Item2));
+        if (make == null)
+        {
+            Log.Warning($"{owner.GetType().Name} has no sequence named {name}");
+            return new Sequence(owner, name, null);
+        }
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"sequence {name} not started: '{(owner.IsAttached ? owner.GameObject.Name : "?")}' is inactive");
+            return new Sequence(owner, name, null);
+        }
+        IEnumerator<Wait> routine;
+        try { routine = make(owner); }
+        catch (Exception e)
+        {
+            ReportError(owner, name, e);
+            return new Sequence(owner, name, null);
+        }
+        return StartSequence(owner, routine, name);
+    }
+
+    internal void StopSequences(Behaviour owner) => _sequences.StopOwnedBy(owner);
+}

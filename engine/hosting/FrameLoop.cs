@@ -1,0 +1,45 @@
+using K9.Engine.Core;
+using K9.Engine.Input;
+
+namespace K9.Engine.Hosting;
+
+/// <summary>
+/// One frame of the game, in the one order used everywhere: the desktop window and the
+/// headless host both call <see cref="RunFrame"/>.
+/// </summary>
+public sealed class FrameLoop
+{
+    readonly World _world;
+    readonly IInputSource _input;
+    readonly IFrameRenderer? _renderer;
+
+    public FrameLoop(World world, IInputSource input, IFrameRenderer? renderer = null)
+    {
+        _world = world;
+        _input = input;
+        _renderer = renderer;
+    }
+
+    public World World => _world;
+
+    /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> on the host's clock.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        _world.Time.BeginFrame(realSeconds);
+        PollInput();               // 1. input (and app pause / resume, pointer routing)
+        _world.RunStarts();        // 2. starts of behaviours enabled since the last frame
+        _world.RunFixedSteps();    // 3. physics steps held by this frame's scaled time
+        _world.RunUpdate();        // 4. per-frame steps
+        _world.RunSequences();     // 5. timed sequences resume
+        _world.RunLateUpdate();    // 6. after-frame steps (cameras)
+        _renderer?.Draw(_world);   // 7. draw
+        _world.EndFrame();         // 8. destructions, then a pending scene load
+    }
+
+    void PollInput()
+    {
+        _world.Input.Poll(_input);
+        if (_world.Input.AppPauseChange is bool paused) _world.NotifyApplicationPause(paused);
+        _world.RunAfterInput();
+    }
+}

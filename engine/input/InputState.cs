@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace K9.Engine.Input;
+
+/// <summary>
+/// The input the game reads during a frame: keys held and pressed or released this frame, the
+/// back key (Escape on the desktop), the pointer, named buttons and the gamepad sticks.
+/// </summary>
+public sealed class InputState
+{
+    InputSnapshot _current = new();
+    InputSnapshot _previous = new();
+
+    internal void Poll(IInputSource source)
+    {
+        (_previous, _current) = (_current, _previous);
+        _current.Clear();
+        source.Poll(_current);
+    }
+
+    /// <summary>Set this frame when the app was paused (true) or resumed (false).</summary>
+    public bool? AppPauseChange => _current.AppPause;
+
+    public bool GetKey(Key key) => key > Key.None && key < Key.Count && _current.Keys[(int)key];
+    public bool GetKeyDown(Key key) => GetKey(key) && !_previous.Keys[(int)key];
+    public bool GetKeyUp(Key key) => key > Key.None && key < Key.Count && !_current.Keys[(int)key] && _previous.Keys[(int)key];
+
+    /// <summary>Held state of a key by name ("w", "space"); an unknown name reads as not held.</summary>
+    public bool GetKey(string name) => GetKey(Keys.Parse(name));
+    public bool GetKeyDown(string name) => GetKeyDown(Keys.Parse(name));
+
+    /// <summary>The device's back key went down this frame.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    public Vector2 PointerPosition => _current.PointerPosition;
+    public Vector2 PreviousPointerPosition => _previous.PointerPosition;
+    public bool GetPointer(PointerButton b) => _current.PointerButtons[(int)b];
+    public bool GetPointerDown(PointerButton b) => _current.PointerButtons[(int)b] && !_previous.PointerButtons[(int)b];
+    public bool GetPointerUp(PointerButton b) => !_current.PointerButtons[(int)b] && _previous.PointerButtons[(int)b];
+    public float WheelDelta => _current.WheelDelta;
+
+    /// <summary>Named buttons: "Fire1" left mouse, "Fire2" right mouse, "Fire3" middle mouse, "Jump" space.</summary>
+    public bool GetButton(string name) => name switch
+    {
+        "Fire1" => GetPointer(PointerButton.Left),
+        "Fire2" => GetPointer(PointerButton.Right),
+        "Fire3" => GetPointer(PointerButton.Middle),
+        "Jump" => GetKey(Key.Space),
+        _ => false,
+    };
+
+    public bool GetButtonDown(string name) => name switch
+    {
+        "Fire1" => GetPointerDown(PointerButton.Left),
+        "Fire2" => GetPointerDown(PointerButton.Right),
+        "Fire3" => GetPointerDown(PointerButton.Middle),
+        "Jump" => GetKeyDown(Key.Space),
+        _ => false,
+    };
+
+    public bool GamepadConnected => _current.GamepadConnected;
+    public Vector2 GamepadLeftStick => _current.GamepadLeft;
+    public Vector2 GamepadRightStick => _current.GamepadRight;
+}

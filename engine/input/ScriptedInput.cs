@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace K9.Engine.Input;
+
+/// <summary>
+/// Input for tests and bots: what is held stays held until released; <see cref="Tap"/> holds a
+/// key for exactly one frame.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    readonly bool[] _keys = new bool[(int)Key.Count];
+    readonly bool[] _buttons = new bool[3];
+    readonly List<Key> _tapped = new();
+    readonly List<PointerButton> _clicked = new();
+    bool? _pause;
+
+    public Vector2 PointerPosition { get; set; }
+    public Vector2 GamepadLeft { get; set; }
+    public Vector2 GamepadRight { get; set; }
+
+    public void Hold(Key key) => _keys[(int)key] = true;
+    public void Release(Key key) => _keys[(int)key] = false;
+
+    /// <summary>Holds the key during the next frame only.</summary>
+    public void Tap(Key key)
+    {
+        _keys[(int)key] = true;
+        _tapped.Add(key);
+    }
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_keys);
+        Array.Clear(_buttons);
+        GamepadLeft = GamepadRight = Vector2.Zero;
+    }
+
+    public void PointerDown(Vector2 at, PointerButton b = PointerButton.Left)
+    {
+        PointerPosition = at;
+        _buttons[(int)b] = true;
+    }
+
+    public void PointerUp(PointerButton b = PointerButton.Left) => _buttons[(int)b] = false;
+
+    /// <summary>Presses at <paramref name="at"/> during the next frame and releases in the one after.</summary>
+    public void Click(Vector2 at, PointerButton b = PointerButton.Left)
+    {
+        PointerDown(at, b);
+        _clicked.Add(b);
+    }
+
+    public void PauseApp() => _pause = true;
+    public void ResumeApp() => _pause = false;
+
+    public void Poll(InputSnapshot s)
+    {
+        Array.Copy(_keys, s.Keys, _keys.Length);
+        Array.Copy(_buttons, s.PointerButtons, _buttons.Length);
+        s.PointerPosition = PointerPosition;
+        s.GamepadLeft = GamepadLeft;
+        s.GamepadRight = GamepadRight;
+        s.GamepadConnected = GamepadLeft != Vector2.Zero || GamepadRight != Vector2.Zero;
+        s.AppPause = _pause;
+        _pause = null;
+        foreach (var k in _tapped) _keys[(int)k] = false;
+        _tapped.Clear();
+        foreach (var b in _clicked) _buttons[(int)b] = false;
+        _clicked.Clear();
+    }
+}

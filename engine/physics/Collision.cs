@@ -1,0 +1,26 @@
+using System.Numerics;
+using K9.Engine.Core;
+
+namespace K9.Engine.Physics;
+
+/// <summary>A contact between two solid colliders, as seen by one of the two objects.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Vector3 normal, Vector3 point)
+    {
+        Collider = collider;
+        Normal = normal;
+        Point = point;
+    }
+
+    /// <summary>The other object's collider.</summary>
+    public Collider Collider { get; internal set; }
+
+    public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+
+    /// <summary>The contact normal, pointing from the other object toward this one.</summary>
+    public Vector3 Normal { get; internal set; }
+
+    public Vector3 Point { get; internal set; }
+}
