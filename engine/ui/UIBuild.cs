@@ -24,6 +24,10 @@ public static class UIBuild
         return go;
     }
 
+    /// <summary>A top-level canvas object in the scene being built.</summary>
+    public static GameObject Canvas(SceneBuilder scene, string name = "Canvas", int sortOrder = 0, bool active = true) =>
+        Canvas(scene.World, name, sortOrder, active);
+
     /// <summary>An empty element: a group to show and hide together, or to lay children out in.</summary>
     public static GameObject Group(GameObject parent, string name, UIAnchor anchor = UIAnchor.Stretch,
                                    Vector2? size = null, Vector2? offset = null, bool active = true)
@@ -85,7 +89,7 @@ public static class UIBuild
     {
         var go = Group(parent, name, anchor, size, offset, active);
         go.AddComponent(new Image { Color = color ?? ButtonColor, Shape = shape, CornerRadius = MathF.Min(16f, size.Y * 0.3f) });
-        var button = go.AddComponent(new Button { Shortcut = shortcut, KeyHint = shortcut == Key.None ? null : KeyName(shortcut) });
+        var button = go.AddComponent(new Button { Shortcut = shortcut });
         if (onClick != null) button.OnClick.Add(onClick);
         float iconSize = MathF.Min(size.X, size.Y) * (label == null ? 0.6f : 0.55f);
         if (icon != null)
