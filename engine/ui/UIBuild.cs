@@ -54,6 +54,20 @@ public static class UIBuild
         return go.AddComponent(new OpenCloseTween { Style = style });
     }
 
+    /// <summary>A coloured band across the top of a panel with a title in it (blue for objective and
+    /// pause, green for complete, red for failed panels).</summary>
+    public static Text Header(GameObject panel, string title, Rgba bandColor, float height = 72f, float fontSize = 44f)
+    {
+        var band = Image(panel, "Header", UIAnchor.StretchTop, new Vector2(0, height), color: bandColor, shape: ImageShape.RoundedRectangle);
+        band.CornerRadius = 18f;
+        band.RaycastTarget = false;
+        return Text(band.GameObject, "Title", title, fontSize, UIAnchor.Stretch, Vector2.Zero);
+    }
+
+    public static readonly Rgba HeaderBlue = new(40, 110, 210);
+    public static readonly Rgba HeaderGreen = new(40, 160, 80);
+    public static readonly Rgba HeaderRed = new(200, 55, 50);
+
     public static Image Image(GameObject parent, string name, UIAnchor anchor, Vector2 size, Vector2? offset = null,
                               Rgba? color = null, ImageShape shape = ImageShape.Rectangle, string? icon = null, bool active = true)
     {
