@@ -28,6 +28,7 @@ public sealed class InputState
     /// <summary>Held state of a key by name ("w", "space"); an unknown name reads as not held.</summary>
     public bool GetKey(string name) => GetKey(Keys.Parse(name));
     public bool GetKeyDown(string name) => GetKeyDown(Keys.Parse(name));
+    public bool GetKeyUp(string name) => GetKeyUp(Keys.Parse(name));
 
     /// <summary>The device's back key went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);
@@ -58,7 +59,15 @@ public sealed class InputState
         _ => false,
     };
 
+    /// <summary>Fingers down this frame (the mouse is not among them).</summary>
+    public int TouchCount => _current.TouchCount;
+    public TouchPoint GetTouch(int index) => _current.Touches[index];
+
+    /// <summary>Characters typed this frame, in order; empty when none.</summary>
+    public string TypedText => _current.TypedText.Length == 0 ? "" : _current.TypedText.ToString();
+
     public bool GamepadConnected => _current.GamepadConnected;
+    /// <summary>Each axis -1..1, x right and y down (as the device reports it).</summary>
     public Vector2 GamepadLeftStick => _current.GamepadLeft;
     public Vector2 GamepadRightStick => _current.GamepadRight;
 }
