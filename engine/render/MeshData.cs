@@ -5,8 +5,9 @@ namespace K9.Engine.Render;
 
 /// <summary>
 /// Triangle geometry in an object's local space: positions, normals, per-vertex colours and
-/// triangle indices (counter-clockwise seen from outside, in the game's frame). Built by the art
-/// kit; the desktop renderer uploads it once. Keep one mesh under 65,536 vertices.
+/// triangle indices. Each triangle (a, b, c) is wound so that Vector3.Cross(b - a, c - a) points
+/// out of the surface; the other side is not drawn. Built by the art kit; the desktop renderer
+/// uploads it once. Keep one mesh under 65,536 vertices.
 /// </summary>
 public sealed class MeshData
 {
