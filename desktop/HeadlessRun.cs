@@ -1,5 +1,6 @@
 using K9.Engine.Hosting;
 using K9.Game.Scenes;
+using K9.Engine.Audio;
 using K9.Engine.Core;
 
 namespace K9.Desktop;
@@ -11,6 +12,7 @@ static class HeadlessRun
     {
         using var host = new HeadlessHost(scenes, frameSeconds: 1.0 / 60, seed: o.Seed, paths: GameSetup.Paths(o));
         GameSetup.Prepare(host.World, o);
+        host.World.Audio().Backend = new NullAudioBackend("headless");
         if (!host.LoadScene(GameSetup.FirstScene(o))) return 1;
         while (o.Frames == null || stats.Frames < o.Frames)
         {

@@ -77,17 +77,21 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
 
         // moving things first and scenery after, so the ground is mostly hidden before it is shaded
         SetDiffuse(ref _litMaterial, Rgba.White);
-        foreach (var r in registry.Dynamic) DrawRenderer(r, view);
+        var dynamic = registry.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++) DrawRenderer(dynamic[i], view);
         SetDiffuse(ref _litMaterial, Rgba.White);
-        foreach (var c in _statics.Chunks)
+        var chunks = _statics.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
         {
+            var c = chunks[i];
             if (!view.Sees(c.Centre, c.Radius)) continue;
             DrawMesh(c.Mesh, _litMaterial, Matrix4x4.Identity);
             DrawCalls++;
         }
-        foreach (var w in registry.Water)
+        var water = registry.Water;
+        for (int i = 0; i < water.Count; i++)
         {
-            _water.Draw(w, light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+            _water.Draw(water[i], light, pos, ToVector(look.SkyHorizon), look.FogDensity);
             DrawCalls++;
         }
         DrawBlobShadows(registry, view);
@@ -117,19 +121,23 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         Rlgl.DisableDepthMask();
         SetDiffuse(ref _unlitMaterial, Rgba.White);
-        foreach (var r in registry.Dynamic)
+        var dynamic = registry.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++)
         {
+            var r = dynamic[i];
             if (!r.CastsBlobShadow || !r.IsActiveAndEnabled || r.DrawnMesh is not { } data) continue;
             var world = r.Transform.LocalToWorld;
             var (min, max) = WorldBox(data, world);
             var centre = (min + max) * 0.5f;
             if (!view.Sees(centre, (max - min).Length())) continue;
+            // on the ground under the model: its pivot (a model's root stands at its feet) or its lowest point
+            float ground = MathF.Min(r.Transform.Position.Y, min.Y);
             var f = r.Transform.Forward;
             float yaw = MathF.Atan2(f.X, f.Z);
             // sized by the footprint in the object's own axes, so a long dog gets a long shadow
             var s = Vector3.Abs(data.Bounds.Max - data.Bounds.Min) * Vector3.Abs(r.Transform.LossyScale);
-            var m = Matrix4x4.CreateScale(MathF.Max(s.X * 0.62f, 0.1f), 1, MathF.Max(s.Z * 0.62f, 0.1f))
-                    * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre.X, min.Y + 0.02f, centre.Z);
+            var m = Matrix4x4.CreateScale(MathF.Max(s.X * 1.5f, 0.1f), 1, MathF.Max(s.Z * 1.2f, 0.1f))
+                    * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z);
             DrawMesh(_blob, _unlitMaterial, Matrix4x4.Transpose(m));
             DrawCalls++;
         }

@@ -87,12 +87,19 @@ sealed class UiFont : IDisposable
         // printable ASCII, Latin-1 and the euro sign
         int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 96)).Append(0x20AC).ToArray();
         GlyphInfo* glyphs;
+        // raylib warns about two tall glyphs ('j', '|') that draw correctly anyway
+        SetTraceLogLevel(TraceLogLevel.Error);
         fixed (byte* data = ttf)
         fixed (int* cps = codepoints)
             glyphs = LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Sdf);
-        if (glyphs == null) return false;
+        if (glyphs == null)
+        {
+            SetTraceLogLevel(TraceLogLevel.Warning);
+            return false;
+        }
         Rectangle* recs;
         Image atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, 0, 1);
+        SetTraceLogLevel(TraceLogLevel.Warning);
         font = new Font
         {
             BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = 0,

@@ -1,3 +1,4 @@
+using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
@@ -34,6 +35,7 @@ static class WindowHost
         using (var ui = new InterfacePainter(world.Log))
         {
             GameSetup.Prepare(world, o);
+            world.Audio().Backend = new RaylibAudio(world.Log);
             var scripted = bot != null ? new ScriptedInput() : null;
             var loop = new FrameLoop(world, scripted ?? (IInputSource)new RaylibInput(), renderer);
             renderer.Overlay = ui.Paint;

@@ -28,10 +28,10 @@ public sealed class MeshRenderer : Behaviour
         set
         {
             if (_static == value) return;
-            bool registered = _registry != null;
-            if (registered) _registry!.Remove(this);
+            var registry = _registry;
+            registry?.Remove(this);
             _static = value;
-            if (registered) _registry!.Add(this);
+            registry?.Add(this);
         }
     }
 

@@ -26,7 +26,11 @@ public static class PrimitiveMeshes
         _ => null,
     };
 
-    public static MeshData Box(Vector3 size)
+    /// <summary>A box of <paramref name="size"/> around the origin, white.</summary>
+    public static MeshData Box(Vector3 size) => Box(size, Vector3.Zero, Rgba.White);
+
+    /// <summary>A box of <paramref name="size"/> around <paramref name="centre"/>, in one colour.</summary>
+    public static MeshData Box(Vector3 size, Vector3 centre, Rgba color)
     {
         var b = new Builder();
         var h = size * 0.5f;
@@ -36,13 +40,13 @@ public static class PrimitiveMeshes
             // two axes spanning the face
             var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
             var v = Vector3.Cross(n, u);
-            var c = n * h;
+            var c = centre + n * h;
             var du = u * h;
             var dv = v * h;
             int a = b.Vertex(c - du - dv, n), b1 = b.Vertex(c + du - dv, n), c1 = b.Vertex(c + du + dv, n), d = b.Vertex(c - du + dv, n);
             b.Quad(a, b1, c1, d);
         }
-        return b.Build("box");
+        return b.Build("box", color);
     }
 
     public static MeshData Sphere(float radius, int rings, int slices)
@@ -164,10 +168,12 @@ public static class PrimitiveMeshes
                 }
         }
 
-        public MeshData Build(string name)
+        public MeshData Build(string name) => Build(name, Rgba.White);
+
+        public MeshData Build(string name, Rgba color)
         {
             var colors = new Rgba[_p.Count];
-            Array.Fill(colors, Rgba.White);
+            Array.Fill(colors, color);
             return new MeshData(name, _p.ToArray(), _n.ToArray(), colors, _i.ToArray());
         }
     }
