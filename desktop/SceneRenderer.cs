@@ -10,8 +10,8 @@ namespace K9.Desktop;
 /// <summary>
 /// Draws the world through the drawing camera: the sky gradient, the merged static scenery, every
 /// moving mesh, water, blob shadows, then the interface on top. The game's frame is left-handed
-/// (+Z forward) and raylib's right-handed, so the view mirrors Z and face culling flips with it;
-/// the picture comes out unmirrored.
+/// (+Z forward) and raylib's right-handed, so the view mirrors Z: the picture comes out
+/// unmirrored, and meshes wound as <see cref="MeshData"/> asks are front-facing to raylib.
 /// </summary>
 sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
@@ -72,7 +72,6 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(rlCam);
         Rlgl.Scalef(1, 1, -1);   // draw in the game's frame from here on
-        Rlgl.SetCullFace(0);     // the mirror turns the winding around: cull the other side
         var view = new ViewVolume(pos, fwd, cam.FieldOfView, cam.Aspect, FarDistance(cam, look.FogDensity));
 
         // moving things first and scenery after, so the ground is mostly hidden before it is shaded
@@ -97,7 +96,6 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawBlobShadows(registry, view);
 
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetCullFace(1);
         EndMode3D();
     }
 
@@ -110,10 +108,10 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var (centre, radius) = WorldBounds(data, world);
         if (!view.Sees(centre, radius)) return;
         SetDiffuse(ref _litMaterial, r.Color);
-        bool mirrored = world.GetDeterminant() < 0;
-        if (mirrored) Rlgl.SetCullFace(1);
-        DrawMesh(_meshes.Get(data), _litMaterial, Matrix4x4.Transpose(world));
+        bool mirrored = world.GetDeterminant() < 0;   // a negative scale turns the mesh inside out
         if (mirrored) Rlgl.SetCullFace(0);
+        DrawMesh(_meshes.Get(data), _litMaterial, Matrix4x4.Transpose(world));
+        if (mirrored) Rlgl.SetCullFace(1);
         DrawCalls++;
     }
 
@@ -213,7 +211,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
 
         void Up(int a, int b, int d)
         {
-            if (Vector3.Cross(p[b] - p[a], p[d] - p[a]).Y < 0) (b, d) = (d, b);
+            if (Vector3.Cross(p[d] - p[a], p[b] - p[a]).Y < 0) (b, d) = (d, b);   // facing up
             idx.Add(a); idx.Add(b); idx.Add(d);
         }
     }

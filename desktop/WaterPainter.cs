@@ -78,9 +78,9 @@ sealed class WaterPainter : IDisposable
             for (int x = 0; x < cells; x++)
             {
                 int a = z * row + x;
-                // Cross(b - a, c - a) points up
-                idx[k++] = a; idx[k++] = a + row; idx[k++] = a + 1;
-                idx[k++] = a + 1; idx[k++] = a + row; idx[k++] = a + row + 1;
+                // wound to face up, as MeshData asks
+                idx[k++] = a; idx[k++] = a + 1; idx[k++] = a + row;
+                idx[k++] = a + 1; idx[k++] = a + row + 1; idx[k++] = a + row;
             }
         return GpuMeshes.Upload(p, normals, colors, idx, n, idx.Length);
     }

@@ -21,6 +21,12 @@ static class WindowHost
     {
         // K9_UNCAPPED=1 lifts the 60 fps cap, for benchmarks that measure the cost of a frame
         bool uncapped = Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1";
+        // raylib crashes instead of failing when X has no display to open
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("K9Patrol: no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
+            return 1;
+        }
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
         InitWindow(o.Width, o.Height, Title);

@@ -125,8 +125,8 @@ public static class PrimitiveMeshes
         return b.Build("plane");
     }
 
-    /// <summary>Collects vertices and triangles; every triangle is wound so that
-    /// Cross(b − a, c − a) points the way its vertex normals do (outward).</summary>
+    /// <summary>Collects vertices and triangles; every triangle is wound as <see cref="MeshData"/>
+    /// asks: Cross(c − a, b − a) points the way its vertex normals do (outward).</summary>
     sealed class Builder
     {
         readonly List<Vector3> _p = new();
@@ -144,7 +144,7 @@ public static class PrimitiveMeshes
 
         public void Triangle(int a, int b, int c)
         {
-            var face = Vector3.Cross(_p[b] - _p[a], _p[c] - _p[a]);
+            var face = Vector3.Cross(_p[c] - _p[a], _p[b] - _p[a]);
             if (face.LengthSquared() < 1e-14f) return;   // degenerate (a pole of a sphere)
             if (Vector3.Dot(face, _n[a] + _n[b] + _n[c]) < 0) (b, c) = (c, b);
             _i.Add(a); _i.Add(b); _i.Add(c);

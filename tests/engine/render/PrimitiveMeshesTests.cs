@@ -25,7 +25,7 @@ public class PrimitiveMeshesTests
             var a = mesh.Positions[mesh.Indices[t]];
             var b = mesh.Positions[mesh.Indices[t + 1]];
             var c = mesh.Positions[mesh.Indices[t + 2]];
-            var face = Vector3.Cross(b - a, c - a);
+            var face = Vector3.Cross(c - a, b - a);   // outward in the game's frame
             // outward: away from the centre (the plane: up)
             var outward = shape == PrimitiveShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
             if (shape is PrimitiveShape.Cylinder && MathF.Abs(face.Y) < 1e-6f) outward = outward with { Y = 0 };
