@@ -244,7 +244,6 @@ public class SequenceTests
 
     sealed class FaultyRoutine : Behaviour
     {
-        public int after;
         public IEnumerator<Wait> Fails()
         {
             yield return Wait.NextFrame;
