@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using K9.Engine.Core;
 
 namespace K9.Engine.Physics;
@@ -73,6 +74,19 @@ public sealed partial class PhysicsWorld
             var volume = trig.Single!;
             if (volume.Shape is not { } ts) continue;
             var tb = trig.Jitter;
+            if (trig.Transform.PoseVersion != trig.PoseVersion)
+            {
+                // carried by a body that the solver just moved: follow it before testing
+                tb.Position = trig.Transform.Position;
+                tb.Orientation = trig.Transform.Rotation;
+                trig.PoseVersion = trig.Transform.PoseVersion;
+                if (!trig.Moved)
+                {
+                    trig.Moved = true;
+                    volume.MovedByCode = true;
+                    tb.MotionType = MotionType.Kinematic;
+                }
+            }
             _overlapCandidates.Clear();
             tree.Query(_overlapCandidates, ts.WorldBoundingBox);
             for (int k = 0; k < _overlapCandidates.Count; k++)
