@@ -95,6 +95,19 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void RestingBody_WakesWhenItsVelocityIsSet()
+    {
+        using var host = new HeadlessHost();
+        Scene.Ground(host);
+        var go = Scene.Dynamic(host, "Policeman", new Vector3(0, 0.5f, 0), new BoxCollider());
+        var rb = go.GetComponent<Rigidbody>()!;
+        host.Step(400); // long enough to fall asleep
+        rb.Velocity = new Vector3(3, 0, 0);
+        host.Step(10);
+        Assert.True(go.Transform.Position.X > 0.3f, $"at {go.Transform.Position}");
+    }
+
+    [Fact]
     public void Drag_SlowsTheBodyPerStep()
     {
         using var host = new HeadlessHost();
