@@ -1,5 +1,6 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Physics;
 
 namespace K9.Engine.Render;
 
@@ -67,7 +68,7 @@ public sealed class FollowCameraRig : Behaviour
         }
 
         var look = target.Position + new Vector3(0, LookHeight, 0);
-        Transform.Position = KeepOutOfWalls(look, _unclipped);
+        Transform.Position = KeepOutOfWalls(look, _unclipped, target);
         Transform.LookAt(look);
     }
 
@@ -78,8 +79,27 @@ public sealed class FollowCameraRig : Behaviour
         return targetPosition + back * Distance + new Vector3(0, Height, 0);
     }
 
-    /// <summary>The camera's place, pulled toward <paramref name="look"/> when a solid collider is in between.</summary>
-    Vector3 KeepOutOfWalls(Vector3 look, Vector3 wanted) => wanted;
+    /// <summary>The camera's place, pulled toward <paramref name="look"/> when a solid collider is in
+    /// between. Colliders of the target's own hierarchy (the dog, the machine it rides) do not count.</summary>
+    Vector3 KeepOutOfWalls(Vector3 look, Vector3 wanted, Transform target)
+    {
+        var toCamera = wanted - look;
+        float length = toCamera.Length();
+        if (length < 1e-4f) return wanted;
+        var dir = toCamera / length;
+        var physics = World.Physics();
+        var own = target.Root;
+        float from = 0f;
+        for (int i = 0; i < 8 && from < length; i++)
+        {
+            if (!physics.Raycast(look + dir * from, dir, length - from, out var hit)) return wanted;
+            float at = from + hit.Distance;
+            if (!hit.Transform.IsSelfOrDescendantOf(own))
+                return look + dir * MathF.Max(MathF.Min(MinDistance, length), at - WallMargin);
+            from = at + 0.01f; // look again from just beyond our own collider
+        }
+        return wanted;
+    }
 
     /// <summary>The target's heading about Y in degrees (0 faces +Z, 90 faces +X); the last one when it faces straight up or down.</summary>
     static float HeadingOf(Transform target, float fallback)

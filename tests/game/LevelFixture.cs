@@ -16,8 +16,6 @@ using K9.Tests.Game.Ads;
 
 namespace K9.Tests.Game;
 
-public sealed class BoxVolume : Collider;
-
 /// <summary>Counts how often its object was activated.</summary>
 public sealed class ActivationProbe : Behaviour
 {
@@ -112,7 +110,7 @@ public sealed class LevelFixture : IDisposable
         Routes = new GameObject[BoxCount];
         for (int i = 0; i < BoxCount; i++)
         {
-            Boxes[i] = s.Object($"Box{i}").Add(new BoxVolume { Enabled = false });
+            Boxes[i] = s.Object($"Box{i}").Add(new BoxCollider { IsTrigger = true, Enabled = false });
             Routes[i] = s.Object($"Route{i}", active: false);
         }
 
