@@ -5,6 +5,9 @@ public sealed partial class World
     readonly SequenceScheduler _sequences = new();
     bool? _pendingPause;
 
+    /// <summary>True while the frame loop runs a frame.</summary>
+    public bool InFrame { get; internal set; }
+
     /// <summary>Running timed sequences, for benchmarks and diagnostics.</summary>
     public int RunningSequenceCount => _sequences.Count;
 

@@ -2,9 +2,12 @@ using K9.Engine.Core;
 
 namespace K9.Game.Scenes;
 
-/// <summary>The game's scenes by build index: 0 the main menu, 1 to 10 the levels.</summary>
+/// <summary>The game's scenes by build index: 0 the main menu, 1 to 10 the levels, then the renderer's showcase and its orientation check.</summary>
 public static class BuildList
 {
+    public const int ShowcaseIndex = 11;
+    public const int ShowcaseAxesIndex = 12;
+
     public static SceneList Create() => new SceneList()
         .Add("MainMenu", MainMenu.Build)
         .Add("Level01", s => Level01.Build(s))
@@ -16,5 +19,7 @@ public static class BuildList
         .Add("Level07", s => Level07.Build(s))
         .Add("Level08", s => Level08.Build(s))
         .Add("Level09", s => Level09.Build(s))
-        .Add("Level10", s => Level10.Build(s));
+        .Add("Level10", s => Level10.Build(s))
+        .Add("Showcase", Showcase.Build)
+        .Add("ShowcaseAxes", ShowcaseAxes.Build);
 }
