@@ -5,6 +5,7 @@ using K9.Engine.Input;
 using K9.Engine.Physics;
 using K9.Engine.Render;
 using K9.Engine.UI;
+using K9.Game.Art;
 using K9.Game.Foundation;
 using K9.Game.Level;
 using K9.Game.UI;
@@ -62,11 +63,12 @@ public sealed class LevelKit
         Manager = new GameManager { Level_clockTime = o.TimeLimit, allowTimer = o.Timed };
         s.Object(ObjectNames.GameManager).Add(Manager);
 
-        s.Object(ObjectNames.ButtonClickSound).Add(new AudioSource { Clip = KitSounds.Click });
+        s.Object(ObjectNames.ButtonClickSound).Add(new AudioSource { Clip = GameSounds.Click });
         TimerTickSound = s.Object("TimerTickSound", active: false);
-        TimerTickSound.Add(new AudioSource { Clip = KitSounds.Tick, Loop = true, PlayOnAwake = true });
-        TrainBrakeSound = s.Object("TrainBrakeSound").AddComponent(new AudioSource { Loop = true });
+        TimerTickSound.Add(new AudioSource { Clip = ClockTicking, Loop = true, PlayOnAwake = true });
+        TrainBrakeSound = s.Object("TrainBrakeSound").AddComponent(new AudioSource { Clip = GameSounds.BrakeSqueal, Loop = true });
 
+        s.Object("SceneLook").Add(o.Look());
         BuildCameras(s, o);
         BuildDogs(s, o);
         if (o.Ground) BuildGround(s);
@@ -89,6 +91,15 @@ public sealed class LevelKit
         UI.UI_LevelFailedPanel = FailedPanel.GameObject;
         UI.gameManager = Manager;
     }
+
+    /// <summary>The art kit's single tick padded to one second, so that looping it ticks like a clock.</summary>
+    static AudioClip ClockTicking => ArtCache.Get("sound.tick.clock", () =>
+    {
+        var tick = GameSounds.Tick;
+        var samples = new float[Math.Max(tick.Samples.Length, tick.SampleRate)];
+        Array.Copy(tick.Samples, samples, tick.Samples.Length);
+        return new AudioClip("clock ticking", samples, tick.SampleRate);
+    });
 
     void BuildCameras(SceneBuilder s, LevelOptions o)
     {
