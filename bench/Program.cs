@@ -7,6 +7,7 @@ public static class Program
     {
         ["anim"] = AnimationBench.Run,
         ["core"] = CoreFrameBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)
