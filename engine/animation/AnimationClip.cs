@@ -58,9 +58,16 @@ public sealed class AnimationClip
 
     public IEnumerable<AnimationTrack> Tracks => _tracks.Values;
 
+    /// <summary>Changes whenever a track is added, so players re-resolve their part paths.</summary>
+    internal int TrackVersion { get; private set; }
+
     public AnimationTrack Track(string path)
     {
-        if (!_tracks.TryGetValue(path, out var t)) _tracks[path] = t = new AnimationTrack(path);
+        if (!_tracks.TryGetValue(path, out var t))
+        {
+            _tracks[path] = t = new AnimationTrack(path);
+            TrackVersion++;
+        }
         return t;
     }
 
