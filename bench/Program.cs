@@ -3,7 +3,10 @@ namespace K9.Bench;
 /// <summary>Benchmarks by name: `dotnet run -c Release --project bench -- NAME`.</summary>
 public static class Program
 {
-    static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.OrdinalIgnoreCase);
+    static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["anim"] = AnimationBench.Run,
+    };
 
     public static int Main(string[] args)
     {

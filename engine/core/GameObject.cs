@@ -62,6 +62,10 @@ public sealed class GameObject
 
     internal void OnParentChanged() => World.RefreshActivation(this);
 
+    /// <summary>Times the object went from active to inactive in the hierarchy; a sequence that
+    /// sees this change since it began has been ended by the deactivation.</summary>
+    internal int Deactivations { get; private set; }
+
     /// <summary>Recomputes <see cref="ActiveInHierarchy"/>; returns true when it changed.</summary>
     internal bool UpdateActiveInHierarchy()
     {
@@ -69,6 +73,7 @@ public sealed class GameObject
         bool now = _activeSelf && (parent == null || parent.ActiveInHierarchy);
         if (now == ActiveInHierarchy) return false;
         ActiveInHierarchy = now;
+        if (!now) Deactivations++;
         return true;
     }
 

@@ -12,14 +12,21 @@ public sealed class Sequence
     int _waitFrame;
     double _waitScaled;
     double _waitReal;
+    readonly int _ownerDeactivations;
 
     internal Sequence(Behaviour owner, string name, IEnumerator<Wait>? routine)
     {
         Owner = owner;
         Name = name;
         _routine = routine;
-        IsDone = routine == null;
+        _ownerDeactivations = owner.GameObject.Deactivations;
+        if (routine == null) End();
     }
+
+    /// <summary>True once the owner is destroyed or its object has been deactivated since the
+    /// sequence began (also when that happened in its own first part, or was undone since).</summary>
+    internal bool OwnerEnded =>
+        !Owner.IsAlive || Owner.GameObject.Deactivations != _ownerDeactivations || !Owner.GameObject.ActiveInHierarchy;
 
     public Behaviour Owner { get; }
 
@@ -28,7 +35,17 @@ public sealed class Sequence
 
     public bool IsDone { get; private set; }
 
-    public void Stop() => IsDone = true;
+    /// <summary>The frame in which the sequence ended or was stopped.</summary>
+    public int EndedFrame { get; private set; } = -1;
+
+    public void Stop() => End();
+
+    void End()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        EndedFrame = Owner.GameObject.World.Time.FrameCount;
+    }
 
     /// <summary>Runs the routine up to its next wait. False when it has ended.</summary>
     internal bool Advance(EngineTime time)
@@ -41,13 +58,13 @@ public sealed class Sequence
         }
         catch (Exception e)
         {
-            IsDone = true;
+            End();
             Owner.World.ReportError(Owner, $"sequence {Name}", e);
             return false;
         }
         if (!more)
         {
-            IsDone = true;
+            End();
             return false;
         }
         _wait = _routine.Current;
@@ -65,7 +82,7 @@ public sealed class Sequence
             WaitKind.NextFrame => true,
             WaitKind.ScaledSeconds => time.ScaledTotal - _waitScaled >= _wait.Seconds - EngineTime.Tolerance,
             WaitKind.RealSeconds => time.RealTotal - _waitReal >= _wait.Seconds - EngineTime.Tolerance,
-            WaitKind.Sequence => _wait.Other == null || _wait.Other.IsDone,
+            WaitKind.Sequence => _wait.Other == null || (_wait.Other.IsDone && time.FrameCount > _wait.Other.EndedFrame),
             _ => true,
         };
     }

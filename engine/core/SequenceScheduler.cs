@@ -20,7 +20,7 @@ internal sealed class SequenceScheduler
         {
             var s = _running[i];
             if (s.IsDone) { anyDone = true; continue; }
-            if (!s.Owner.IsAlive || !s.Owner.GameObject.ActiveInHierarchy)
+            if (s.OwnerEnded)
             {
                 s.Stop();
                 anyDone = true;

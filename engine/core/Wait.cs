@@ -29,6 +29,7 @@ public readonly struct Wait
     /// <summary>Resume once <paramref name="seconds"/> of real time have passed, also at time scale 0.</summary>
     public static Wait ForRealSeconds(double seconds) => new(WaitKind.RealSeconds, seconds, null);
 
-    /// <summary>Resume in the first frame after <paramref name="other"/> has ended.</summary>
+    /// <summary>Resume in the first frame after the one in which <paramref name="other"/> ended,
+    /// whichever of the two resumes first within a frame.</summary>
     public static Wait For(Sequence other) => new(WaitKind.Sequence, 0, other);
 }

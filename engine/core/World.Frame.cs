@@ -8,12 +8,6 @@ public sealed partial class World
     /// <summary>Running timed sequences, for benchmarks and diagnostics.</summary>
     public int RunningSequenceCount => _sequences.Count;
 
-    sealed class SerialOrder : IComparer<Behaviour>
-    {
-        public static readonly SerialOrder Instance = new();
-        public int Compare(Behaviour? a, Behaviour? b) => a!.Serial.CompareTo(b!.Serial);
-    }
-
     /// <summary>The host reports that the app was paused or resumed; behaviours hear it in the next frame's first step.</summary>
     public void NotifyApplicationPause(bool paused) => _pendingPause = paused;
 
@@ -41,7 +35,7 @@ public sealed partial class World
             _startBatch.Clear();
             _startBatch.AddRange(_pendingStart);
             _pendingStart.Clear();
-            _startBatch.Sort(SerialOrder.Instance);
+            SortBySerial(_startBatch);
             for (int i = 0; i < _startBatch.Count; i++)
             {
                 var b = _startBatch[i];

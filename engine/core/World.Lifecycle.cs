@@ -18,7 +18,8 @@ public sealed partial class World
     readonly List<Behaviour> _startBatch = new();
     readonly List<GameObject> _pendingDestroy = new();
     readonly List<Behaviour> _pendingDestroyComponents = new();
-    readonly List<GameObject> _activationScratch = new();
+    readonly Stack<List<GameObject>> _objectListPool = new();
+    readonly Stack<List<Behaviour>> _behaviourListPool = new();
     bool _building;
     int _buildFirstSerial;
 
@@ -85,36 +86,81 @@ public sealed partial class World
 
     internal void OnEnabledChanged(Behaviour b)
     {
-        if (!b.Awoken || !b.IsAlive || _building) return;
+        // a component still waiting for its creation step hears about its flag then
+        if (!b.Awoken || !b.IsAlive) return;
         if (b.Enabled && b.GameObject.ActiveInHierarchy) CallEnable(b);
         else CallDisable(b);
     }
 
-    /// <summary>Brings the subtree of <paramref name="root"/> in line with its active flags.</summary>
+    /// <summary>Brings the subtree of <paramref name="root"/> in line with its active flags. While a
+    /// scene is being built, components that never had their creation step keep waiting for the
+    /// end of the build.</summary>
     internal void RefreshActivation(GameObject root)
     {
-        var changed = new List<GameObject>();
-        CollectActivationChanges(root, changed);
-        if (changed.Count == 0 || _building) return;
-        if (root.ActiveInHierarchy)
+        // pooled, not shared: an OnEnable may activate another object inside this call
+        var changed = _objectListPool.Count > 0 ? _objectListPool.Pop() : new List<GameObject>();
+        try
         {
-            var components = new List<Behaviour>();
+            CollectActivationChanges(root, changed);
+            if (changed.Count == 0) return;
+            if (root.ActiveInHierarchy) Activated(changed);
+            else Deactivated(changed);
+        }
+        finally
+        {
+            changed.Clear();
+            _objectListPool.Push(changed);
+        }
+    }
+
+    void Activated(List<GameObject> changed)
+    {
+        var components = _behaviourListPool.Count > 0 ? _behaviourListPool.Pop() : new List<Behaviour>();
+        try
+        {
             foreach (var go in changed) components.AddRange(go._components);
-            components.Sort(static (a, b) => a.Serial.CompareTo(b.Serial));
+            SortBySerial(components);
             foreach (var b in components)
             {
                 if (!b.IsAlive || !b.GameObject.ActiveInHierarchy) continue;
-                if (!b.Awoken) Awaken(b);
+                if (!b.Awoken)
+                {
+                    if (!_building) Awaken(b);
+                }
                 else if (b.Enabled) CallEnable(b);
             }
         }
-        else
+        finally
         {
-            foreach (var go in changed)
+            components.Clear();
+            _behaviourListPool.Push(components);
+        }
+    }
+
+    void Deactivated(List<GameObject> changed)
+    {
+        foreach (var go in changed)
+        {
+            // by index: an OnDisable may add components
+            for (int i = 0; i < go._components.Count; i++) CallDisable(go._components[i]);
+            _sequences.StopOwnedBy(go);
+        }
+    }
+
+    /// <summary>Creation order. An insertion sort: the lists are short and nearly in order already,
+    /// and it needs no comparison delegate.</summary>
+    static void SortBySerial(List<Behaviour> list)
+    {
+        for (int i = 1; i < list.Count; i++)
+        {
+            var b = list[i];
+            int j = i - 1;
+            while (j >= 0 && list[j].Serial > b.Serial)
             {
-                foreach (var b in go._components) CallDisable(b);
-                _sequences.StopOwnedBy(go);
+                list[j + 1] = list[j];
+                j--;
             }
+            list[j + 1] = b;
         }
     }
 
@@ -181,8 +227,10 @@ public sealed partial class World
 
     void FinishSubtree(GameObject go)
     {
-        foreach (var child in go.Transform.Children) FinishSubtree(child.GameObject);
-        foreach (var b in go._components) Finish(b);
+        // by index: an OnDestroy may add components or move children
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) FinishSubtree(children[i].GameObject);
+        for (int i = 0; i < go._components.Count; i++) Finish(go._components[i]);
     }
 
     void Finish(Behaviour b)
@@ -218,9 +266,10 @@ public sealed partial class World
     internal void EndBuild()
     {
         _building = false;
-        var created = new List<Behaviour>();
-        foreach (var b in _all)
-            if (b.Serial >= _buildFirstSerial) created.Add(b);
+        // _all is in creation order, so the new components are its tail
+        int first = _all.Count;
+        while (first > 0 && _all[first - 1].Serial >= _buildFirstSerial) first--;
+        var created = _all.GetRange(first, _all.Count - first);
         foreach (var b in created)
             if (b.IsAlive && b.GameObject.ActiveInHierarchy && !b.Awoken) Awaken(b);
     }

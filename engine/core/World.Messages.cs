@@ -62,7 +62,12 @@ public sealed partial class World
             return new Sequence(owner, name, null);
         }
         var s = new Sequence(owner, name, routine);
-        if (s.Advance(Time)) _sequences.Add(s);
+        // a first part that deactivates or destroys its own object ends the sequence at its first wait
+        if (s.Advance(Time))
+        {
+            if (s.OwnerEnded) s.Stop();
+            else _sequences.Add(s);
+        }
         return s;
     }
 

@@ -42,6 +42,9 @@ public sealed partial class World : IDisposable
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>From now on the log also goes to <see cref="AppPaths.LogFile"/> in the state folder.</summary>
+    public void OpenLogFile() => Log.OpenFile(Paths.LogFile);
+
     /// <summary>Objects alive in the world, in creation order (inactive ones included).</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 

@@ -5,18 +5,21 @@ namespace K9.Engine.Hosting;
 
 /// <summary>
 /// Runs the game without a window, a frame of fixed length at a time, with scripted input:
-/// for tests, bots and benchmarks. Files go to a fresh temporary folder unless paths are given.
+/// for tests, bots and benchmarks. Files (preferences, settings, the log) go to a fresh temporary
+/// folder, deleted on dispose, unless paths are given.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
     readonly bool _ownsFolder;
 
+    /// <param name="logToFile">Also write the log to <see cref="AppPaths.LogFile"/> in the state folder.</param>
     public HeadlessHost(SceneList? scenes = null, double frameSeconds = 0.02, int? seed = 1, AppPaths? paths = null,
-                        IFrameRenderer? renderer = null)
+                        IFrameRenderer? renderer = null, bool logToFile = true)
     {
         _ownsFolder = paths == null;
         Paths = paths ?? AppPaths.Temporary();
         World = new World(Paths, seed, scenes);
+        if (logToFile) World.OpenLogFile();
         Input = new ScriptedInput();
         Loop = new FrameLoop(World, Input, renderer);
         FrameSeconds = frameSeconds;
@@ -58,12 +61,22 @@ public sealed class HeadlessHost : IDisposable
         return done();
     }
 
-    /// <summary>Creates a top-level object carrying <paramref name="components"/>, at run time.</summary>
+    /// <summary>Creates a top-level object carrying <paramref name="components"/>. Like a scene, all
+    /// of them are attached before the first creation step runs, so they can find each other.</summary>
     public GameObject Spawn(string name, params Behaviour[] components)
     {
-        var go = World.CreateObject(name);
-        foreach (var c in components) go.AddComponent(c);
-        return go;
+        bool outer = !World.IsBuilding;
+        if (outer) World.BeginBuild();
+        try
+        {
+            var go = World.CreateObject(name);
+            foreach (var c in components) go.AddComponent(c);
+            return go;
+        }
+        finally
+        {
+            if (outer) World.EndBuild();
+        }
     }
 
     /// <summary>Puts every class-wide value back to its default, as in a new process.</summary>

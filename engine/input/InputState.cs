@@ -28,6 +28,7 @@ public sealed class InputState
     /// <summary>Held state of a key by name ("w", "space"); an unknown name reads as not held.</summary>
     public bool GetKey(string name) => GetKey(Keys.Parse(name));
     public bool GetKeyDown(string name) => GetKeyDown(Keys.Parse(name));
+    public bool GetKeyUp(string name) => GetKeyUp(Keys.Parse(name));
 
     /// <summary>The device's back key went down this frame.</summary>
     public bool BackPressed => GetKeyDown(Key.Escape);

@@ -14,29 +14,41 @@ public enum Key
 
 public static class Keys
 {
+    // Looked up without building a string, so game code may ask for keys by name every frame.
+    static readonly Dictionary<string, Key> ByName = BuildNames();
+    static readonly Dictionary<string, Key>.AlternateLookup<ReadOnlySpan<char>> BySpan =
+        ByName.GetAlternateLookup<ReadOnlySpan<char>>();
+
     /// <summary>The key for a name such as "w", "space", "left" or "f3" (any case); None when unknown.</summary>
     public static Key Parse(string name)
     {
         if (string.IsNullOrEmpty(name)) return Key.None;
-        string n = name.Trim().ToLowerInvariant();
-        if (n.Length == 1 && n[0] is >= 'a' and <= 'z') return Key.A + (n[0] - 'a');
-        if (n.Length == 1 && n[0] is >= '0' and <= '9') return Key.Alpha0 + (n[0] - '0');
-        return n switch
+        return BySpan.TryGetValue(name.AsSpan().Trim(), out var key) ? key : Key.None;
+    }
+
+    static Dictionary<string, Key> BuildNames()
+    {
+        var names = new Dictionary<string, Key>(StringComparer.OrdinalIgnoreCase);
+        for (char c = 'a'; c <= 'z'; c++) names[c.ToString()] = Key.A + (c - 'a');
+        for (char c = '0'; c <= '9'; c++) names[c.ToString()] = Key.Alpha0 + (c - '0');
+        for (int f = 1; f <= 12; f++) names["f" + f] = Key.F1 + (f - 1);
+        void Add(Key key, params string[] aliases)
         {
-            "space" => Key.Space,
-            "enter" or "return" => Key.Enter,
-            "escape" or "esc" => Key.Escape,
-            "tab" => Key.Tab,
-            "backspace" => Key.Backspace,
-            "left shift" or "leftshift" or "shift" => Key.LeftShift,
-            "right shift" or "rightshift" => Key.RightShift,
-            "left ctrl" or "leftcontrol" or "ctrl" => Key.LeftControl,
-            "up" or "up arrow" or "uparrow" => Key.Up,
-            "down" or "down arrow" or "downarrow" => Key.Down,
-            "left" or "left arrow" or "leftarrow" => Key.Left,
-            "right" or "right arrow" or "rightarrow" => Key.Right,
-            _ when n.Length is 2 or 3 && n[0] == 'f' && int.TryParse(n.AsSpan(1), out int f) && f is >= 1 and <= 12 => Key.F1 + (f - 1),
-            _ => Key.None,
-        };
+            foreach (var a in aliases) names[a] = key;
+        }
+        Add(Key.Space, "space");
+        Add(Key.Enter, "enter", "return");
+        Add(Key.Escape, "escape", "esc");
+        Add(Key.Tab, "tab");
+        Add(Key.Backspace, "backspace");
+        Add(Key.LeftShift, "left shift", "leftshift", "shift");
+        Add(Key.RightShift, "right shift", "rightshift");
+        Add(Key.LeftControl, "left ctrl", "leftcontrol", "ctrl");
+        Add(Key.RightControl, "right ctrl", "rightcontrol");
+        Add(Key.Up, "up", "up arrow", "uparrow");
+        Add(Key.Down, "down", "down arrow", "downarrow");
+        Add(Key.Left, "left", "left arrow", "leftarrow");
+        Add(Key.Right, "right", "right arrow", "rightarrow");
+        return names;
     }
 }

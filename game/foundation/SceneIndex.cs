@@ -1,7 +1,8 @@
 namespace K9.Game.Foundation;
 
-/// <summary>Scene build indices: 0 is the main menu, level N is scene N.</summary>
-public static class Scenes
+/// <summary>Scene build indices: 0 is the main menu, level N is scene N. (Not named "Scenes": that
+/// would be hidden by the K9.Game.Scenes namespace everywhere in the game.)</summary>
+public static class SceneIndex
 {
     public const int MainMenu = 0;
     public const int FirstLevel = 1;
