@@ -178,9 +178,12 @@ public sealed partial class DogScript
     IEnumerator<Wait> DrugsFound()
     {
         yield return Wait.ForSeconds(2);
-        _animation.Clip = _animation.GetClip(BarkClip);
-        _animation[BarkClip].WrapMode = WrapMode.Once;
-        _animation.Play();
+        if (_animation.TryGetState(BarkClip, out var state))
+        {
+            _animation.Clip = state.Clip;
+            state.WrapMode = WrapMode.Once;
+            _animation.Play();
+        }
         PlaySound(bark);
         gameManager.StartSequence(Sequences.LevelComplete);
     }

@@ -96,7 +96,7 @@ public sealed partial class DogScript : Behaviour
         if (_animation.IsPlaying(JumpClip)) return;
         PlaySound(bark);
         isSniffing = true;
-        _animation[BarkClip].Speed = 1f;
+        if (_animation.TryGetState(BarkClip, out var state)) state.Speed = 1f;
         _animation.CrossFade(BarkClip);
         if (GameObject.ActiveInHierarchy) StartSequence(BarkReset());
     }
@@ -119,10 +119,10 @@ public sealed partial class DogScript : Behaviour
 
     void PlayFromStart(string clip, float speed)
     {
-        _animation.Clip = _animation.GetClip(clip);
-        var state = _animation[clip];
+        // A dog without the clip still gets its window and its reset; it just does not animate.
+        if (!_animation.TryGetState(clip, out var state)) return;
+        _animation.Clip = state.Clip;
         state.Speed = speed;
-        state.Time = 0f;
         _animation.Play();
     }
 
