@@ -136,9 +136,11 @@ internal sealed class PoseRig
                 }
                 continue;
             }
-            var rotation = p.RotationSum + p.RestRotation * (total - p.RotationWeight);
-            p.Transform.LocalRotation = Quaternion.Normalize(rotation);
-            p.Transform.LocalPosition = (p.PositionSum + p.RestPosition * (total - p.PositionWeight)) / total;
+            var rotation = Quaternion.Normalize(p.RotationSum + p.RestRotation * (total - p.RotationWeight));
+            var position = (p.PositionSum + p.RestPosition * (total - p.PositionWeight)) / total;
+            // an unchanged pose is not written, so the part's pose version only moves when it moves
+            if (p.Transform.LocalRotation != rotation) p.Transform.LocalRotation = rotation;
+            if (p.Transform.LocalPosition != position) p.Transform.LocalPosition = position;
             p.AtRest = false;
         }
     }

@@ -86,6 +86,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_clip == null || !IsActiveAndEnabled) return;
         var system = EnsureSystem();
+        system.Register(this);
         if (IsPlaying) system.StopVoice(_voice);
         _time = 0;
         IsPlaying = true;

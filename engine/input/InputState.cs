@@ -59,7 +59,15 @@ public sealed class InputState
         _ => false,
     };
 
+    /// <summary>Fingers down this frame (the mouse is not among them).</summary>
+    public int TouchCount => _current.TouchCount;
+    public TouchPoint GetTouch(int index) => _current.Touches[index];
+
+    /// <summary>Characters typed this frame, in order; empty when none.</summary>
+    public string TypedText => _current.TypedText.Length == 0 ? "" : _current.TypedText.ToString();
+
     public bool GamepadConnected => _current.GamepadConnected;
+    /// <summary>Each axis -1..1, x right and y down (as the device reports it).</summary>
     public Vector2 GamepadLeftStick => _current.GamepadLeft;
     public Vector2 GamepadRightStick => _current.GamepadRight;
 }

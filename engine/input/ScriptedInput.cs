@@ -12,6 +12,8 @@ public sealed class ScriptedInput : IInputSource
     readonly bool[] _buttons = new bool[3];
     readonly List<Key> _tapped = new();
     readonly List<PointerButton> _clicked = new();
+    readonly List<TouchPoint> _touches = new();
+    readonly System.Text.StringBuilder _typed = new();
     bool? _pause;
 
     public Vector2 PointerPosition { get; set; }
@@ -32,6 +34,7 @@ public sealed class ScriptedInput : IInputSource
     {
         Array.Clear(_keys);
         Array.Clear(_buttons);
+        _touches.Clear();
         GamepadLeft = GamepadRight = Vector2.Zero;
     }
 
@@ -50,6 +53,21 @@ public sealed class ScriptedInput : IInputSource
         _clicked.Add(b);
     }
 
+    /// <summary>Puts finger <paramref name="id"/> down at <paramref name="at"/>, or moves it there when already down.</summary>
+    public void TouchDown(int id, Vector2 at)
+    {
+        for (int i = 0; i < _touches.Count; i++)
+            if (_touches[i].Id == id) { _touches[i] = new TouchPoint(id, at); return; }
+        _touches.Add(new TouchPoint(id, at));
+    }
+
+    public void TouchMove(int id, Vector2 at) => TouchDown(id, at);
+
+    public void TouchUp(int id) => _touches.RemoveAll(t => t.Id == id);
+
+    /// <summary>Types <paramref name="text"/> during the next frame.</summary>
+    public void Type(string text) => _typed.Append(text);
+
     public void PauseApp() => _pause = true;
     public void ResumeApp() => _pause = false;
 
@@ -61,6 +79,9 @@ public sealed class ScriptedInput : IInputSource
         s.GamepadLeft = GamepadLeft;
         s.GamepadRight = GamepadRight;
         s.GamepadConnected = GamepadLeft != Vector2.Zero || GamepadRight != Vector2.Zero;
+        foreach (var t in _touches) s.AddTouch(t.Id, t.Position);
+        s.TypedText.Append(_typed);
+        _typed.Clear();
         s.AppPause = _pause;
         _pause = null;
         foreach (var k in _tapped) _keys[(int)k] = false;

@@ -1,0 +1,76 @@
+using K9.Engine.Core;
+using K9.Engine.Input;
+
+namespace K9.Engine.UI;
+
+/// <summary>
+/// A pressable element. A pointer going down on it runs <see cref="OnPress"/>; that pointer
+/// going up runs <see cref="OnRelease"/> wherever it is then (even when the button was hidden
+/// meanwhile), and <see cref="OnClick"/> when it is still over the button and the button can
+/// still be pressed. The <see cref="Shortcut"/> key does the same: down presses, up releases and
+/// clicks. A button that is not <see cref="Interactable"/> takes no press and blocks the pointer
+/// from whatever lies under it. Actions run in the input step of the frame.
+/// </summary>
+public sealed class Button : Behaviour
+{
+    int _holds;
+
+    /// <summary>False: the button is greyed out and ignores presses.</summary>
+    public bool Interactable { get; set; } = true;
+
+    public List<Action> OnClick { get; } = new();
+    public List<Action> OnPress { get; } = new();
+    public List<Action> OnRelease { get; } = new();
+
+    /// <summary>The key's name shown on the button (for example "Space"); null for none.</summary>
+    public string? KeyHint { get; set; }
+
+    /// <summary>A key that presses the button like the pointer does; <see cref="Key.None"/> for none.</summary>
+    public Key Shortcut { get; set; } = Key.None;
+
+    /// <summary>True while a pointer or the shortcut key holds the button down (the pressed look).</summary>
+    public bool IsPressed => _holds > 0;
+
+    /// <summary>True when a press would be taken now: alive, shown, enabled and interactable.</summary>
+    public bool CanPress => Interactable && IsActiveAndEnabled;
+
+    /// <summary>Runs the click actions as a tap would; false (and nothing runs) when the button cannot be pressed.</summary>
+    public bool Click()
+    {
+        if (!CanPress) return false;
+        Run(OnClick, "OnClick");
+        return true;
+    }
+
+    protected internal override void OnEnable() => World.UI().Register(this);
+    protected internal override void OnDisable() => World.UI().Unregister(this);
+
+    internal void BeginHold()
+    {
+        _holds++;
+        Run(OnPress, "OnPress");
+    }
+
+    /// <summary>Ends a hold; runs the release actions, then the click actions when <paramref name="click"/> holds and the button can still be pressed.</summary>
+    internal void EndHold(bool click)
+    {
+        if (_holds > 0) _holds--;
+        if (!IsAlive) return;
+        Run(OnRelease, "OnRelease");
+        if (click && CanPress) Run(OnClick, "OnClick");
+    }
+
+    void Run(List<Action> actions, string what)
+    {
+        // a copy-free walk that tolerates actions adding or removing actions
+        for (int i = 0; i < actions.Count; i++)
+        {
+            try { actions[i](); }
+            catch (Exception e)
+            {
+                var inner = e is System.Reflection.TargetInvocationException { InnerException: { } ie } ? ie : e;
+                World.Log.Error($"Button '{Name}' {what} failed: {inner.GetType().Name}: {inner.Message}");
+            }
+        }
+    }
+}

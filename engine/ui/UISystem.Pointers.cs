@@ -1,0 +1,228 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Input;
+
+namespace K9.Engine.UI;
+
+// Pointer routing: each pointer (the mouse's left button, each finger) is followed from the
+// frame it goes down to the frame it goes up. When it goes down, the top-most element under it
+// that catches the pointer decides: its button (or stick) takes the press, a button that cannot
+// be pressed blocks it, and a plain image blocks it too. Releases run before new presses.
+public sealed partial class UISystem
+{
+    /// <summary>The pointer id of the mouse; fingers get <see cref="TouchPointerBase"/> plus their touch id.</summary>
+    public const int MousePointer = 0;
+    public const int TouchPointerBase = 1000;
+
+    sealed class PointerTrack
+    {
+        public int Id;
+        public Vector2 Start, Position;
+        public bool Seen, IsNew, Multi;
+        public Button? Button;
+        public Joystick? Stick;
+    }
+
+    readonly record struct KeyHold(Button Button, Key Key);
+
+    readonly List<PointerTrack> _tracks = new();
+    readonly List<PointerTrack> _trackPool = new();
+    readonly List<UIRect> _targets = new();
+    readonly List<KeyHold> _keyHolds = new();
+    readonly List<Button> _buttonScratch = new();
+    readonly List<SwipeDetector> _swipeScratch = new();
+
+    /// <summary>Pointers currently down, for diagnostics and the painter's touch marks.</summary>
+    public int PointersDown => _tracks.Count;
+
+    void RoutePointers()
+    {
+        var input = _world.Input;
+        for (int i = 0; i < _tracks.Count; i++) _tracks[i].Seen = false;
+        if (input.GetPointer(PointerButton.Left)) See(MousePointer, input.PointerPosition);
+        for (int i = 0; i < input.TouchCount; i++)
+        {
+            var touch = input.GetTouch(i);
+            See(TouchPointerBase + touch.Id, touch.Position);
+        }
+
+        for (int i = _tracks.Count - 1; i >= 0; i--)
+        {
+            var t = _tracks[i];
+            if (t.Seen) continue;
+            if (t.Id == MousePointer) t.Position = input.PointerPosition;
+            _tracks.RemoveAt(i);
+            Release(t);
+            Recycle(t);
+        }
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            var t = _tracks[i];
+            if (t.IsNew)
+            {
+                t.IsNew = false;
+                Press(t);
+            }
+            else if (t.Stick is { } stick && stick.DragPointer == t.Id && stick.IsActiveAndEnabled)
+                stick.DragTo(t.Position);
+        }
+        RouteShortcuts(input);
+    }
+
+    void See(int id, Vector2 at)
+    {
+        for (int i = 0; i < _tracks.Count; i++)
+        {
+            if (_tracks[i].Id != id) continue;
+            _tracks[i].Seen = true;
+            _tracks[i].Position = at;
+            return;
+        }
+        var t = _trackPool.Count > 0 ? _trackPool[^1] : new PointerTrack();
+        if (_trackPool.Count > 0) _trackPool.RemoveAt(_trackPool.Count - 1);
+        t.Id = id;
+        t.Start = t.Position = at;
+        t.Seen = t.IsNew = true;
+        t.Multi = false;
+        _tracks.Add(t);
+        if (_tracks.Count > 1)
+            for (int i = 0; i < _tracks.Count; i++) _tracks[i].Multi = true;
+    }
+
+    void Recycle(PointerTrack t)
+    {
+        t.Button = null;
+        t.Stick = null;
+        _trackPool.Add(t);
+    }
+
+    void Press(PointerTrack t)
+    {
+        var handler = HandlerAt(t.Position);
+        if (handler is Button b)
+        {
+            t.Button = b;
+            b.BeginHold();
+        }
+        else if (handler is Joystick j)
+        {
+            t.Stick = j;
+            j.BeginDrag(t.Id, t.Position);
+        }
+    }
+
+    void Release(PointerTrack t)
+    {
+        bool swiped = false;
+        if (t.Stick == null && !t.Multi && _swipes.Count > 0)
+        {
+            _swipeScratch.Clear();
+            _swipeScratch.AddRange(_swipes);
+            for (int i = 0; i < _swipeScratch.Count; i++)
+                swiped |= _swipeScratch[i].Consider(t.Start, t.Position);
+            _swipeScratch.Clear();
+        }
+        if (t.Stick is { } stick && stick.DragPointer == t.Id) stick.EndDrag();
+        if (t.Button is { } b)
+        {
+            bool over = b.CanPress && b.GameObject.GetComponent<UIRect>() is { } r && r.Contains(t.Position);
+            b.EndHold(click: over && !swiped);
+        }
+    }
+
+    void RouteShortcuts(InputState input)
+    {
+        for (int i = _keyHolds.Count - 1; i >= 0; i--)
+        {
+            var h = _keyHolds[i];
+            if (input.GetKey(h.Key)) continue;
+            _keyHolds.RemoveAt(i);
+            h.Button.EndHold(click: true);
+        }
+        if (_buttons.Count == 0) return;
+        _buttonScratch.Clear();
+        _buttonScratch.AddRange(_buttons);
+        for (int i = 0; i < _buttonScratch.Count; i++)
+        {
+            var b = _buttonScratch[i];
+            if (b.Shortcut == Key.None || !input.GetKeyDown(b.Shortcut) || !b.CanPress || IsHeldByKey(b)) continue;
+            _keyHolds.Add(new KeyHold(b, b.Shortcut));
+            b.BeginHold();
+        }
+        _buttonScratch.Clear();
+    }
+
+    bool IsHeldByKey(Button b)
+    {
+        for (int i = 0; i < _keyHolds.Count; i++)
+            if (_keyHolds[i].Button == b) return true;
+        return false;
+    }
+
+    void ForgetPointers()
+    {
+        foreach (var t in _tracks) Recycle(t);
+        _tracks.Clear();
+        _keyHolds.Clear();
+    }
+
+    /// <summary>
+    /// What a pointer going down at <paramref name="windowPoint"/> would press: the button or stick
+    /// that the top-most pointer-catching element there belongs to (on its object or above it).
+    /// Null when nothing catches the point, when the top-most element belongs to neither, or when
+    /// its button cannot be pressed (a greyed button blocks what lies under it).
+    /// </summary>
+    public Behaviour? HandlerAt(Vector2 windowPoint)
+    {
+        _targets.Clear();
+        SortCanvases();
+        for (int i = 0; i < _canvasOrder.Count; i++)
+        {
+            var c = _canvasOrder[i];
+            if (c.IsActiveAndEnabled) CollectTargets(c.Transform, isRoot: true);
+        }
+        Behaviour? found = null;
+        for (int i = _targets.Count - 1; i >= 0; i--)
+        {
+            if (!_targets[i].Contains(windowPoint)) continue;
+            found = OwnerOf(_targets[i].GameObject);
+            break;
+        }
+        _targets.Clear();
+        return found;
+    }
+
+    void CollectTargets(Transform t, bool isRoot)
+    {
+        var go = t.GameObject;
+        if (!go.IsAlive || !go.ActiveInHierarchy) return;
+        var components = go.Components;
+        UIRect? rect = null;
+        bool catches = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsAlive) continue;
+            if (!isRoot && c is Canvas { Enabled: true }) return;
+            if (c is UIRect r) rect = r;
+            else if (c.Enabled && (c is Button || (c is UIGraphic g && g.RaycastTarget))) catches = true;
+        }
+        if (rect != null && !rect.ScreenInteractive) return;   // the whole subtree lets the pointer through
+        if (catches && rect != null) _targets.Add(rect);
+        for (int i = 0; i < t.ChildCount; i++) CollectTargets(t.GetChild(i), isRoot: false);
+    }
+
+    static Behaviour? OwnerOf(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            var b = o.GetComponent<Button>();
+            if (b != null && b.Enabled) return b.Interactable ? b : null;
+            var j = o.GetComponent<Joystick>();
+            if (j != null && j.Enabled) return j;
+            if (o.GetComponent<Canvas>() != null) return null;
+        }
+        return null;
+    }
+}

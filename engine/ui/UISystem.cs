@@ -1,0 +1,135 @@
+using K9.Engine.Core;
+
+namespace K9.Engine.UI;
+
+/// <summary>
+/// The interface's part of the frame. In the input step it routes pointers and shortcut keys to
+/// buttons, sticks and swipe detectors (<see cref="UISystem"/>.Pointers); after the per-frame step
+/// it advances the tweens. The painter walks the visible graphics with <see cref="CollectVisible"/>.
+/// Created on first use by <see cref="UIWorldExtensions.UI"/>.
+/// </summary>
+public sealed partial class UISystem : IWorldSystem
+{
+    readonly World _world;
+    readonly List<Canvas> _canvases = new();
+    readonly List<Canvas> _canvasOrder = new();
+    readonly List<Button> _buttons = new();
+    readonly List<SwipeDetector> _swipes = new();
+    readonly List<IUIAnimation> _tweens = new();
+    readonly List<IUIAnimation> _tweenScratch = new();
+
+    public UISystem(World world) => _world = world;
+
+    public World World => _world;
+
+    /// <summary>Enabled canvases, in draw order.</summary>
+    public IReadOnlyList<Canvas> Canvases
+    {
+        get
+        {
+            SortCanvases();
+            return _canvasOrder;
+        }
+    }
+
+    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
+    internal void Unregister(Canvas c) => _canvases.Remove(c);
+    internal void Register(Button b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
+    internal void Unregister(Button b) => _buttons.Remove(b);
+    internal void Register(SwipeDetector s) { if (!_swipes.Contains(s)) _swipes.Add(s); }
+    internal void Unregister(SwipeDetector s) => _swipes.Remove(s);
+    internal void Register(IUIAnimation t) { if (!_tweens.Contains(t)) _tweens.Add(t); }
+    internal void Unregister(IUIAnimation t) => _tweens.Remove(t);
+
+    /// <summary>Tweens running on enabled components, for diagnostics.</summary>
+    public int ActiveTweenCount => _tweens.Count;
+
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with the graphics to draw this frame, in draw
+    /// order: canvas by canvas, each tree depth-first (a parent before its children, children in
+    /// order, a graphic's components in order). Hidden objects and disabled graphics are left out;
+    /// graphics whose tree alpha is 0 are kept (the painter skips them). Allocates nothing once the
+    /// list has grown.
+    /// </summary>
+    public void CollectVisible(List<UIGraphic> into)
+    {
+        into.Clear();
+        SortCanvases();
+        for (int i = 0; i < _canvasOrder.Count; i++)
+        {
+            var c = _canvasOrder[i];
+            if (c.IsActiveAndEnabled) Walk(c.Transform, into, isRoot: true);
+        }
+    }
+
+    static void Walk(Transform t, List<UIGraphic> into, bool isRoot)
+    {
+        var go = t.GameObject;
+        if (!go.IsAlive || !go.ActiveInHierarchy) return;
+        var components = go.Components;
+        if (!isRoot)
+        {
+            // a canvas inside another draws on its own, in its own order
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Canvas { Enabled: true }) return;
+        }
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is UIGraphic g && g.Enabled && g.IsAlive) into.Add(g);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), into, isRoot: false);
+    }
+
+    sealed class CanvasOrder : IComparer<Canvas>
+    {
+        public static readonly CanvasOrder Instance = new();
+        public int Compare(Canvas? a, Canvas? b)
+        {
+            int c = a!.SortOrder.CompareTo(b!.SortOrder);
+            return c != 0 ? c : a.Serial.CompareTo(b.Serial);
+        }
+    }
+
+    void SortCanvases()
+    {
+        _canvasOrder.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsAlive) _canvasOrder.Add(_canvases[i]);
+        if (_canvasOrder.Count > 1) _canvasOrder.Sort(CanvasOrder.Instance);
+    }
+
+    void IWorldSystem.AfterInput() => RoutePointers();
+
+    void IWorldSystem.AfterUpdate() => AdvanceTweens();
+
+    void IWorldSystem.SceneUnloading() => ForgetPointers();
+
+    void AdvanceTweens()
+    {
+        if (_tweens.Count == 0) return;
+        _tweenScratch.Clear();
+        _tweenScratch.AddRange(_tweens);
+        float scaled = (float)_world.Time.FrameDelta;
+        float real = _world.Time.UnscaledDeltaTime;
+        for (int i = 0; i < _tweenScratch.Count; i++)
+        {
+            var t = _tweenScratch[i];
+            if (!t.IsActiveAndEnabled) continue;
+            try { t.Advance(t.UsesRealTime ? real : scaled); }
+            catch (Exception e) { _world.Log.Error($"{t} failed while playing: {e.GetType().Name}: {e.Message}"); }
+        }
+        _tweenScratch.Clear();
+    }
+}
+
+/// <summary>Something the interface system advances every frame after the per-frame step.</summary>
+internal interface IUIAnimation
+{
+    bool IsActiveAndEnabled { get; }
+    bool UsesRealTime { get; }
+    void Advance(float dt);
+}
+
+public static class UIWorldExtensions
+{
+    /// <summary>The world's interface system, created on first use.</summary>
+    public static UISystem UI(this World world) => world.GetOrAddSystem(static w => new UISystem(w));
+}
