@@ -111,8 +111,8 @@ public sealed class DogFixture : IDisposable
 
     public void SetStick(float h, float v)
     {
-        Stick.Horizontal = h;
-        Stick.Vertical = v;
+        // the gamepad's y grows downward; the stick turns it round
+        Host.Input.GamepadLeft = new Vector2(h, -v);
     }
 
     /// <summary>A trigger volume (or a solid box) of the given tag, centred at <paramref name="at"/>.</summary>

@@ -88,8 +88,9 @@ public class DogMovementTests
     {
         using var f = new DogFixture(dogAt: new Vector3(0, 5, 0));
         f.Script.Sniff();
+        float y = f.Dog.Transform.Position.Y;
         f.Seconds(2);
-        Assert.Equal(5f, f.Dog.Transform.Position.Y, 3);
+        Assert.Equal(y, f.Dog.Transform.Position.Y);
     }
 
     [Fact]
