@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["anim"] = AnimationBench.Run,
+        ["core"] = CoreFrameBench.Run,
     };
 
     public static int Main(string[] args)

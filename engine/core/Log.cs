@@ -34,6 +34,10 @@ public sealed class Log : IDisposable
 
     public IReadOnlyCollection<LogEntry> Entries => _entries;
 
+    /// <summary>A log file larger than this is moved aside (to "NAME.1", replacing an older one)
+    /// when opened, so the log never grows without bound across runs.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
     /// <summary>Appends every following line to <paramref name="path"/>; a file that cannot be opened is reported once and skipped.</summary>
     public void OpenFile(string path)
     {
@@ -41,6 +45,8 @@ public sealed class Log : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             _file?.Dispose();
+            var existing = new FileInfo(path);
+            if (existing.Exists && existing.Length > MaxFileBytes) File.Move(path, path + ".1", overwrite: true);
             _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
             { AutoFlush = true };
         }
@@ -64,9 +70,12 @@ public sealed class Log : IDisposable
         var entry = new LogEntry(_frame(), level, message);
         if (_entries.Count == KeptEntries) _entries.Dequeue();
         _entries.Enqueue(entry);
-        string line = $"[{LevelName(level)}] {message}";
-        if (ToConsole) Console.Error.WriteLine(line);
-        _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} f{entry.Frame} {line}");
+        if (ToConsole || _file != null)
+        {
+            string line = $"[{LevelName(level)}] {message}";
+            if (ToConsole) Console.Error.WriteLine(line);
+            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} f{entry.Frame} {line}");
+        }
         Written?.Invoke(entry);
     }
 

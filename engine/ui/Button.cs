@@ -14,6 +14,7 @@ namespace K9.Engine.UI;
 public sealed class Button : Behaviour
 {
     int _holds;
+    string? _keyHint;
 
     /// <summary>False: the button is greyed out and ignores presses.</summary>
     public bool Interactable { get; set; } = true;
@@ -22,8 +23,13 @@ public sealed class Button : Behaviour
     public List<Action> OnPress { get; } = new();
     public List<Action> OnRelease { get; } = new();
 
-    /// <summary>The key's name shown on the button (for example "Space"); null for none.</summary>
-    public string? KeyHint { get; set; }
+    /// <summary>The key's name shown on the button (for example "Space"). When never set it names
+    /// the <see cref="Shortcut"/> key (null without one); set "" to show nothing.</summary>
+    public string? KeyHint
+    {
+        get => _keyHint ?? (Shortcut == Key.None ? null : UIBuild.KeyName(Shortcut));
+        set => _keyHint = value;
+    }
 
     /// <summary>A key that presses the button like the pointer does; <see cref="Key.None"/> for none.</summary>
     public Key Shortcut { get; set; } = Key.None;

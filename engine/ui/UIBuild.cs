@@ -24,6 +24,10 @@ public static class UIBuild
         return go;
     }
 
+    /// <summary>A top-level canvas object in the scene being built.</summary>
+    public static GameObject Canvas(SceneBuilder scene, string name = "Canvas", int sortOrder = 0, bool active = true) =>
+        Canvas(scene.World, name, sortOrder, active);
+
     /// <summary>An empty element: a group to show and hide together, or to lay children out in.</summary>
     public static GameObject Group(GameObject parent, string name, UIAnchor anchor = UIAnchor.Stretch,
                                    Vector2? size = null, Vector2? offset = null, bool active = true)
@@ -49,6 +53,20 @@ public static class UIBuild
         var go = Panel(parent, name, anchor, size, offset, color, active: false);
         return go.AddComponent(new OpenCloseTween { Style = style });
     }
+
+    /// <summary>A coloured band across the top of a panel with a title in it (blue for objective and
+    /// pause, green for complete, red for failed panels).</summary>
+    public static Text Header(GameObject panel, string title, Rgba bandColor, float height = 72f, float fontSize = 44f)
+    {
+        var band = Image(panel, "Header", UIAnchor.StretchTop, new Vector2(0, height), color: bandColor, shape: ImageShape.RoundedRectangle);
+        band.CornerRadius = 18f;
+        band.RaycastTarget = false;
+        return Text(band.GameObject, "Title", title, fontSize, UIAnchor.Stretch, Vector2.Zero);
+    }
+
+    public static readonly Rgba HeaderBlue = new(40, 110, 210);
+    public static readonly Rgba HeaderGreen = new(40, 160, 80);
+    public static readonly Rgba HeaderRed = new(200, 55, 50);
 
     public static Image Image(GameObject parent, string name, UIAnchor anchor, Vector2 size, Vector2? offset = null,
                               Rgba? color = null, ImageShape shape = ImageShape.Rectangle, string? icon = null, bool active = true)
@@ -85,7 +103,7 @@ public static class UIBuild
     {
         var go = Group(parent, name, anchor, size, offset, active);
         go.AddComponent(new Image { Color = color ?? ButtonColor, Shape = shape, CornerRadius = MathF.Min(16f, size.Y * 0.3f) });
-        var button = go.AddComponent(new Button { Shortcut = shortcut, KeyHint = shortcut == Key.None ? null : KeyName(shortcut) });
+        var button = go.AddComponent(new Button { Shortcut = shortcut });
         if (onClick != null) button.OnClick.Add(onClick);
         float iconSize = MathF.Min(size.X, size.Y) * (label == null ? 0.6f : 0.55f);
         if (icon != null)

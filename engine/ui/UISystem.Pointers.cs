@@ -159,10 +159,16 @@ public sealed partial class UISystem
         return false;
     }
 
+    /// <summary>A scene is going: pointers still down keep being followed but hold nothing, so a
+    /// press that loaded a scene does not press whatever the new scene has under it.</summary>
     void ForgetPointers()
     {
-        foreach (var t in _tracks) Recycle(t);
-        _tracks.Clear();
+        foreach (var t in _tracks)
+        {
+            t.Button = null;
+            t.Stick = null;
+            t.IsNew = false;
+        }
         _keyHolds.Clear();
     }
 

@@ -273,4 +273,22 @@ public class LifecycleTests
         Assert.True(host.World.Log.Contains("'Faulty Crane'", LogLevel.Error));
         Assert.True(host.World.Log.Contains("boom in " + step, LogLevel.Error));
     }
+
+    [Fact]
+    public void SurvivorDisabledWhileTheNextSceneIsBuilt_HearsOnDisableAtOnce()
+    {
+        var log = new List<string>();
+        var scenes = new SceneList()
+            .Add("menu", s => s.Object("BackButton").Add(new Recorder { log = log, id = "back", withFrame = false, recordSteps = false }))
+            .Add("level", s => s.World.Find("BackButton")!.GetComponent<Recorder>()!.Enabled = false);
+        using var host = new HeadlessHost(scenes, logToFile: false);
+        host.LoadScene(0);
+        host.World.DontDestroyOnLoad(host.World.Find("BackButton")!);
+        host.Step();
+
+        host.LoadScene(1);
+        Assert.Equal("back:OnDisable", log[^1]);
+        host.World.Find("BackButton")!.GetComponent<Recorder>()!.Enabled = true;
+        Assert.Equal("back:OnEnable", log[^1]);
+    }
 }

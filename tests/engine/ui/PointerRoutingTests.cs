@@ -155,3 +155,40 @@ public class PointerRoutingTests
         _ = ok;
     }
 }
+
+public class PointerRoutingAcrossScenesTests
+{
+    [Fact]
+    public void PointerHeldThroughASceneLoad_PressesNothingInTheNewScene_UntilItGoesDownAgain()
+    {
+        var log = new List<string>();
+        var centre = new Vector2(640, 360);
+        var scenes = new SceneList()
+            .Add("menu", s =>
+            {
+                var canvas = UIBuild.Canvas(s);
+                var go = UIBuild.Button(canvas, "Play", UIAnchor.Center, new Vector2(200, 100));
+                go.OnPress.Add(() => s.World.Scenes.LoadScene(1));
+            })
+            .Add("level", s =>
+            {
+                var canvas = UIBuild.Canvas(s);
+                var fire = UIBuild.Button(canvas, "Fire", UIAnchor.Center, new Vector2(200, 100));
+                fire.OnPress.Add(() => log.Add("fire press"));
+                fire.OnRelease.Add(() => log.Add("fire release"));
+            });
+        using var host = new K9.Engine.Hosting.HeadlessHost(scenes);
+        host.LoadScene(0);
+
+        host.Input.PointerDown(centre);
+        host.Step(3);
+        Assert.Equal(1, host.World.Scenes.ActiveIndex);
+        host.Input.PointerUp();
+        host.Step();
+        Assert.Empty(log);
+
+        host.Input.PointerDown(centre);
+        host.Step();
+        Assert.Equal(new[] { "fire press" }, log);
+    }
+}

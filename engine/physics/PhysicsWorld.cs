@@ -1,0 +1,408 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using K9.Engine.Core;
+using JWorld = Jitter2.World;
+
+namespace K9.Engine.Physics;
+
+/// <summary>A ray's first hit on a solid collider.</summary>
+public struct RaycastHit
+{
+    public Vector3 Point;
+    /// <summary>The surface normal at the hit, pointing back toward the ray's origin side.</summary>
+    public Vector3 Normal;
+    public float Distance;
+    public Collider Collider;
+
+    public readonly Transform Transform => Collider.Transform;
+    public readonly GameObject GameObject => Collider.GameObject;
+}
+
+public static class PhysicsWorldExtensions
+{
+    /// <summary>The world's physics, created on first use.</summary>
+    public static PhysicsWorld Physics(this K9.Engine.Core.World world) =>
+        world.GetOrAddSystem(static w => new PhysicsWorld(w));
+}
+
+/// <summary>
+/// The physics of one world, stepped once per fixed step after every behaviour's physics step:
+/// transforms moved by code are copied to their bodies, the solver steps (deterministically, on
+/// this thread), dynamic bodies write their poses back, then trigger overlaps and contacts are
+/// compared with the previous step's and the resulting events are sent, in a fixed order, to
+/// the enabled behaviours of both objects. All events of a step are collected before any is sent,
+/// so handlers may disable colliders, re-tag or deactivate objects freely.
+/// </summary>
+public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
+{
+    readonly K9.Engine.Core.World _world;
+    readonly JWorld _jitter;
+    readonly List<Body> _bodies = new();
+    readonly List<Body> _triggers = new();
+    readonly List<CharacterController> _controllers = new();
+    readonly Dictionary<ulong, Collider> _colliderOfShape = new();
+    readonly List<Body> _doomed = new();
+    readonly List<Collider> _scratchColliders = new();
+
+    public PhysicsWorld(K9.Engine.Core.World world)
+    {
+        _world = world;
+        _jitter = new JWorld
+        {
+            SolveMode = SolveMode.Deterministic,
+            SubstepCount = 2,
+            Gravity = new JVector(0, -9.81f, 0),
+        };
+        _jitter.BroadPhaseFilter = new ContactFilter();
+        _solidOnlyRay = SolidRayCandidate;
+        _rayFromOutside = RayHitFromOutside;
+        _sweepCandidate = SweepCandidate;
+    }
+
+    /// <summary>Runs after the behaviours' physics steps.</summary>
+    public int Order => -100;
+
+    public Vector3 Gravity
+    {
+        get => _jitter.Gravity;
+        set => _jitter.Gravity = value;
+    }
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Bodies in the solver, for diagnostics and benchmarks.</summary>
+    public int BodyCount => _bodies.Count;
+
+    internal JWorld Jitter => _jitter;
+
+    // ---- registration ----------------------------------------------------------------------
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.Body != null || !rb.IsActiveAndEnabled) return;
+        rb.Physics = this;
+        var jb = CreateJitterBody(rb.Transform.Position, rb.Transform.Rotation);
+        var body = new Body(jb, rb.Transform, rb, null) { Scale = rb.Transform.LossyScale };
+        rb.Body = body;
+        _bodies.Add(body);
+        body.ApplySettings();
+        // solid colliders already on the object become this body's shapes
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponents(_scratchColliders);
+        foreach (var c in _scratchColliders)
+        {
+            if (c is CharacterController || c.IsTrigger || !c.InWorld) continue;
+            RemoveCollider(c);
+            AddCollider(c);
+        }
+        _scratchColliders.Clear();
+        if (body.Colliders.Count == 0) body.UpdateMass();
+        body.ApplyMotionType();
+        rb.RestoreMotion(jb);
+        body.PoseVersion = rb.Transform.PoseVersion;
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        if (body.Jitter.IsValid) rb.SaveMotion(body.Jitter);
+        _scratchColliders.Clear();
+        _scratchColliders.AddRange(body.Colliders);
+        foreach (var c in _scratchColliders) RemoveCollider(c);
+        DestroyBody(body);
+        rb.Body = null;
+        // its colliders stay in the world as static ones
+        foreach (var c in _scratchColliders)
+            if (c.IsActiveAndEnabled) AddCollider(c);
+        _scratchColliders.Clear();
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.InWorld || !c.IsActiveAndEnabled) return;
+        c.Physics = this;
+        var t = c.Transform;
+        Vector3 scale = t.LossyScale;
+        var rb = c is CharacterController || c.IsTrigger ? null : c.GameObject.GetComponent<Rigidbody>();
+        Body body;
+        RigidBodyShape shape = c.CreateShape(scale);
+        if (rb?.Body is { } rbBody)
+        {
+            body = rbBody;
+            body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.Colliders.Add(c);
+            body.UpdateMass();
+        }
+        else
+        {
+            bool controller = c is CharacterController;
+            var jb = CreateJitterBody(controller ? ControllerCentre((CharacterController)c) : t.Position,
+                                      controller ? Quaternion.Identity : t.Rotation);
+            body = new Body(jb, t, null, c) { Scale = scale, PoseVersion = t.PoseVersion };
+            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            if (c.MovedByCode && !controller) body.Moved = true;
+            jb.MotionType = controller || body.Moved ? MotionType.Kinematic : MotionType.Static;
+            body.Colliders.Add(c);
+            _bodies.Add(body);
+            if (body.IsTrigger) _triggers.Add(body);
+            if (controller) _controllers.Add((CharacterController)c);
+        }
+        c.Body = body;
+        c.Shape = shape;
+        _colliderOfShape[shape.ShapeId] = c;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.Body is not { } body) return;
+        ForgetPairs(c);
+        if (c.Shape != null) _colliderOfShape.Remove(c.Shape.ShapeId);
+        if (body.Single == null)
+        {
+            if (body.Jitter.IsValid && c.Shape != null)
+            {
+                body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+                body.UpdateMass();
+            }
+            body.Colliders.Remove(c);
+        }
+        else
+        {
+            DestroyBody(body);
+            if (c is CharacterController cc) { _controllers.Remove(cc); cc.ClearTouching(); }
+        }
+        c.Body = null;
+        c.Shape = null;
+    }
+
+    RigidBody CreateJitterBody(Vector3 position, Quaternion rotation)
+    {
+        var jb = _jitter.CreateRigidBody();
+        jb.Position = position;
+        jb.Orientation = rotation;
+        return jb;
+    }
+
+    void DestroyBody(Body body)
+    {
+        _bodies.Remove(body);
+        if (body.IsTrigger) _triggers.Remove(body);
+        if (body.Jitter.IsValid) _jitter.Remove(body.Jitter);
+    }
+
+    internal static Vector3 ControllerCentre(CharacterController cc) =>
+        cc.Transform.Position + cc.Center * cc.Transform.LossyScale;
+
+    /// <summary>Builds the shape of <paramref name="c"/> again, for a new scale.</summary>
+    void Reshape(Collider c, Body body, Vector3 scale)
+    {
+        if (c.Shape is not { } old) return;
+        var shape = c.CreateShape(scale);
+        _colliderOfShape.Remove(old.ShapeId);
+        body.Jitter.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        c.Shape = shape;
+        _colliderOfShape[shape.ShapeId] = c;
+    }
+
+    // ---- the physics step ------------------------------------------------------------------
+
+    void IWorldSystem.FixedStep() => Step();
+
+    /// <summary>One physics step of the fixed length (the frame loop calls it; benchmarks may too).</summary>
+    internal void Step()
+    {
+        float dt = (float)EngineTime.FixedStep;
+        SyncBodiesFromTransforms(dt);
+        _jitter.Step(dt, multiThread: false);
+        StepCount++;
+        WritePosesBack();
+        CollectEvents();
+        DispatchEvents();
+    }
+
+    void SyncBodiesFromTransforms(float dt)
+    {
+        _doomed.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            var t = body.Transform;
+            if (!t.GameObject.IsAlive || !t.GameObject.ActiveInHierarchy
+                || (body.Rigidbody is { } owner ? !owner.IsActiveAndEnabled : !body.Single!.IsActiveAndEnabled))
+            {
+                _doomed.Add(body);
+                continue;
+            }
+            var jb = body.Jitter;
+            if (t.PoseVersion != body.PoseVersion)
+            {
+                Vector3 scale = t.LossyScale;
+                if (scale != body.Scale)
+                {
+                    body.Scale = scale;
+                    for (int k = 0; k < body.Colliders.Count; k++) Reshape(body.Colliders[k], body, scale);
+                    body.UpdateMass();
+                }
+                if (body.IsController)
+                {
+                    jb.Position = ControllerCentre((CharacterController)body.Single!);
+                }
+                else
+                {
+                    jb.Position = t.Position;
+                    jb.Orientation = t.Rotation;
+                    if (body.Rigidbody == null && body.Stepped && !body.Moved)
+                    {
+                        // a static collider that code moves (a crane carriage) is kinematic from now on
+                        body.Moved = true;
+                        body.Single!.MovedByCode = true;
+                        jb.MotionType = MotionType.Kinematic;
+                    }
+                }
+                body.PoseVersion = t.PoseVersion;
+            }
+            if (body.Rigidbody is { } rb)
+            {
+                if (rb.IsKinematic)
+                {
+                    jb.Velocity = JVector.Zero;
+                    jb.AngularVelocity = JVector.Zero;
+                }
+                rb.ApplyPendingForces(jb, dt);
+            }
+            else if (body.Moved || body.IsController)
+            {
+                jb.Velocity = JVector.Zero;
+                jb.AngularVelocity = JVector.Zero;
+            }
+            body.Stepped = true;
+        }
+        for (int i = 0; i < _doomed.Count; i++) RemoveBodyOf(_doomed[i]);
+        _doomed.Clear();
+    }
+
+    void RemoveBodyOf(Body body)
+    {
+        if (body.Rigidbody is { } rb)
+        {
+            if (body.Jitter.IsValid) rb.SaveMotion(body.Jitter);
+            _scratchColliders.Clear();
+            _scratchColliders.AddRange(body.Colliders);
+            foreach (var c in _scratchColliders) RemoveCollider(c);
+            _scratchColliders.Clear();
+            DestroyBody(body);
+            rb.Body = null;
+        }
+        else if (body.Single is { } c)
+        {
+            RemoveCollider(c);
+        }
+    }
+
+    void WritePosesBack()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (!body.IsDynamic || !body.Jitter.IsActive) continue;
+            var t = body.Transform;
+            t.SetPositionAndRotation(body.Jitter.Position, body.Jitter.Orientation);
+            body.PoseVersion = t.PoseVersion;
+        }
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+
+    readonly DynamicTree.RayCastFilterPre _solidOnlyRay;
+    readonly DynamicTree.RayCastFilterPost _rayFromOutside;
+    readonly DynamicTree.SweepCastFilterPre _sweepCandidate;
+    Body? _sweepSelf;
+
+    static bool SolidRayCandidate(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody.Tag is Body b && !b.IsTrigger;
+
+    static bool RayHitFromOutside(DynamicTree.RayCastResult result) => result.Lambda > 0f;
+
+    bool SweepCandidate(IDynamicTreeProxy proxy) =>
+        proxy is RigidBodyShape s && s.RigidBody.Tag is Body b && b != _sweepSelf && !b.IsTrigger;
+
+    /// <summary>The first solid collider along the ray, within <paramref name="maxDistance"/>.
+    /// Colliders the ray starts inside are not hit.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-9f) || !float.IsFinite(len) || !(maxDistance > 0f)) return false;
+        JVector dir = direction / len;
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _jitter.DynamicTree.RayCast(origin, dir, _solidOnlyRay, _rayFromOutside, out var proxy, out var normal, out float lambda)
+            : _jitter.DynamicTree.RayCast(origin, dir, maxDistance, _solidOnlyRay, _rayFromOutside, out proxy, out normal, out lambda);
+        if (!found || proxy is not RigidBodyShape shape || !_colliderOfShape.TryGetValue(shape.ShapeId, out var collider))
+            return false;
+        hit.Distance = lambda;
+        hit.Point = origin + (Vector3)dir * lambda;
+        hit.Normal = normal;
+        hit.Collider = collider;
+        return true;
+    }
+
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit) =>
+        Raycast(origin, direction, float.PositiveInfinity, out hit);
+
+    internal bool SweepCapsule(Body self, float radius, float halfLength, Vector3 position, Vector3 direction, float distance,
+                               out Vector3 normal, out float lambda, out Vector3 point)
+    {
+        _sweepSelf = self;
+        JVector pos = position, dir = direction;
+        bool found = _jitter.DynamicTree.SweepCastCapsule(radius, halfLength, JQuaternion.Identity, pos, dir, distance,
+            _sweepCandidate, null, out _, out _, out var pb, out var n, out lambda);
+        _sweepSelf = null;
+        normal = n;
+        point = pb;
+        return found;
+    }
+
+    internal readonly List<IDynamicTreeProxy> Candidates = new(64);
+
+    /// <summary>Solid shapes whose boxes meet the given box (not <paramref name="self"/>'s, no triggers).</summary>
+    internal void QuerySolids(Body self, in JBoundingBox box, List<IDynamicTreeProxy> into)
+    {
+        into.Clear();
+        _jitter.DynamicTree.Query(into, box);
+        for (int i = into.Count - 1; i >= 0; i--)
+            if (into[i] is not RigidBodyShape s || s.RigidBody.Tag is not Body b || b == self || b.IsTrigger)
+                into.RemoveAt(i);
+    }
+
+    internal Collider? ColliderOf(RigidBodyShape shape) =>
+        _colliderOfShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
+
+    void IWorldSystem.SceneUnloading() { }
+
+    public void Dispose()
+    {
+        if (!_jitter.IsDisposed) _jitter.Dispose();
+    }
+
+    /// <summary>Keeps triggers out of the solver, and the colliders of one object family apart.</summary>
+    sealed class ContactFilter : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
+            if (sa.RigidBody.Tag is not Body a || sb.RigidBody.Tag is not Body b) return true;
+            if (a.IsTrigger || b.IsTrigger) return false;
+            return !SameFamily(a.Transform, b.Transform);
+        }
+    }
+
+    /// <summary>One is the other or sits below it: a body never meets its own parts.</summary>
+    internal static bool SameFamily(Transform a, Transform b) =>
+        a == b || (a.Parent != null && a.IsSelfOrDescendantOf(b)) || (b.Parent != null && b.IsSelfOrDescendantOf(a));
+}

@@ -1,0 +1,48 @@
+using K9.Engine.Core;
+using Xunit;
+
+namespace K9.Tests.Engine.Core;
+
+public class LogTests : IDisposable
+{
+    readonly AppPaths _paths = AppPaths.Temporary();
+
+    public void Dispose() => Directory.Delete(_paths.DataDir, recursive: true);
+
+    [Fact]
+    public void OversizedLogFile_IsMovedAsideWhenOpened()
+    {
+        File.WriteAllText(_paths.LogFile, new string('x', (int)Log.MaxFileBytes + 10));
+        using (var log = new Log())
+        {
+            log.OpenFile(_paths.LogFile);
+            log.Info("fresh run");
+        }
+        Assert.Equal(Log.MaxFileBytes + 10, new FileInfo(_paths.LogFile + ".1").Length);
+        Assert.EndsWith("[info] fresh run" + Environment.NewLine, File.ReadAllText(_paths.LogFile));
+    }
+
+    [Fact]
+    public void SmallLogFile_IsAppendedTo()
+    {
+        File.WriteAllText(_paths.LogFile, "earlier run\n");
+        using (var log = new Log())
+        {
+            log.OpenFile(_paths.LogFile);
+            log.Warning("again");
+        }
+        Assert.StartsWith("earlier run\n", File.ReadAllText(_paths.LogFile));
+        Assert.Contains("[warning] again", File.ReadAllText(_paths.LogFile));
+    }
+
+    [Fact]
+    public void UnwritableLogFile_IsReported_AndLoggingGoesOnInMemory()
+    {
+        Directory.CreateDirectory(_paths.LogFile);   // a folder where the file should be
+        using var log = new Log();
+        log.OpenFile(_paths.LogFile);
+        log.Error("still kept");
+        Assert.True(log.Contains("cannot be written", LogLevel.Warning));
+        Assert.True(log.Contains("still kept", LogLevel.Error));
+    }
+}
