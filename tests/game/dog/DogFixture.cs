@@ -80,7 +80,7 @@ public sealed class DogFixture : IDisposable
         Arrow.AddComponent(new LookAt { target = new GameObject[1] { Camera } });
 
         Dog = world.CreateObject("Dog", active: false);
-        Dog.Transform.Position = dogAt ?? Vector3.Zero;
+        Dog.Transform.Position = dogAt ?? new Vector3(0, 0.1f, 0);   // just above the ground: a capsule started touching it sinks
         Character = Dog.AddComponent(new CharacterController { Radius = 0.4f, Height = 1.0f, Center = new Vector3(0, 0.5f, 0) });
         Animation = Dog.AddComponent(new AnimationPlayer());
         foreach (var name in new[] { "idle", "walk", "run", DogScript.JumpClip, DogScript.SniffClip, DogScript.BarkClip, DogScript.AttackClip })

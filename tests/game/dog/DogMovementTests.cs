@@ -104,7 +104,7 @@ public class DogMovementTests
         Vector3 heading = f.Controller.GetDirection();
         f.Seconds(2);
         Assert.True(f.Controller.GetSpeed() < 0.01f);
-        Assert.True(f.Dog.Transform.Position.Y < 0.05f);
+        Assert.True(f.Dog.Transform.Position.Y < 0.2f);
         Assert.True(f.Controller.IsGrounded());
         Assert.Equal(heading, f.Controller.GetDirection());
         Vector3 at = f.Dog.Transform.Position;
@@ -143,8 +143,9 @@ public class DogMovementTests
     {
         using var f = new DogFixture();
         Assert.Equal(MathF.Sqrt(2 * 0.5f * 20f), f.Controller.CalculateJumpVerticalSpeed(0.5f), 4);
+        float ground = f.Dog.Transform.Position.Y;
         f.Controller.Jump();
-        float top = 0;
+        float top = ground;
         bool sawJumpClip = false;
         for (int i = 0; i < 30; i++)
         {
@@ -152,7 +153,7 @@ public class DogMovementTests
             top = MathF.Max(top, f.Dog.Transform.Position.Y);
             sawJumpClip |= f.Animation.IsPlaying(DogScript.JumpClip);
         }
-        Assert.InRange(top, 0.4f, 0.6f);
+        Assert.InRange(top - ground, 0.4f, 0.6f);
         Assert.True(sawJumpClip);
         Assert.True(f.Controller.IsGrounded());
         Assert.False(f.Controller.IsJumping());

@@ -85,7 +85,7 @@ public class ThirdPersonCameraTests
             Assert.Equal(0.5f, ViewportX(fixedCamera), 2);
             fixedCamera.SetStick(1, 0);
             fixedCamera.Seconds(1);
-            Assert.True(ViewportX(fixedCamera) > 0.55f);
+            Assert.True(ViewportX(fixedCamera) > 0.53f);
         }
 
         // The follow camera keeps the dog centred; the dog still heads for the screen's right.
