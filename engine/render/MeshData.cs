@@ -5,8 +5,14 @@ namespace K9.Engine.Render;
 
 /// <summary>
 /// Triangle geometry in an object's local space: positions, normals, per-vertex colours and
-/// triangle indices (counter-clockwise seen from outside, in the game's frame). Built by the art
-/// kit; the desktop renderer uploads it once. Keep one mesh under 65,536 vertices.
+/// triangle indices. Built by the art kit; the desktop renderer uploads it once. Keep one mesh
+/// under 65,536 vertices.
+/// Winding: a front face is counter-clockwise as seen from outside in the game's left-handed
+/// frame drawn unmirrored (+X right, +Y up, +Z away from the viewer). In numbers, the outward
+/// normal of triangle (a, b, c) points along <c>Vector3.Cross(c - a, b - a)</c>, the opposite
+/// of System.Numerics' right-handed <c>Cross(b - a, c - a)</c>. A renderer that maps the game's
+/// frame into a right-handed one by negating Z gets ordinary counter-clockwise front faces, so
+/// its usual back-face culling applies unchanged.
 /// </summary>
 public sealed class MeshData
 {
