@@ -36,7 +36,8 @@ public static class DogBench
             var stick = new Joystick();
             s.Object("Joystick").Add(stick);
             var links = new DogLinks { leftStick = stick, gameManager = manager };
-            dog = PoliceDog.Build(s, DogBreed.Shepherd, "Dog", new Vector3(0, 0.1f, 0), 0, links, active: true);
+            dog = PoliceDog.Build(s, DogBreed.Shepherd, "Dog", at: new Vector3(0, 0.1f, 0), active: true);
+            PoliceDog.Connect(dog, links);
         });
         using var host = new HeadlessHost(scenes, frameSeconds: 1.0 / 60);
         host.LoadScene(0);
