@@ -9,7 +9,7 @@ namespace K9.Bench;
 /// with physics and after-frame steps too) and 200 timed sequences that keep looping, stepped
 /// headless at 0.02 s frames. Prints the cost per frame and the bytes allocated per frame once
 /// warmed up; the target is 0 bytes.
-/// Options: --frames N (measured frames, default 5000), --warmup N (default 500).
+/// Options: --frames N (measured frames, default 5000), --warmup N (at least N frames and 2 s, default 500).
 /// </summary>
 public static class CoreFrameBench
 {
@@ -85,7 +85,10 @@ public static class CoreFrameBench
 
         using var host = new HeadlessHost(new SceneList().Add("bench", BuildScene), frameSeconds: 0.02, logToFile: false);
         host.LoadScene(0);
-        host.Step(warmup);
+        // and at least a couple of seconds, so the runtime has finished recompiling the hot code
+        var warming = Stopwatch.StartNew();
+        for (int i = 0; i < warmup || warming.Elapsed.TotalSeconds < 2; i++) host.Step();
+        warmup = host.Frame;
 
         var perFrame = new double[frames];
         GC.Collect();

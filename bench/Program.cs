@@ -8,6 +8,7 @@ public static class Program
         ["anim"] = AnimationBench.Run,
         ["core"] = CoreFrameBench.Run,
         ["dog"] = DogBench.Run,
+        ["physics"] = PhysicsBench.Run,
     };
 
     public static int Main(string[] args)

@@ -10,6 +10,11 @@ namespace K9.Engine.Core;
 /// (each physics step, on scaled time), <see cref="Update"/>, <see cref="LateUpdate"/>;
 /// <see cref="OnDisable"/> and <see cref="OnDestroy"/> at the end. A disabled behaviour, or one on an
 /// inactive object, gets no steps and no contact callbacks.
+/// <para>Order: creation steps, starts and every step run in creation order, the order in which
+/// components were added (a scene's declaration order), not in hierarchy order: a parent's
+/// component added after its child's runs after it. All creation steps of a scene run before any
+/// start. A component disabled at creation starts when first enabled; one on an object inactive at
+/// creation gets its creation step when the object is first activated, inside that call.</para>
 /// </summary>
 public abstract class Behaviour
 {

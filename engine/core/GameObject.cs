@@ -47,7 +47,7 @@ public sealed class GameObject
     /// <summary>True when this object and every parent above it are active.</summary>
     public bool ActiveInHierarchy { get; private set; } = true;
 
-    public IReadOnlyList<Behaviour> Components => _components;
+    public ReadOnlyListView<Behaviour> Components => new(_components);
 
     public bool CompareTag(string tag) => string.Equals(_tag, tag, StringComparison.Ordinal);
 

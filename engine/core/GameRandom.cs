@@ -14,7 +14,7 @@ public sealed class GameRandom
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float between the two bounds, both included.</summary>
+    /// <summary>A float from <paramref name="min"/> up to <paramref name="max"/>.</summary>
     public float Range(float min, float max) => min + (float)_random.NextDouble() * (max - min);
 
     /// <summary>A float from 0 to 1.</summary>

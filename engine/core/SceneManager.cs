@@ -40,13 +40,21 @@ public sealed class SceneManager
         _pending = index;
     }
 
-    /// <summary>Loads scene <paramref name="index"/> at once (start-up and tests, outside a frame).</summary>
+    /// <summary>Loads scene <paramref name="index"/> at once (start-up and tests, outside a frame).
+    /// Asked for during a frame, it waits for the end of the frame like <see cref="LoadScene"/>:
+    /// the frame's lists must not lose their objects while they are walked.</summary>
     public bool LoadSceneNow(int index)
     {
         if (!BuildList.Contains(index))
         {
             _world.Log.Error($"scene {index} is not in the build list (0 to {BuildList.Count - 1}); staying in scene {ActiveIndex}");
             return false;
+        }
+        if (_world.InFrame)
+        {
+            _world.Log.Warning($"scene {index} asked for at once during a frame; it loads after the frame");
+            _pending = index;
+            return true;
         }
         _pending = null;
         Load(index);

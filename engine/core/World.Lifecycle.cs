@@ -1,15 +1,7 @@
-using System.Collections.Concurrent;
-using System.Reflection;
-
 namespace K9.Engine.Core;
 
 public sealed partial class World
 {
-    [Flags]
-    enum Steps { None = 0, Update = 1, Fixed = 2, Late = 4 }
-
-    static readonly ConcurrentDictionary<Type, Steps> StepsByType = new();
-
     readonly List<Behaviour> _all = new();
     readonly List<Behaviour> _updaters = new();
     readonly List<Behaviour> _fixedUpdaters = new();
@@ -35,24 +27,13 @@ public sealed partial class World
         go._components.Add(b);
         _all.Add(b);
         var steps = StepsByType.GetOrAdd(b.GetType(), FindSteps);
+        if (HiddenStepsByType.GetOrAdd(b.GetType(), FindHiddenSteps) is { } hidden && _reportedHiders.Add(b.GetType()))
+            Log.Error($"{b.GetType().Name} declares {hidden} without 'override': the engine never calls it");
         if ((steps & Steps.Update) != 0) _updaters.Add(b);
         if ((steps & Steps.Fixed) != 0) _fixedUpdaters.Add(b);
         if ((steps & Steps.Late) != 0) _lateUpdaters.Add(b);
         if (!_building && go.ActiveInHierarchy) Awaken(b);
     }
-
-    static Steps FindSteps(Type t)
-    {
-        var s = Steps.None;
-        if (Overrides(t, nameof(Behaviour.Update))) s |= Steps.Update;
-        if (Overrides(t, nameof(Behaviour.FixedUpdate))) s |= Steps.Fixed;
-        if (Overrides(t, nameof(Behaviour.LateUpdate))) s |= Steps.Late;
-        return s;
-    }
-
-    static bool Overrides(Type t, string method) =>
-        t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes)
-            ?.DeclaringType != typeof(Behaviour);
 
     void Awaken(Behaviour b)
     {
@@ -277,7 +258,7 @@ public sealed partial class World
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void UnloadSceneObjects()
     {
-        foreach (var s in _systems) s.SceneUnloading();
+        RunSystems(SystemHook.SceneUnloading);
         var doomed = new List<GameObject>();
         foreach (var go in _objects)
             if (go.IsAlive && go.Transform.Parent == null && !go.SurvivesSceneLoad) doomed.Add(go);

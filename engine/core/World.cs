@@ -46,7 +46,7 @@ public sealed partial class World : IDisposable
     public void OpenLogFile() => Log.OpenFile(Paths.LogFile);
 
     /// <summary>Objects alive in the world, in creation order (inactive ones included).</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public ReadOnlyListView<GameObject> Objects => new(_objects);
 
     /// <summary>Creates an object. While a scene is being built its components wait for the whole
     /// scene before their creation steps run; at other times they run as they are added.</summary>
@@ -111,7 +111,7 @@ public sealed partial class World : IDisposable
         return null;
     }
 
-    public IReadOnlyList<IWorldSystem> Systems => _systems;
+    public ReadOnlyListView<IWorldSystem> Systems => new(_systems);
 
     /// <summary>Logs a failure of game code with the object's name; the frame goes on.</summary>
     internal void ReportError(Behaviour b, string where, Exception e)

@@ -26,14 +26,22 @@ public sealed class FrameLoop
     public void RunFrame(double realSeconds)
     {
         _world.Time.BeginFrame(realSeconds);
-        PollInput();               // 1. input (and app pause / resume, pointer routing)
-        _world.RunStarts();        // 2. starts of behaviours enabled since the last frame
-        _world.RunFixedSteps();    // 3. physics steps held by this frame's scaled time
-        _world.RunUpdate();        // 4. per-frame steps
-        _world.RunSequences();     // 5. timed sequences resume
-        _world.RunLateUpdate();    // 6. after-frame steps (cameras)
-        _renderer?.Draw(_world);   // 7. draw
-        _world.EndFrame();         // 8. destructions, then a pending scene load
+        _world.InFrame = true;
+        try
+        {
+            PollInput();               // 1. input (and app pause / resume, pointer routing)
+            _world.RunStarts();        // 2. starts of behaviours enabled since the last frame
+            _world.RunFixedSteps();    // 3. physics steps held by this frame's scaled time
+            _world.RunUpdate();        // 4. per-frame steps
+            _world.RunSequences();     // 5. timed sequences resume
+            _world.RunLateUpdate();    // 6. after-frame steps (cameras)
+            _renderer?.Draw(_world);   // 7. draw
+        }
+        finally
+        {
+            _world.InFrame = false;
+        }
+        _world.EndFrame();             // 8. destructions, then a pending scene load
     }
 
     void PollInput()

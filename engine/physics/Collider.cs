@@ -42,6 +42,9 @@ public abstract class Collider : Behaviour
     /// <summary>The rigid body on the same object that this solid collider moves with, if any.</summary>
     public Rigidbody? AttachedRigidbody => Body?.Rigidbody;
 
+    /// <summary>Exact, case-sensitive comparison with this collider's object's tag.</summary>
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
     /// <summary>Registered with the physics world right now.</summary>
     internal bool InWorld => Body != null;
 

@@ -3,6 +3,7 @@ using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using K9.Engine.Core;
 
 namespace K9.Engine.Physics;
@@ -30,11 +31,12 @@ public sealed partial class PhysicsWorld
         public bool Recycle;
     }
 
-    sealed class EventOrder : IComparer<PendingEvent>
+    static class EventOrder
     {
-        public static readonly EventOrder Instance = new();
+        // a cached delegate: sorting through an IComparer would allocate one on every sort
+        public static readonly Comparison<PendingEvent> Instance = Compare;
 
-        public int Compare(PendingEvent x, PendingEvent y)
+        static int Compare(PendingEvent x, PendingEvent y)
         {
             int gx = x.Kind >= EventKind.CollisionEnter ? 1 : 0, gy = y.Kind >= EventKind.CollisionEnter ? 1 : 0;
             if (gx != gy) return gx.CompareTo(gy);
@@ -43,12 +45,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    readonly Dictionary<long, Pair> _triggerPairs = new();
-    readonly Dictionary<long, Pair> _contactPairs = new();
-    readonly List<PendingEvent> _events = new();
-    readonly Stack<Collision> _spareCollisions = new();
+    readonly Dictionary<long, Pair> _triggerPairs = new(256);
+    readonly Dictionary<long, Pair> _contactPairs = new(256);
+    readonly List<PendingEvent> _events = new(256);
+    readonly Stack<Collision> _spareCollisions = new(128);
     readonly List<long> _forget = new();
     readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
+    Arbiter[] _arbiters = new Arbiter[16];
 
     static long Key(Collider a, Collider b) => ((long)a.Serial << 32) | (uint)b.Serial;
 
@@ -61,7 +64,7 @@ public sealed partial class PhysicsWorld
         CollectControllerContacts(stamp);
         Diff(_triggerPairs, stamp, EventKind.TriggerEnter);
         Diff(_contactPairs, stamp, EventKind.CollisionEnter);
-        _events.Sort(EventOrder.Instance);
+        CollectionsMarshal.AsSpan(_events).Sort(EventOrder.Instance);
     }
 
     void CollectTriggerOverlaps(long stamp)
@@ -73,6 +76,19 @@ public sealed partial class PhysicsWorld
             var volume = trig.Single!;
             if (volume.Shape is not { } ts) continue;
             var tb = trig.Jitter;
+            if (trig.Transform.PoseVersion != trig.PoseVersion)
+            {
+                // carried by a body that the solver just moved: follow it before testing
+                tb.Position = trig.Transform.Position;
+                tb.Orientation = trig.Transform.Rotation;
+                trig.PoseVersion = trig.Transform.PoseVersion;
+                if (!trig.Moved)
+                {
+                    trig.Moved = true;
+                    volume.MovedByCode = true;
+                    tb.MotionType = MotionType.Kinematic;
+                }
+            }
             _overlapCandidates.Clear();
             tree.Query(_overlapCandidates, ts.WorldBoundingBox);
             for (int k = 0; k < _overlapCandidates.Count; k++)
@@ -95,8 +111,15 @@ public sealed partial class PhysicsWorld
         {
             var body = _bodies[i];
             if (body.IsFixed || body.IsTrigger || body.IsController) continue;
-            foreach (Arbiter arb in body.Jitter.Contacts)
+            var contacts = body.Jitter.Contacts;
+            int count = contacts.Count;
+            if (count == 0) continue;
+            if (_arbiters.Length < count) _arbiters = new Arbiter[Math.Max(count, _arbiters.Length * 2)];
+            contacts.CopyTo(_arbiters); // the set's own enumerator would allocate every step
+            for (int n = 0; n < count; n++)
             {
+                Arbiter arb = _arbiters[n];
+                _arbiters[n] = null!;
                 if (arb.Body1.Tag is not Body b1 || arb.Body2.Tag is not Body b2) continue;
                 if (b1.IsController || b2.IsController) continue;
                 ref var data = ref arb.Handle.Data;
@@ -193,6 +216,7 @@ public sealed partial class PhysicsWorld
 
     void DispatchEvents()
     {
+        LastEventCount = _events.Count;
         for (int i = 0; i < _events.Count; i++)
         {
             var e = _events[i];

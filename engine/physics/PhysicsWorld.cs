@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -217,14 +218,34 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// <summary>One physics step of the fixed length (the frame loop calls it; benchmarks may too).</summary>
     internal void Step()
     {
+        long t0 = Stopwatch.GetTimestamp();
         float dt = (float)EngineTime.FixedStep;
         SyncBodiesFromTransforms(dt);
+        long s0 = Stopwatch.GetTimestamp();
+        long b0 = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         _jitter.Step(dt, multiThread: false);
+        if (MeasureAllocations) SolverBytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        LastSolverTicks = Stopwatch.GetTimestamp() - s0;
         StepCount++;
         WritePosesBack();
         CollectEvents();
+        long t1 = Stopwatch.GetTimestamp();
         DispatchEvents();
+        LastStepTicks = t1 - t0;
     }
+
+    /// <summary>Stopwatch ticks the last step took, without the event handlers (for benchmarks).</summary>
+    internal long LastStepTicks { get; private set; }
+
+    /// <summary>Stopwatch ticks of the solver alone (Jitter's own step) in the last step.</summary>
+    internal long LastSolverTicks { get; private set; }
+
+    /// <summary>When set, <see cref="SolverBytes"/> adds up what the solver allocates (for benchmarks).</summary>
+    internal bool MeasureAllocations;
+    internal long SolverBytes;
+
+    /// <summary>Events the last step sent, counting each once (for benchmarks).</summary>
+    internal int LastEventCount { get; private set; }
 
     void SyncBodiesFromTransforms(float dt)
     {

@@ -109,7 +109,11 @@ public sealed class Rigidbody : Behaviour
         {
             if (_isKinematic || !IsFinite(value)) return;
             _velocity = value;
-            if (Live is { } b) b.Velocity = value;
+            if (Live is { } b)
+            {
+                b.Velocity = value;
+                if (value != Vector3.Zero) b.SetActivationState(true); // a resting body wakes up
+            }
         }
     }
 
@@ -121,7 +125,11 @@ public sealed class Rigidbody : Behaviour
         {
             if (_isKinematic || !IsFinite(value)) return;
             _angularVelocity = MaskFrozen(value);
-            if (Live is { } b) b.AngularVelocity = _angularVelocity;
+            if (Live is { } b)
+            {
+                b.AngularVelocity = _angularVelocity;
+                if (_angularVelocity != Vector3.Zero) b.SetActivationState(true);
+            }
         }
     }
 

@@ -13,6 +13,3 @@ public enum ImageShape
     /// <summary>A glyph named by <see cref="Image.Icon"/> (see <see cref="Icons"/>).</summary>
     Icon,
 }
-
-/// <summary>How much of an image shows: all of it, a part from the left edge, or a pie from the top clockwise.</summary>
-public enum FillMethod { None, Horizontal, Radial }

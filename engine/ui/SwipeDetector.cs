@@ -6,7 +6,7 @@ namespace K9.Engine.UI;
 /// <summary>
 /// Reports the end of a one-pointer drag that travelled at least <see cref="MinDistance"/>,
 /// with its main direction. With a <see cref="UIRect"/> on its object only drags that begin
-/// inside it count; without one, drags anywhere. Drags that move an on-screen stick, and
+/// inside it count; without one, drags anywhere. Drags that move an on-screen stick or a slider, and
 /// gestures with a second pointer down, are no swipes. A drag that ends as a swipe clicks no
 /// button (its press and release still run).
 /// </summary>

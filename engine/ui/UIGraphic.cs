@@ -9,8 +9,6 @@ namespace K9.Engine.UI;
 public abstract class UIGraphic : Behaviour
 {
     UIRect? _rect;
-    Button? _button;
-    bool _buttonLooked;
 
     public Rgba Color { get; set; } = Rgba.White;
 
@@ -29,28 +27,34 @@ public abstract class UIGraphic : Behaviour
     }
 
     /// <summary>The button on the same object, whose state changes the look (pressed, not pressable).</summary>
-    public Button? Button
+    public Button? Button => GameObject.GetComponent<Button>();
+
+    /// <summary>The nearest enabled button on this object or above it (below the canvas); a label or
+    /// icon inside a button greys out with it.</summary>
+    public Button? ParentButton
     {
         get
         {
-            if (!_buttonLooked || (_button != null && !_button.IsAlive))
+            for (var t = Transform; t != null; t = t.Parent)
             {
-                _button = GameObject.GetComponent<Button>();
-                _buttonLooked = true;
+                var go = t.GameObject;
+                var b = go.GetComponent<Button>();
+                if (b != null && b.Enabled) return b;
+                if (go.GetComponent<Canvas>() != null) return null;
             }
-            return _button;
+            return null;
         }
     }
 
-    /// <summary>The colour to paint <paramref name="c"/> with: faded by the tree's alpha,
-    /// darker while this object's button is held, greyed when it cannot be pressed.</summary>
+    /// <summary>The colour to paint <paramref name="c"/> with: faded by the tree's alpha, darker
+    /// while this object's own button is held, greyed when its button (or one above) cannot be pressed.</summary>
     public Rgba Tint(Rgba c)
     {
-        var b = Button;
-        if (b != null && b.Enabled)
+        var b = ParentButton;
+        if (b != null)
         {
             if (!b.Interactable) c = Rgba.Lerp(c, new Rgba(128, 128, 128, c.A), 0.6f).WithAlpha((byte)(c.A * 0.6f));
-            else if (b.IsPressed) c = c.Shade(0.75f);
+            else if (b.IsPressed && b.GameObject == GameObject) c = c.Shade(0.75f);
         }
         float alpha = Rect?.ScreenAlpha ?? 1f;
         return alpha >= 1f ? c : c.WithAlpha((byte)MathF.Round(c.A * alpha));
@@ -58,6 +62,4 @@ public abstract class UIGraphic : Behaviour
 
     /// <summary>The colour to paint the graphic's own <see cref="Color"/> with.</summary>
     public Rgba DisplayColor => Tint(Color);
-
-    internal void ForgetButton() => _buttonLooked = false;
 }

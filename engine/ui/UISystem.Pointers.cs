@@ -21,6 +21,7 @@ public sealed partial class UISystem
         public bool Seen, IsNew, Multi;
         public Button? Button;
         public Joystick? Stick;
+        public Slider? Slider;
     }
 
     readonly record struct KeyHold(Button Button, Key Key);
@@ -65,6 +66,8 @@ public sealed partial class UISystem
             }
             else if (t.Stick is { } stick && stick.DragPointer == t.Id && stick.IsActiveAndEnabled)
                 stick.DragTo(t.Position);
+            else if (t.Slider is { } slider && slider.IsActiveAndEnabled && slider.Interactable)
+                slider.DragTo(t.Position.X);
         }
         RouteShortcuts(input);
     }
@@ -93,6 +96,7 @@ public sealed partial class UISystem
     {
         t.Button = null;
         t.Stick = null;
+        t.Slider = null;
         _trackPool.Add(t);
     }
 
@@ -109,12 +113,17 @@ public sealed partial class UISystem
             t.Stick = j;
             j.BeginDrag(t.Id, t.Position);
         }
+        else if (handler is Slider s)
+        {
+            t.Slider = s;
+            s.DragTo(t.Position.X);
+        }
     }
 
     void Release(PointerTrack t)
     {
         bool swiped = false;
-        if (t.Stick == null && !t.Multi && _swipes.Count > 0)
+        if (t.Stick == null && t.Slider == null && !t.Multi && _swipes.Count > 0)
         {
             _swipeScratch.Clear();
             _swipeScratch.AddRange(_swipes);
@@ -167,13 +176,14 @@ public sealed partial class UISystem
         {
             t.Button = null;
             t.Stick = null;
+            t.Slider = null;
             t.IsNew = false;
         }
         _keyHolds.Clear();
     }
 
     /// <summary>
-    /// What a pointer going down at <paramref name="windowPoint"/> would press: the button or stick
+    /// What a pointer going down at <paramref name="windowPoint"/> would press: the button, stick or interactable slider
     /// that the top-most pointer-catching element there belongs to (on its object or above it).
     /// Null when nothing catches the point, when the top-most element belongs to neither, or when
     /// its button cannot be pressed (a greyed button blocks what lies under it).
@@ -211,7 +221,7 @@ public sealed partial class UISystem
             if (!c.IsAlive) continue;
             if (!isRoot && c is Canvas { Enabled: true }) return;
             if (c is UIRect r) rect = r;
-            else if (c.Enabled && (c is Button || (c is UIGraphic g && g.RaycastTarget))) catches = true;
+            else if (c.Enabled && (c is Button || c is Slider { Interactable: true } || (c is UIGraphic g && g.RaycastTarget))) catches = true;
         }
         if (rect != null && !rect.ScreenInteractive) return;   // the whole subtree lets the pointer through
         if (catches && rect != null) _targets.Add(rect);
@@ -227,6 +237,8 @@ public sealed partial class UISystem
             if (b != null && b.Enabled) return b.Interactable ? b : null;
             var j = o.GetComponent<Joystick>();
             if (j != null && j.Enabled) return j;
+            var s = o.GetComponent<Slider>();
+            if (s != null && s.Enabled && s.Interactable) return s;
             if (o.GetComponent<Canvas>() != null) return null;
         }
         return null;

@@ -127,9 +127,3 @@ internal interface IUIAnimation
     bool UsesRealTime { get; }
     void Advance(float dt);
 }
-
-public static class UIWorldExtensions
-{
-    /// <summary>The world's interface system, created on first use.</summary>
-    public static UISystem UI(this World world) => world.GetOrAddSystem(static w => new UISystem(w));
-}

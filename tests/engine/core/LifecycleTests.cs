@@ -291,4 +291,25 @@ public class LifecycleTests
         host.World.Find("BackButton")!.GetComponent<Recorder>()!.Enabled = true;
         Assert.Equal("back:OnEnable", log[^1]);
     }
+
+#pragma warning disable CS0114 // the fault under test: a step declared without 'override'
+    sealed class ForgotOverride : Behaviour
+    {
+        public int updates;
+        void Update() => updates++;
+        protected internal override void Start() { }
+    }
+#pragma warning restore CS0114
+
+    [Fact]
+    public void StepDeclaredWithoutOverride_IsReportedOnceAsAnError()
+    {
+        using var host = new HeadlessHost(logToFile: false);
+        host.Spawn("Dog", new ForgotOverride());
+        host.Spawn("Dog 2", new ForgotOverride());
+        host.Step();
+        Assert.Equal(1, host.World.Log.ErrorCount);
+        Assert.True(host.World.Log.Contains("ForgotOverride.Update", LogLevel.Error));
+        Assert.False(host.World.Log.Contains("ForgotOverride.Start"));
+    }
 }

@@ -172,4 +172,44 @@ public class SceneLoadTests
         Assert.Null(OnlyOne.Instance);
         Assert.Equal(0, OnlyOne.loadsSeen);
     }
+
+    sealed class ImpatientLoader : Behaviour
+    {
+        protected internal override void Update()
+        {
+            if (Time.FrameCount == 2) World.Scenes.LoadSceneNow(1);
+        }
+    }
+
+    sealed class Busy : Behaviour
+    {
+        public int updates;
+        protected internal override void Update() => updates++;
+    }
+
+    [Fact]
+    public void LoadSceneNow_DuringAFrame_WaitsForTheFrameEnd()
+    {
+        var busy = new List<Busy>();
+        var scenes = new SceneList()
+            .Add("menu", s =>
+            {
+                s.Object("Loader").Add(new ImpatientLoader());
+                for (int i = 0; i < 5; i++)
+                {
+                    var b = new Busy();
+                    busy.Add(b);
+                    s.Object("Busy " + i).Add(b);
+                }
+            })
+            .Add("level", s => s.Object("Level"));
+        using var host = new HeadlessHost(scenes, logToFile: false);
+        host.LoadScene(0);
+        host.Step(2);
+
+        Assert.Equal(1, host.World.Scenes.ActiveIndex);
+        Assert.All(busy, b => Assert.Equal(2, b.updates));
+        Assert.Equal(0, host.World.Log.ErrorCount);
+    }
 }
+

@@ -244,7 +244,6 @@ public class SequenceTests
 
     sealed class FaultyRoutine : Behaviour
     {
-        public int after;
         public IEnumerator<Wait> Fails()
         {
             yield return Wait.NextFrame;
@@ -263,5 +262,70 @@ public class SequenceTests
         Assert.True(host.World.Log.Contains("'Crane'", LogLevel.Error));
         Assert.Equal(0, host.World.RunningSequenceCount);
         Assert.Equal(3, host.Frame);
+    }
+
+    sealed class StartsIn : Behaviour
+    {
+        public string step;
+        public readonly List<string> log = new();
+        bool _begun;
+
+        void Begin(string where)
+        {
+            if (where != step || _begun) return;
+            _begun = true;
+            StartSequence(Run());
+        }
+
+        IEnumerator<Wait> Run()
+        {
+            log.Add($"first@{Time.FrameCount}");
+            yield return Wait.NextFrame;
+            log.Add($"resumed@{Time.FrameCount}");
+        }
+
+        IEnumerator<Wait> Outer()
+        {
+            yield return Wait.NextFrame;
+            Begin("Sequence");
+        }
+
+        protected internal override void Start()
+        {
+            StartSequence(Outer());
+            Begin("Start");
+        }
+        protected internal override void FixedUpdate() => Begin("FixedUpdate");
+        protected internal override void Update()
+        {
+            log.Add($"Update@{Time.FrameCount}");
+            Begin("Update");
+        }
+        protected internal override void LateUpdate()
+        {
+            log.Add($"LateUpdate@{Time.FrameCount}");
+            Begin("LateUpdate");
+        }
+    }
+
+    [Theory]
+    //          started in      start frame
+    [InlineData("Start",        1)]
+    [InlineData("FixedUpdate",  1)]
+    [InlineData("Update",       1)]
+    [InlineData("Sequence",     2)]
+    [InlineData("LateUpdate",   1)]
+    public void NextFrameWait_ResumesInTheFollowingFrame_AfterUpdatesAndBeforeLateUpdates(string step, int frame)
+    {
+        using var host = NewHost();
+        var b = new StartsIn { step = step };
+        host.Spawn("Owner", b);
+        host.Step(4);
+
+        var log = b.log;
+        Assert.Contains($"first@{frame}", log);
+        int resumed = log.IndexOf($"resumed@{frame + 1}");
+        Assert.True(resumed > log.IndexOf($"Update@{frame + 1}"), string.Join(", ", log));
+        Assert.True(resumed < log.IndexOf($"LateUpdate@{frame + 1}"), string.Join(", ", log));
     }
 }

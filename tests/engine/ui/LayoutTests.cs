@@ -76,4 +76,27 @@ public class LayoutTests
         Assert.Equal(new[] { "Back", "Label", "Front", "Notice" }, visible.Select(g => g.Name));
         _ = (notice, label, hidden, front);
     }
+
+    [Fact]
+    public void DisplayColor_FadesWithTheTree_DarkensAHeldButton_AndGreysALockedOneWithItsLabel()
+    {
+        using var kit = new UITestKit();
+        var panel = UIBuild.Panel(kit.Canvas, "Panel", UIAnchor.Center, new Vector2(600, 400));
+        var play = UIBuild.Button(panel, "Play", UIAnchor.Center, new Vector2(200, 80), label: "Play", color: new K9.Engine.Core.Rgba(200, 100, 40));
+        var background = play.GameObject.GetComponent<Image>()!;
+        var label = play.GameObject.GetComponentInChildren<Text>()!;
+
+        panel.GetComponent<UIRect>()!.Alpha = 0.5f;
+        Assert.Equal(128, background.DisplayColor.A);
+
+        panel.GetComponent<UIRect>()!.Alpha = 1f;
+        kit.Down(new Vector2(640, 360));
+        Assert.Equal(new K9.Engine.Core.Rgba(150, 75, 30), background.DisplayColor);
+        Assert.Equal(K9.Engine.Core.Rgba.White, label.DisplayColor);
+        kit.Up();
+
+        play.Interactable = false;
+        Assert.True(background.DisplayColor.A < 255);
+        Assert.True(label.DisplayColor.A < 255);
+    }
 }

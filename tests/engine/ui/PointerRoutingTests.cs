@@ -123,6 +123,28 @@ public class PointerRoutingTests
     }
 
     [Fact]
+    public void InteractableSlider_FollowsTheDrag_ADisplayOnlyOneIgnoresIt()
+    {
+        using var kit = new UITestKit();
+        // 400 px wide, from x = 440 to 840
+        var volume = UIBuild.Slider(kit.Canvas, "Volume", UIAnchor.Center, new Vector2(400, 40), min: 0, max: 10, value: 5);
+        var seen = new List<float>();
+        volume.OnValueChanged.Add(seen.Add);
+
+        kit.Drag(new Vector2(540, 360), new Vector2(2000, 360));
+        Assert.Equal(5f, volume.Value);
+        Assert.Empty(seen);
+
+        volume.Interactable = true;
+        kit.Down(new Vector2(540, 360));
+        Assert.Equal(2.5f, volume.Value, 3);
+        kit.MoveTo(new Vector2(2000, 300));                           // past the end, off the bar
+        kit.Up();
+        Assert.Equal(10f, volume.Value);
+        Assert.Equal(new[] { 2.5f, 10f }, seen);
+    }
+
+    [Fact]
     public void ThrowingAction_IsLogged_AndTheOthersStillRun()
     {
         using var kit = new UITestKit();
