@@ -63,7 +63,12 @@ public sealed class DogFixture : IDisposable
 
         var ui = world.CreateObject("UIController");
         Outcome = ui.AddComponent(new OutcomeRecorder());
-        Manager = world.CreateObject("GameManager").AddComponent(new GameManager { uiController = ui, allowTimer = true, Level_clockTime = 10_000 });
+        var clock = world.CreateObject("Timer").AddComponent(new Text());
+        var tick = world.CreateObject("TimerTickSound", active: false);
+        Manager = world.CreateObject("GameManager").AddComponent(new GameManager
+        {
+            uiController = ui, allowTimer = true, Level_clockTime = 10_000, timerText = clock, timerTickSound = tick,
+        });
 
         var stickObject = world.CreateObject("Joystick");
         Stick = stickObject.AddComponent(new Joystick());
