@@ -8,13 +8,18 @@ public static class BuildList
     public const int ShowcaseIndex = 11;
     public const int ShowcaseAxesIndex = 12;
 
-    public static SceneList Create()
-    {
-        var list = new SceneList().Add("MainMenu", s => s.Object("Main Camera", tag: "MainCamera"));
-        // until the levels are built: an empty scene with a camera in each slot
-        for (int i = 1; i <= 10; i++) list.Add($"Level{i:00}", s => s.Object("Main Camera", tag: "MainCamera"));
-        list.Add("Showcase", Showcase.Build);
-        list.Add("ShowcaseAxes", ShowcaseAxes.Build);
-        return list;
-    }
+    public static SceneList Create() => new SceneList()
+        .Add("MainMenu", MainMenu.Build)
+        .Add("Level01", s => Level01.Build(s))
+        .Add("Level02", s => Level02.Build(s))
+        .Add("Level03", s => Level03.Build(s))
+        .Add("Level04", s => Level04.Build(s))
+        .Add("Level05", s => Level05.Build(s))
+        .Add("Level06", s => Level06.Build(s))
+        .Add("Level07", s => Level07.Build(s))
+        .Add("Level08", s => Level08.Build(s))
+        .Add("Level09", s => Level09.Build(s))
+        .Add("Level10", s => Level10.Build(s))
+        .Add("Showcase", Showcase.Build)
+        .Add("ShowcaseAxes", ShowcaseAxes.Build);
 }
