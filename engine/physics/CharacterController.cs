@@ -6,15 +6,6 @@ using K9.Engine.Core;
 
 namespace K9.Engine.Physics;
 
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
 /// <summary>
 /// An upright capsule moved only by <see cref="Move"/>: it slides along solid colliders, climbs
 /// ledges up to <see cref="StepOffset"/>, keeps <see cref="SkinWidth"/> off every surface and
