@@ -256,8 +256,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 else
                 {
-                    jb.Position = t.Position;
-                    jb.Orientation = t.Rotation;
+                    // each setter refits the body's shapes in the tree: skip what did not change
+                    JVector position = t.Position;
+                    JQuaternion rotation = t.Rotation;
+                    if (jb.Position != position) jb.Position = position;
+                    if (jb.Orientation != rotation) jb.Orientation = rotation;
                     if (body.Rigidbody == null && body.Stepped && !body.Moved)
                     {
                         // a static collider that code moves (a crane carriage) is kinematic from now on

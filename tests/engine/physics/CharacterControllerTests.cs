@@ -166,7 +166,27 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Controller_IsSeenByVolumes_AndPushesDynamicBodies()
+    public void BodyComingUpToAStillController_StartsAContact_AndEndsItWhenItGoesAway()
+    {
+        using var host = new HeadlessHost();
+        Scene.Ground(host);
+        var (dog, walker) = Scene.Character(host, new Vector3(0, 0.01f, 0), Vector3.Zero);
+        var dogLog = dog.AddComponent(new EventLog());
+        host.Step(5);
+        walker.Enabled = false; // frozen: no more moves
+        var thief = Scene.Box(host, "Thief", new Vector3(-3, 0.8f, 0), new Vector3(1, 1.6f, 1));
+        thief.AddComponent(new Rigidbody { IsKinematic = true });
+        var mover = thief.AddComponent(new TransformMover { Velocity = new Vector3(2, 0, 0) });
+
+        host.StepUntil(() => thief.Transform.Position.X > -0.9f, 100); // face at -0.4: touching the capsule
+        Assert.Equal(1, dogLog.Count("start Thief"));
+        mover.Velocity = new Vector3(-2, 0, 0);
+        host.Step(25);
+        Assert.Equal(1, dogLog.Count("end Thief"));
+    }
+
+    [Fact]
+    public void Controller_IsSeenByVolumes_OnTheWayIn_AndOut()
     {
         using var host = new HeadlessHost();
         Scene.Ground(host);
