@@ -1,17 +1,28 @@
-using K9.Engine.Core;
-using K9.Engine.Hosting;
 using K9.Game.Scenes;
 
 namespace K9.Desktop;
 
+/// <summary>Reads the command line, runs the game in a window (or headless) and returns the exit code.</summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        using var host = new HeadlessHost(BuildList.Create(), paths: AppPaths.ForUser());
-        host.LoadScene(0);
-        host.Step(60);
-        Console.WriteLine($"frames={host.Frame}");
-        return 0;
+        var scenes = BuildList.Create();
+        var options = CommandLine.Parse(args, scenes.Count, out string? error);
+        if (options == null) return Refuse(error!);
+        var bot = options.Autoplay ? AutoplayBots.For(options.Level!.Value) : null;
+        if (options.Autoplay && bot == null) return Refuse($"--autoplay: no bot plays level {options.Level}");
+
+        var stats = new RunStats();
+        int code = options.Headless ? HeadlessRun.Run(options, scenes, bot, stats) : WindowHost.Run(options, scenes, bot, stats);
+        if (options.Stats) Console.WriteLine(stats.Summary());
+        return code;
+    }
+
+    static int Refuse(string error)
+    {
+        Console.Error.WriteLine($"K9Patrol: {error}");
+        Console.Error.WriteLine(CommandLine.Usage);
+        return 2;
     }
 }

@@ -27,7 +27,7 @@ public sealed partial class World
                 catch (Exception e) { ReportError(b, "OnApplicationPause", e); }
             }
         }
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterInput();
+        RunSystems(SystemHook.AfterInput);
     }
 
     /// <summary>Step 2: the start of every behaviour enabled since the last frame, in creation order.</summary>
@@ -69,7 +69,7 @@ public sealed partial class World
                     try { b.FixedUpdate(); }
                     catch (Exception e) { ReportError(b, "FixedUpdate", e); }
                 }
-                for (int i = 0; i < _systems.Count; i++) _systems[i].FixedStep();
+                RunSystems(SystemHook.FixedStep);
             }
             finally
             {
@@ -89,7 +89,7 @@ public sealed partial class World
             try { b.Update(); }
             catch (Exception e) { ReportError(b, "Update", e); }
         }
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        RunSystems(SystemHook.AfterUpdate);
     }
 
     /// <summary>Step 5: timed sequences whose waits are over resume.</summary>
@@ -106,14 +106,42 @@ public sealed partial class World
             try { b.LateUpdate(); }
             catch (Exception e) { ReportError(b, "LateUpdate", e); }
         }
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame();
+        RunSystems(SystemHook.LateFrame);
     }
 
     /// <summary>Step 8: pending destructions, then a pending scene load.</summary>
     internal void EndFrame()
     {
-        for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
+        RunSystems(SystemHook.EndFrame);
         FlushDestroyed();
         Scenes.ApplyPendingLoad();
+    }
+
+    enum SystemHook { AfterInput, FixedStep, AfterUpdate, LateFrame, EndFrame, SceneUnloading }
+
+    /// <summary>Runs one hook of every engine system; a system that throws is logged and the frame goes on.</summary>
+    void RunSystems(SystemHook hook)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            var s = _systems[i];
+            try
+            {
+                switch (hook)
+                {
+                    case SystemHook.AfterInput: s.AfterInput(); break;
+                    case SystemHook.FixedStep: s.FixedStep(); break;
+                    case SystemHook.AfterUpdate: s.AfterUpdate(); break;
+                    case SystemHook.LateFrame: s.LateFrame(); break;
+                    case SystemHook.EndFrame: s.EndFrame(); break;
+                    case SystemHook.SceneUnloading: s.SceneUnloading(); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{s.GetType().Name} failed in {hook}: {e.GetType().Name}: {e.Message}");
+                Log.Debug(e.StackTrace ?? "");
+            }
+        }
     }
 }

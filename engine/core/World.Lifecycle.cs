@@ -258,7 +258,7 @@ public sealed partial class World
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>
     internal void UnloadSceneObjects()
     {
-        foreach (var s in _systems) s.SceneUnloading();
+        RunSystems(SystemHook.SceneUnloading);
         var doomed = new List<GameObject>();
         foreach (var go in _objects)
             if (go.IsAlive && go.Transform.Parent == null && !go.SurvivesSceneLoad) doomed.Add(go);

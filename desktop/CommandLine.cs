@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace K9.Desktop;
+
+/// <summary>What the player or a script asked for on the command line.</summary>
+public sealed record Options
+{
+    public int? Level { get; init; }
+    public bool Windowed { get; init; }
+    public bool Fullscreen { get; init; }
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string? DataDir { get; init; }
+    public bool NoAds { get; init; }
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public bool Headless { get; init; }
+    public int? Seed { get; init; }
+    public bool Stats { get; init; }
+    public bool Autoplay { get; init; }
+}
+
+/// <summary>
+/// Parses the executable's flags. A bad flag or value yields an error naming the flag; the
+/// caller prints it with <see cref="Usage"/> and exits with code 2.
+/// </summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: K9Patrol [--level N] [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--no-ads]\n" +
+        "                [--frames N] [--screenshot FILE] [--headless] [--seed N] [--stats] [--autoplay]";
+
+    /// <summary>The options, or null and a one-line <paramref name="error"/>. <paramref name="sceneCount"/>
+    /// bounds <c>--level</c>.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, int sceneCount, out string? error)
+    {
+        var o = new Options();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            if (!seen.Add(flag) && flag.StartsWith("--", StringComparison.Ordinal))
+                return Fail(out error, $"{flag}: given twice");
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (flag)
+            {
+                case "--level":
+                    if (!TryInt(Value(), 0, int.MaxValue, out int level)) return Fail(out error, "--level: expected a scene number");
+                    if (level >= sceneCount) return Fail(out error, $"--level: no scene {level} (0 to {sceneCount - 1})");
+                    o = o with { Level = level };
+                    break;
+                case "--windowed": o = o with { Windowed = true }; break;
+                case "--fullscreen": o = o with { Fullscreen = true }; break;
+                case "--size":
+                    if (!TrySize(Value(), out int w, out int h)) return Fail(out error, "--size: expected WxH, such as 1920x1080 (each 64 to 16384)");
+                    o = o with { Width = w, Height = h };
+                    break;
+                case "--data-dir":
+                    string? dir = Value();
+                    if (string.IsNullOrWhiteSpace(dir)) return Fail(out error, "--data-dir: expected a folder");
+                    o = o with { DataDir = dir };
+                    break;
+                case "--no-ads": o = o with { NoAds = true }; break;
+                case "--frames":
+                    if (!TryInt(Value(), 1, int.MaxValue, out int frames)) return Fail(out error, "--frames: expected a positive number of frames");
+                    o = o with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    string? file = Value();
+                    if (string.IsNullOrWhiteSpace(file)) return Fail(out error, "--screenshot: expected a file name");
+                    if (!file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return Fail(out error, "--screenshot: the file must end in .png");
+                    o = o with { Screenshot = file };
+                    break;
+                case "--headless": o = o with { Headless = true }; break;
+                case "--seed":
+                    if (!TryInt(Value(), int.MinValue, int.MaxValue, out int seed)) return Fail(out error, "--seed: expected a whole number");
+                    o = o with { Seed = seed };
+                    break;
+                case "--stats": o = o with { Stats = true }; break;
+                case "--autoplay": o = o with { Autoplay = true }; break;
+                default:
+                    return Fail(out error, $"{flag}: unknown flag");
+            }
+        }
+        if (o.Windowed && o.Fullscreen) return Fail(out error, "--fullscreen: cannot be combined with --windowed");
+        if (o.Autoplay && o.Level == null) return Fail(out error, "--autoplay: needs --level N");
+        if (o.Screenshot != null && o.Headless) return Fail(out error, "--screenshot: needs a window, not --headless");
+        return o;
+    }
+
+    static Options? Fail(out string? error, string message)
+    {
+        error = message;
+        return null;
+    }
+
+    static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+
+    static bool TrySize(string? s, out int w, out int h)
+    {
+        w = h = 0;
+        if (s == null) return false;
+        int x = s.IndexOfAny(['x', 'X']);
+        return x > 0 && TryInt(s[..x], 64, 16384, out w) && TryInt(s[(x + 1)..], 64, 16384, out h)
+               && !s[..x].StartsWith('+') && !s[(x + 1)..].StartsWith('+');
+    }
+}

@@ -1,0 +1,80 @@
+using System.Numerics;
+using K9.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace K9.Desktop;
+
+/// <summary>
+/// Reads the window's keyboard, mouse, touch and first gamepad into the engine's input. A first
+/// touch acts as the pointer with the left button held. Sticks report up and right as positive.
+/// Minimising the window or leaving it pauses the app; coming back resumes it.
+/// </summary>
+sealed class RaylibInput : IInputSource
+{
+    const float DeadZone = 0.15f;
+    static readonly KeyboardKey[] Map = BuildMap();
+    bool _paused;
+
+    public void Poll(InputSnapshot s)
+    {
+        for (int k = 1; k < Map.Length; k++)
+            if (Map[k] != KeyboardKey.Null) s.Keys[k] = IsKeyDown(Map[k]);
+
+        if (GetTouchPointCount() > 0)
+        {
+            s.PointerPosition = GetTouchPosition(0);
+            s.PointerButtons[(int)PointerButton.Left] = true;
+        }
+        else
+        {
+            s.PointerPosition = GetMousePosition();
+            s.PointerButtons[(int)PointerButton.Left] = IsMouseButtonDown(MouseButton.Left);
+            s.PointerButtons[(int)PointerButton.Right] = IsMouseButtonDown(MouseButton.Right);
+            s.PointerButtons[(int)PointerButton.Middle] = IsMouseButtonDown(MouseButton.Middle);
+        }
+        s.WheelDelta = GetMouseWheelMove();
+
+        s.GamepadConnected = IsGamepadAvailable(0);
+        if (s.GamepadConnected)
+        {
+            s.GamepadLeft = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
+            s.GamepadRight = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+        }
+
+        bool paused = IsWindowMinimized() || !IsWindowFocused();
+        if (paused != _paused)
+        {
+            _paused = paused;
+            s.AppPause = paused;
+        }
+    }
+
+    static Vector2 Stick(GamepadAxis x, GamepadAxis y)
+    {
+        var v = new Vector2(GetGamepadAxisMovement(0, x), -GetGamepadAxisMovement(0, y));
+        return v.Length() < DeadZone ? Vector2.Zero : v;
+    }
+
+    static KeyboardKey[] BuildMap()
+    {
+        var map = new KeyboardKey[(int)Key.Count];
+        for (int i = 0; i < 26; i++) map[(int)Key.A + i] = KeyboardKey.A + i;
+        for (int i = 0; i < 10; i++) map[(int)Key.Alpha0 + i] = KeyboardKey.Zero + i;
+        for (int i = 0; i < 12; i++) map[(int)Key.F1 + i] = KeyboardKey.F1 + i;
+        map[(int)Key.Space] = KeyboardKey.Space;
+        map[(int)Key.Enter] = KeyboardKey.Enter;
+        map[(int)Key.Escape] = KeyboardKey.Escape;
+        map[(int)Key.Tab] = KeyboardKey.Tab;
+        map[(int)Key.Backspace] = KeyboardKey.Backspace;
+        map[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        map[(int)Key.RightShift] = KeyboardKey.RightShift;
+        map[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        map[(int)Key.RightControl] = KeyboardKey.RightControl;
+        map[(int)Key.Up] = KeyboardKey.Up;
+        map[(int)Key.Down] = KeyboardKey.Down;
+        map[(int)Key.Left] = KeyboardKey.Left;
+        map[(int)Key.Right] = KeyboardKey.Right;
+        return map;
+    }
+}

@@ -1,0 +1,231 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Hosting;
+using K9.Engine.Render;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace K9.Desktop;
+
+/// <summary>
+/// Draws the world through the drawing camera: the sky gradient, the merged static scenery, every
+/// moving mesh, water, blob shadows, then the interface on top. The game's frame is left-handed
+/// (+Z forward) and raylib's right-handed, so the view mirrors Z: the picture comes out
+/// unmirrored, and meshes wound as <see cref="MeshData"/> asks are front-facing to raylib.
+/// </summary>
+sealed class SceneRenderer : IFrameRenderer, IDisposable
+{
+    static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
+
+    readonly LitShader _lit;
+    readonly Shader _unlit;
+    readonly WaterPainter _water;
+    readonly GpuMeshes _meshes = new();
+    readonly StaticBatches _statics = new();
+    readonly Mesh _blob;
+    Material _litMaterial;
+    Material _unlitMaterial;
+    readonly SceneLook _defaultLook = new();
+
+    public SceneRenderer()
+    {
+        _lit = new LitShader(Shaders.LitVertex, Shaders.LitFragment);
+        _unlit = LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
+        _litMaterial = LoadMaterialDefault();
+        _litMaterial.Shader = _lit.Shader;
+        _unlitMaterial = LoadMaterialDefault();
+        _unlitMaterial.Shader = _unlit;
+        _water = new WaterPainter();
+        _blob = BlobDisc();
+    }
+
+    /// <summary>The interface drawn over the 3D view, if any.</summary>
+    public Action<World>? Overlay { get; set; }
+
+    public int DrawCalls { get; private set; }
+    public StaticBatches Statics => _statics;
+
+    public void Draw(World world)
+    {
+        DrawCalls = 0;
+        var registry = world.GetSystem<RenderRegistry>();
+        var look = registry?.Look ?? _defaultLook;
+        var cam = world.DrawingCamera();
+        ClearBackground(ToColor(look.SkyHorizon));
+        if (cam != null && registry != null) Draw3D(world, cam, registry, look);
+        else if (cam != null) DrawSky(cam, look);
+        Overlay?.Invoke(world);
+        _meshes.EndFrame();
+    }
+
+    void Draw3D(World world, Camera cam, RenderRegistry registry, SceneLook look)
+    {
+        DrawSky(cam, look);
+        _statics.Sync(registry);
+        var pos = cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        var light = Lighting.From(look, registry.Sun);
+        _lit.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+
+        var rlCam = new Camera3D(Vector3.Transform(pos, MirrorZ), Vector3.Transform(pos + fwd, MirrorZ),
+                                 Vector3.Transform(cam.Transform.Up, MirrorZ), cam.FieldOfView, CameraProjection.Perspective);
+        Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
+        BeginMode3D(rlCam);
+        Rlgl.Scalef(1, 1, -1);   // draw in the game's frame from here on
+        var view = new ViewVolume(pos, fwd, cam.FieldOfView, cam.Aspect, FarDistance(cam, look.FogDensity));
+
+        // moving things first and scenery after, so the ground is mostly hidden before it is shaded
+        SetDiffuse(ref _litMaterial, Rgba.White);
+        var dynamic = registry.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++) DrawRenderer(dynamic[i], view);
+        SetDiffuse(ref _litMaterial, Rgba.White);
+        var chunks = _statics.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!view.Sees(c.Centre, c.Radius)) continue;
+            DrawMesh(c.Mesh, _litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        var water = registry.Water;
+        for (int i = 0; i < water.Count; i++)
+        {
+            _water.Draw(water[i], light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+            DrawCalls++;
+        }
+        DrawBlobShadows(registry, view);
+
+        Rlgl.DrawRenderBatchActive();
+        EndMode3D();
+    }
+
+    void DrawRenderer(MeshRenderer r, in ViewVolume view)
+    {
+        if (!r.IsActiveAndEnabled) return;
+        var data = r.DrawnMesh;
+        if (data == null) return;
+        var world = r.Transform.LocalToWorld;
+        var (centre, radius) = WorldBounds(data, world);
+        if (!view.Sees(centre, radius)) return;
+        SetDiffuse(ref _litMaterial, r.Color);
+        bool mirrored = world.GetDeterminant() < 0;   // a negative scale turns the mesh inside out
+        if (mirrored) Rlgl.SetCullFace(0);
+        DrawMesh(_meshes.Get(data), _litMaterial, Matrix4x4.Transpose(world));
+        if (mirrored) Rlgl.SetCullFace(1);
+        DrawCalls++;
+    }
+
+    void DrawBlobShadows(RenderRegistry registry, in ViewVolume view)
+    {
+        Rlgl.DisableDepthMask();
+        SetDiffuse(ref _unlitMaterial, Rgba.White);
+        var dynamic = registry.Dynamic;
+        for (int i = 0; i < dynamic.Count; i++)
+        {
+            var r = dynamic[i];
+            if (!r.CastsBlobShadow || !r.IsActiveAndEnabled || r.DrawnMesh is not { } data) continue;
+            var world = r.Transform.LocalToWorld;
+            var (min, max) = WorldBox(data, world);
+            var centre = (min + max) * 0.5f;
+            if (!view.Sees(centre, (max - min).Length())) continue;
+            // on the ground under the model: its pivot (a model's root stands at its feet) or its lowest point
+            float ground = MathF.Min(r.Transform.Position.Y, min.Y);
+            var f = r.Transform.Forward;
+            float yaw = MathF.Atan2(f.X, f.Z);
+            // sized by the footprint in the object's own axes, so a long dog gets a long shadow
+            var s = Vector3.Abs(data.Bounds.Max - data.Bounds.Min) * Vector3.Abs(r.Transform.LossyScale);
+            var m = Matrix4x4.CreateScale(MathF.Max(s.X * 1.5f, 0.1f), 1, MathF.Max(s.Z * 1.2f, 0.1f))
+                    * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z);
+            DrawMesh(_blob, _unlitMaterial, Matrix4x4.Transpose(m));
+            DrawCalls++;
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    static void DrawSky(Camera cam, SceneLook look)
+    {
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        var f = cam.Transform.Forward;
+        var flat = new Vector3(f.X, 0, f.Z);
+        int horizon = h;
+        if (flat.LengthSquared() > 1e-6f)
+        {
+            var p = cam.WorldToScreenPoint(cam.Transform.Position + Vector3.Normalize(flat) * 5000f);
+            horizon = p.Z > 0 ? (int)Math.Clamp(p.Y, 0, h) : h;
+        }
+        else if (f.Y < 0) horizon = 0;
+        if (horizon > 0) DrawRectangleGradientV(0, 0, w, horizon, ToColor(look.SkyTop), ToColor(look.SkyHorizon));
+    }
+
+    /// <summary>Beyond this nothing is worth drawing: the far plane, or where the fog leaves under 1 % of the colour.</summary>
+    static float FarDistance(Camera cam, float fog) => fog > 0 ? MathF.Min(cam.FarClip, 2.15f / fog) : cam.FarClip;
+
+    static (Vector3 Centre, float Radius) WorldBounds(MeshData data, in Matrix4x4 world)
+    {
+        var (min, max) = data.Bounds;
+        var centre = Vector3.Transform((min + max) * 0.5f, world);
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+                      MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return (centre, (max - min).Length() * 0.5f * scale);
+    }
+
+    static (Vector3 Min, Vector3 Max) WorldBox(MeshData data, in Matrix4x4 world)
+    {
+        var (lo, hi) = data.Bounds;
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var p = Vector3.Transform(new Vector3((i & 1) == 0 ? lo.X : hi.X, (i & 2) == 0 ? lo.Y : hi.Y, (i & 4) == 0 ? lo.Z : hi.Z), world);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        return (min, max);
+    }
+
+    static unsafe void SetDiffuse(ref Material m, Rgba c) =>
+        m.Maps[(int)MaterialMapIndex.Diffuse].Color = new Color(c.R, c.G, c.B, c.A);
+
+    /// <summary>A unit disc facing up, dark in the middle and clear at the rim.</summary>
+    static Mesh BlobDisc()
+    {
+        const int n = 20;
+        var p = new List<Vector3> { Vector3.Zero };
+        var c = new List<Rgba> { new(0, 0, 0, 120) };
+        for (int ring = 0; ring < 2; ring++)
+            for (int i = 0; i < n; i++)
+            {
+                float a = 2 * MathF.PI * i / n, r = ring == 0 ? 0.6f : 1f;
+                p.Add(new Vector3(MathF.Cos(a) * r * 0.5f, 0, MathF.Sin(a) * r * 0.5f));
+                c.Add(new Rgba(0, 0, 0, (byte)(ring == 0 ? 95 : 0)));
+            }
+        var idx = new List<int>();
+        for (int i = 0; i < n; i++)
+        {
+            int a = 1 + i, b = 1 + (i + 1) % n;
+            Up(0, a, b);
+            Up(a, a + n, b);
+            Up(b, a + n, b + n);
+        }
+        var normals = Enumerable.Repeat(Vector3.UnitY, p.Count).ToArray();
+        return GpuMeshes.Upload(p.ToArray(), normals, c.ToArray(), idx.ToArray(), p.Count, idx.Count);
+
+        void Up(int a, int b, int d)
+        {
+            if (Vector3.Cross(p[d] - p[a], p[b] - p[a]).Y < 0) (b, d) = (d, b);   // facing up
+            idx.Add(a); idx.Add(b); idx.Add(d);
+        }
+    }
+
+    public static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
+    public static Vector3 ToVector(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _statics.Dispose();
+        _water.Dispose();
+        UnloadMesh(_blob);
+        _lit.Dispose();
+        UnloadShader(_unlit);
+    }
+}

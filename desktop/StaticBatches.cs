@@ -1,0 +1,144 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Render;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace K9.Desktop;
+
+/// <summary>
+/// The static scenery merged into vertex-coloured meshes, one or more per 30 m cell of the ground
+/// plan, each under 65,536 vertices, so a level draws in a few calls. Rebuilt only when the set of
+/// static renderers changes (or one of them is moved after all).
+/// </summary>
+sealed class StaticBatches : IDisposable
+{
+    public const float CellSize = 30f;
+    const int MaxVertices = 65536;
+
+    public readonly struct Chunk
+    {
+        public Chunk(Mesh mesh, Vector3 centre, float radius) { Mesh = mesh; Centre = centre; Radius = radius; }
+        public Mesh Mesh { get; }
+        public Vector3 Centre { get; }
+        public float Radius { get; }
+    }
+
+    readonly List<Chunk> _chunks = new();
+    readonly List<int> _poses = new();
+    int _version = -1;
+
+    public IReadOnlyList<Chunk> Chunks => _chunks;
+    public int Rebuilds { get; private set; }
+
+    /// <summary>Brings the batches in line with the registry; cheap when nothing changed.</summary>
+    public void Sync(RenderRegistry registry)
+    {
+        var statics = registry.Static;
+        bool changed = registry.StaticVersion != _version || statics.Count != _poses.Count;
+        if (!changed)
+            for (int i = 0; i < statics.Count; i++)
+                if (statics[i].Transform.PoseVersion != _poses[i]) { changed = true; break; }
+        if (!changed) return;
+        _version = registry.StaticVersion;
+        Rebuild(statics);
+    }
+
+    void Rebuild(IReadOnlyList<MeshRenderer> statics)
+    {
+        Release();
+        Rebuilds++;
+        _poses.Clear();
+        var cells = new Dictionary<(int, int), List<MeshRenderer>>();
+        foreach (var r in statics)
+        {
+            _poses.Add(r.Transform.PoseVersion);
+            if (r.DrawnMesh == null) continue;
+            var p = r.Transform.Position;
+            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<MeshRenderer>();
+            list.Add(r);
+        }
+        var b = new Merger();
+        foreach (var list in cells.Values)
+        {
+            foreach (var r in list)
+            {
+                var mesh = r.DrawnMesh!;
+                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(b);
+                b.Append(mesh, r.Transform.LocalToWorld, r.Color);
+            }
+            Flush(b);
+        }
+    }
+
+    void Flush(Merger b)
+    {
+        if (b.Vertices == 0) return;
+        var mesh = GpuMeshes.Upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
+        _chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f));
+        b.Clear();
+    }
+
+    void Release()
+    {
+        foreach (var c in _chunks) UnloadMesh(c.Mesh);
+        _chunks.Clear();
+    }
+
+    public void Dispose() => Release();
+
+    /// <summary>Vertices of many meshes, moved into the world and tinted.</summary>
+    sealed class Merger
+    {
+        public Vector3[] Positions = new Vector3[4096];
+        public Vector3[] Normals = new Vector3[4096];
+        public Rgba[] Colors = new Rgba[4096];
+        public int[] Indices = new int[8192];
+        public int Vertices, IndexCount;
+        public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
+
+        public void Append(MeshData m, Matrix4x4 world, Rgba tint)
+        {
+            Grow(ref Positions, Vertices + m.VertexCount);
+            Grow(ref Normals, Vertices + m.VertexCount);
+            Grow(ref Colors, Vertices + m.VertexCount);
+            Grow(ref Indices, IndexCount + m.Indices.Length);
+            Matrix4x4.Invert(world, out var inv);
+            var normalMatrix = Matrix4x4.Transpose(inv);
+            for (int i = 0; i < m.VertexCount; i++)
+            {
+                var p = Vector3.Transform(m.Positions[i], world);
+                Positions[Vertices + i] = p;
+                Min = Vector3.Min(Min, p);
+                Max = Vector3.Max(Max, p);
+                var n = Vector3.TransformNormal(m.Normals[i], normalMatrix);
+                Normals[Vertices + i] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                var c = m.Colors[i];
+                Colors[Vertices + i] = new Rgba((byte)(c.R * tint.R / 255), (byte)(c.G * tint.G / 255),
+                                                (byte)(c.B * tint.B / 255), (byte)(c.A * tint.A / 255));
+            }
+            bool mirrored = world.GetDeterminant() < 0;   // a negative scale turns the faces inside out
+            for (int t = 0; t < m.Indices.Length; t += 3)
+            {
+                Indices[IndexCount + t] = Vertices + m.Indices[t];
+                Indices[IndexCount + t + 1] = Vertices + m.Indices[mirrored ? t + 2 : t + 1];
+                Indices[IndexCount + t + 2] = Vertices + m.Indices[mirrored ? t + 1 : t + 2];
+            }
+            Vertices += m.VertexCount;
+            IndexCount += m.Indices.Length;
+        }
+
+        public void Clear()
+        {
+            Vertices = IndexCount = 0;
+            Min = new(float.MaxValue);
+            Max = new(float.MinValue);
+        }
+
+        static void Grow<T>(ref T[] a, int need)
+        {
+            if (a.Length < need) Array.Resize(ref a, Math.Max(need, a.Length * 2));
+        }
+    }
+}

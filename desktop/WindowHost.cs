@@ -1,0 +1,92 @@
+using K9.Engine.Audio;
+using K9.Engine.Core;
+using K9.Engine.Hosting;
+using K9.Engine.Input;
+using K9.Game.Scenes;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace K9.Desktop;
+
+/// <summary>
+/// The game in a window: each frame reads the window size and the desktop keys (F3 frame rate,
+/// F11 fullscreen, F12 screenshot), runs the engine frame (which draws through the renderer) and
+/// presents it. Escape is the game's back key and never closes the window.
+/// </summary>
+static class WindowHost
+{
+    public const string Title = "K9 Patrol";
+
+    public static int Run(Options o, SceneList scenes, IAutoplayBot? bot, RunStats stats)
+    {
+        // K9_UNCAPPED=1 lifts the 60 fps cap, for benchmarks that measure the cost of a frame
+        bool uncapped = Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1";
+        // raylib crashes instead of failing when X has no display to open
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("K9Patrol: no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
+            return 1;
+        }
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        InitWindow(o.Width, o.Height, Title);
+        if (!IsWindowReady()) { Console.Error.WriteLine("K9Patrol: could not open a window"); return 1; }
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(uncapped ? 0 : 60);
+        if (o.Fullscreen) ToggleBorderlessWindowed();
+
+        int code;
+        using (var world = new World(GameSetup.Paths(o), o.Seed, scenes))
+        using (var renderer = new SceneRenderer())
+        using (var ui = new InterfacePainter(world.Log))
+        {
+            GameSetup.Prepare(world, o);
+            world.Audio().Backend = new RaylibAudio(world.Log);
+            var scripted = bot != null ? new ScriptedInput() : null;
+            var loop = new FrameLoop(world, scripted ?? (IInputSource)new RaylibInput(), renderer);
+            renderer.Overlay = ui.Paint;
+            code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(o, world, loop, ui, bot, scripted, stats) : 1;
+        }
+        CloseWindow();
+        return code;
+    }
+
+    static int Loop(Options o, World world, FrameLoop loop, InterfacePainter ui, IAutoplayBot? bot, ScriptedInput? scripted, RunStats stats)
+    {
+        bool showFps = false;
+        stats.BeginFrame();
+        while (!WindowShouldClose() && !world.QuitRequested && (o.Frames == null || stats.Frames < o.Frames))
+        {
+            // a scripted run (--frames) steps exactly 1/60 s, so its pictures do not depend on the machine
+            double dt = o.Frames != null ? 1.0 / 60 : Math.Min(GetFrameTime(), EngineTime.MaxFrameSeconds);
+            world.ScreenWidth = GetScreenWidth();
+            world.ScreenHeight = GetScreenHeight();
+            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            bool shot = IsKeyPressed(KeyboardKey.F12);
+            if (bot != null) bot.BeforeFrame(world, scripted!);
+
+            BeginDrawing();
+            loop.RunFrame(dt);
+            if (showFps) ui.PaintFrameRate(GetFPS(), GetFrameTime());
+            if (shot) SaveShot(world, Screenshots.NextPath(world.Paths));
+            if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) SaveShot(world, o.Screenshot);
+            EndDrawing();
+            stats.EndFrame(chained: true);
+
+            if (bot?.Result is string result)
+            {
+                Console.WriteLine(result);
+                return 0;
+            }
+        }
+        if (o.Screenshot != null && o.Frames == null) SaveShot(world, o.Screenshot);
+        return 0;
+    }
+
+    static void SaveShot(World world, string path)
+    {
+        if (Screenshots.Save(path)) world.Log.Info($"screenshot saved: {path}");
+        else world.Log.Error($"screenshot could not be saved: {path}");
+    }
+}

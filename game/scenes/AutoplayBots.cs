@@ -1,0 +1,11 @@
+namespace K9.Game.Scenes;
+
+/// <summary>The bot that plays each level, by build index. Levels without one cannot be autoplayed.</summary>
+public static class AutoplayBots
+{
+    static readonly Dictionary<int, Func<IAutoplayBot>> Makers = new();
+
+    public static void Register(int level, Func<IAutoplayBot> make) => Makers[level] = make;
+
+    public static IAutoplayBot? For(int level) => Makers.TryGetValue(level, out var make) ? make() : null;
+}

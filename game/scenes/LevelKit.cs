@@ -1,0 +1,243 @@
+using System.Numerics;
+using K9.Engine.Audio;
+using K9.Engine.Core;
+using K9.Engine.Input;
+using K9.Engine.Physics;
+using K9.Engine.Render;
+using K9.Engine.UI;
+using K9.Game.Art;
+using K9.Game.Foundation;
+using K9.Game.Level;
+using K9.Game.UI;
+
+namespace K9.Game.Scenes;
+
+/// <summary>
+/// The parts every level shares: the interface controller and the level manager, the three dog
+/// slots, the main camera with its follow rig (and the cutscene camera of scenes 3, 5, 7 and 10),
+/// the objective, pause, complete, failed and popup panels, the in-game controls, the click and
+/// tick sounds. A level file builds the kit first, then its mission, using the handles kept here.
+/// </summary>
+public sealed class LevelKit
+{
+    public UIController UI { get; private set; } = null!;
+    public GameManager Manager { get; private set; } = null!;
+    public GameObject[] Dogs { get; private set; } = null!;
+    public GameObject MainCamera { get; private set; } = null!;
+    public FollowCameraRig Rig { get; private set; } = null!;
+    public Camera? CutsceneCamera { get; private set; }
+    public GameObject Canvas { get; private set; } = null!;
+    public GameObject InGame { get; private set; } = null!;
+    public Joystick Stick { get; private set; } = null!;
+    public Button SniffButton { get; private set; } = null!;
+    public Button BarkButton { get; private set; } = null!;
+    public Button AttackButton { get; private set; } = null!;
+    public Button PauseButton { get; private set; } = null!;
+    public GameObject ObjectivePanel { get; private set; } = null!;
+    public Button StartButton { get; private set; } = null!;
+    public OpenCloseTween PausePanel { get; private set; } = null!;
+    public OpenCloseTween CompletePanel { get; private set; } = null!;
+    public OpenCloseTween FailedPanel { get; private set; } = null!;
+    public GameObject Popup { get; private set; } = null!;
+    public Text PopupText { get; private set; } = null!;
+    public Text TimerText { get; private set; } = null!;
+    public GameObject TimerTickSound { get; private set; } = null!;
+    public GameObject DefuseSplash { get; private set; } = null!;
+    public AudioSource TrainBrakeSound { get; private set; } = null!;
+
+    /// <summary>Builds the shared parts of level scene <c>s.Index</c>.</summary>
+    public static LevelKit Build(SceneBuilder s, LevelOptions o)
+    {
+        var kit = new LevelKit();
+        kit.BuildAll(s, o);
+        return kit;
+    }
+
+    void BuildAll(SceneBuilder s, LevelOptions o)
+    {
+        // The interface controller is attached before the level manager: its creation and start
+        // steps (which freeze the game) must run before the manager's start, which unfreezes the
+        // cutscene levels.
+        UI = new UIController();
+        s.Object(ObjectNames.UIController).Add(UI);
+        Manager = new GameManager { Level_clockTime = o.TimeLimit, allowTimer = o.Timed };
+        s.Object(ObjectNames.GameManager).Add(Manager);
+
+        s.Object(ObjectNames.ButtonClickSound).Add(new AudioSource { Clip = GameSounds.Click });
+        TimerTickSound = s.Object("TimerTickSound", active: false);
+        TimerTickSound.Add(new AudioSource { Clip = ClockTicking, Loop = true, PlayOnAwake = true });
+        TrainBrakeSound = s.Object("TrainBrakeSound").AddComponent(new AudioSource { Clip = GameSounds.BrakeSqueal, Loop = true });
+
+        s.Object("SceneLook").Add(o.Look());
+        BuildCameras(s, o);
+        BuildDogs(s, o);
+        if (o.Ground) BuildGround(s);
+        BuildInterface(s, o);
+
+        Manager.uiController = UI.GameObject;
+        Manager.timerTickSound = TimerTickSound;
+        Manager.timerText = TimerText;
+        Manager.CutSeenCamera = CutsceneCamera!;
+
+        UI.defuseSplash = DefuseSplash;
+        UI.TrainBrakeSound = TrainBrakeSound;
+        UI.Selected_Dogs = Dogs;
+        UI.mainCamera = MainCamera;
+        UI.UI_LevelObjective = ObjectivePanel;
+        UI.UI_PauseButton = PauseButton.GameObject;
+        UI.UI_InGame = InGame;
+        UI.UI_PausePanel = PausePanel.GameObject;
+        UI.UI_LevelCompletePanel = CompletePanel.GameObject;
+        UI.UI_LevelFailedPanel = FailedPanel.GameObject;
+        UI.gameManager = Manager;
+    }
+
+    /// <summary>The art kit's single tick padded to one second, so that looping it ticks like a clock.</summary>
+    static AudioClip ClockTicking => ArtCache.Get("sound.tick.clock", () =>
+    {
+        var tick = GameSounds.Tick;
+        var samples = new float[Math.Max(tick.Samples.Length, tick.SampleRate)];
+        Array.Copy(tick.Samples, samples, tick.Samples.Length);
+        return new AudioClip("clock ticking", samples, tick.SampleRate);
+    });
+
+    void BuildCameras(SceneBuilder s, LevelOptions o)
+    {
+        Rig = new FollowCameraRig { Distance = o.CameraDistance, Height = o.CameraHeight };
+        MainCamera = s.Object("Main Camera", tag: Tags.MainCamera, at: o.DogStart + new Vector3(0, o.CameraHeight, -o.CameraDistance))
+            .Add(new Camera())
+            .Add(Rig);
+        if (!SceneIndex.HasOpeningCutscene(s.Index)) return;
+        var cut = s.Object("CutsceneCamera", at: o.CutscenePosition);
+        cut.Transform.LookAt(o.CutsceneLookAt);
+        CutsceneCamera = cut.AddComponent(new Camera { Depth = 1 });
+    }
+
+    void BuildDogs(SceneBuilder s, LevelOptions o)
+    {
+        var slots = s.Object("Selected_Dogs", parent: o.RidesOn);
+        if (o.RidesOn == null) slots.Transform.LocalPosition = o.DogStart;
+        else slots.Transform.LocalPosition = o.SeatPosition;
+        slots.Transform.LocalEulerAngles = new Vector3(0, o.DogHeading, 0);
+        Dogs = new GameObject[3];
+        for (int i = 0; i < Dogs.Length; i++) Dogs[i] = KitDogs.Build(s, slots, i, passenger: o.RidesOn != null);
+    }
+
+    static void BuildGround(SceneBuilder s)
+    {
+        s.Object("Ground", at: new Vector3(0, -0.5f, 0))
+            .Scaled(new Vector3(200, 1, 200))
+            .Add(new BoxCollider())
+            .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(120, 150, 96), Static = true });
+    }
+
+    void BuildInterface(SceneBuilder s, LevelOptions o)
+    {
+        Canvas = UIBuild.Canvas(s.World, "LevelCanvas", sortOrder: 10);
+        BuildInGame(o);
+        BuildObjective(s.Index, o);
+        BuildPause();
+        BuildComplete(s.Index);
+        BuildFailed(o);
+
+        Popup = UIBuild.Panel(Canvas, "Popup", UIAnchor.Top, new Vector2(700, 96), new Vector2(0, 100), KitLook.CardColor, active: false);
+        PopupText = UIBuild.Text(Popup, "PopupText", "", KitLook.BodySize, UIAnchor.Stretch, new Vector2(-32, 0), wrap: true);
+
+        var defuse = UIBuild.Image(Canvas, "DefuseSplash", UIAnchor.Center, new Vector2(220), color: KitLook.Gold,
+                                   shape: ImageShape.Circle, active: false);
+        defuse.Fill = FillMethod.Radial;
+        defuse.FillAmount = 0;
+        DefuseSplash = defuse.GameObject;
+    }
+
+    void BuildInGame(LevelOptions o)
+    {
+        InGame = UIBuild.Group(Canvas, "UI_InGame", active: false);
+
+        var clock = UIBuild.Panel(InGame, "Clock", UIAnchor.Top, new Vector2(230, 68), new Vector2(0, 16), KitLook.CardColor);
+        UIBuild.Icon(clock, "ClockIcon", Icons.Clock, UIAnchor.Left, new Vector2(40), new Vector2(18, 0), KitLook.Gold);
+        TimerText = UIBuild.Text(clock, "Timer", GameManager.FormatClock(0, 0), 42f, UIAnchor.Stretch, Vector2.Zero, new Vector2(22, 0));
+        TimerText.Bold = true;
+
+        Stick = UIBuild.Joystick(InGame, "Stick", UIAnchor.BottomLeft, new Vector2(260), new Vector2(40, -40));
+        Stick.GameObject.SetActive(o.Stick);
+
+        var ui = UI;
+        AttackButton = KitLook.ActionButton(InGame, "AttackButton", Icons.Paw, "A", Key.None, 150, new Vector2(-40, -40), KitLook.Red);
+        AttackButton.OnClick.Add(ui.DogAttack);
+        SniffButton = KitLook.ActionButton(InGame, "SniffButton", Icons.Nose, "S", Key.S, 112, new Vector2(-214, -40), KitLook.Blue);
+        SniffButton.OnClick.Add(ui.DogSniff);
+        BarkButton = KitLook.ActionButton(InGame, "BarkButton", Icons.Bark, "B", Key.B, 112, new Vector2(-40, -214), KitLook.Green);
+        BarkButton.OnClick.Add(ui.DogBark);
+        foreach (var b in new[] { AttackButton, SniffButton, BarkButton }) b.GameObject.SetActive(o.DogActions);
+
+        // the pause button belongs to the in-game controls: it shows and hides with them
+        PauseButton = UIBuild.Button(InGame, "UI_PauseButton", UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),
+                                     null, null, Icons.Pause, Key.P, KitLook.CardColor);
+    }
+
+    void BuildObjective(int scene, LevelOptions o)
+    {
+        ObjectivePanel = KitLook.Card(Canvas, "UI_LevelObjective", $"Level {scene}: {o.Title}", KitLook.Blue, new Vector2(860, 480), popup: false);
+        KitLook.BodyText(ObjectivePanel, "Mission", o.Mission, new Vector2(780, 190), new Vector2(0, 100), 28f);
+        KitLook.BodyText(ObjectivePanel, "Controls", o.Controls, new Vector2(780, 56), new Vector2(0, 294), KitLook.HintSize, KitLook.Hint);
+        var ui = UI;
+        StartButton = KitLook.PrimaryButton(ObjectivePanel, "StartButton", "Start", Icons.Play, Key.Enter, new Vector2(0, -26), () =>
+        {
+            ui.HintOK();
+            ui.StartLevel();
+        });
+    }
+
+    void BuildPause()
+    {
+        var ui = UI;
+        var card = KitLook.Card(Canvas, "UI_PausePanel", "Paused", KitLook.Blue, new Vector2(600, 430), popup: true);
+        PausePanel = card.GetComponent<OpenCloseTween>()!;
+        var pause = PausePanel;
+        // pause and resume freeze and unfreeze play through ChangeTimeScale beside them; each acts
+        // only in its own state, so a quick second press while the panel animates changes nothing
+        PauseButton.OnClick.Add(() =>
+        {
+            if (pause.IsOpen) return;
+            ui.PauseGame();
+            ui.ChangeTimeScale();
+        });
+        KitLook.PrimaryButton(card, "ResumeButton", "Resume", Icons.Play, Key.P, new Vector2(0, -196), () =>
+        {
+            if (!pause.IsOpen) return;
+            ui.ResumeGame();
+            ui.ChangeTimeScale();
+        });
+        KitLook.SecondaryButton(card, "RetryButton", "Retry", Icons.Retry, Key.R, new Vector2(-110, -40), ui.RestartRetry);
+        KitLook.SecondaryButton(card, "MenuButton", "Menu", Icons.Home, Key.M, new Vector2(110, -40), ui.BackToMM);
+    }
+
+    void BuildComplete(int scene)
+    {
+        var ui = UI;
+        var card = KitLook.Card(Canvas, "UI_LevelCompletePanel", "Level Complete!", KitLook.Green, new Vector2(700, 500), popup: true);
+        CompletePanel = card.GetComponent<OpenCloseTween>()!;
+        var reward = UIBuild.Group(card, "Reward", UIAnchor.Top, new Vector2(300, 90), new Vector2(0, 112));
+        UIBuild.Icon(reward, "CoinIcon", Icons.Coin, UIAnchor.Left, new Vector2(72), new Vector2(40, 0), KitLook.Gold);
+        var coins = UIBuild.Text(reward, "Coins", UIController.CoinsPerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                                 56f, UIAnchor.Stretch, Vector2.Zero, new Vector2(40, 0), KitLook.Gold);
+        coins.Bold = true;
+        KitLook.BodyText(card, "Earned", "coins earned", new Vector2(600, 32), new Vector2(0, 202), KitLook.HintSize, KitLook.Hint);
+        string next = scene == SceneIndex.LastLevel ? "Finish" : "Next Level";
+        KitLook.PrimaryButton(card, "NextButton", next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel);
+        KitLook.SecondaryButton(card, "RetryButton", "Retry", Icons.Retry, Key.R, new Vector2(-210, -32), ui.RestartRetry);
+        KitLook.SecondaryButton(card, "LevelsButton", "Levels", Icons.List, Key.L, new Vector2(0, -32), ui.GotoLevelSelection);
+        KitLook.SecondaryButton(card, "MenuButton", "Menu", Icons.Home, Key.M, new Vector2(210, -32), ui.BackToMM);
+    }
+
+    void BuildFailed(LevelOptions o)
+    {
+        var ui = UI;
+        var card = KitLook.Card(Canvas, "UI_LevelFailedPanel", "Level Failed", KitLook.Red, new Vector2(640, 420), popup: true);
+        FailedPanel = card.GetComponent<OpenCloseTween>()!;
+        KitLook.BodyText(card, "Reason", o.FailText, new Vector2(560, 110), new Vector2(0, 104));
+        KitLook.PrimaryButton(card, "RetryButton", "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry);
+        KitLook.SecondaryButton(card, "MenuButton", "Menu", Icons.Home, Key.M, new Vector2(0, -30), ui.BackToMM);
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Render;
+
+namespace K9.Game.Scenes;
+
+/// <summary>What one level tells the level kit: its texts, its clock, and how its cameras and dogs sit.</summary>
+public sealed class LevelOptions
+{
+    /// <summary>The level's name, shown in the objective panel's header ("Market Sweep").</summary>
+    public string Title { get; init; } = "";
+
+    /// <summary>One or two plain sentences: what to do.</summary>
+    public string Mission { get; init; } = "";
+
+    /// <summary>Which controls to use, shown under the mission.</summary>
+    public string Controls { get; init; } = "Move: arrow keys or the stick    Sniff: S    Bark: B    Attack: A    Pause: P";
+
+    /// <summary>Why a level is lost, shown on the failure panel.</summary>
+    public string FailText { get; init; } = "Time ran out.";
+
+    /// <summary>Seconds on the clock at the start.</summary>
+    public float TimeLimit { get; init; } = 120f;
+
+    /// <summary>False: the countdown never runs (a level that only its mission can end).</summary>
+    public bool Timed { get; init; } = true;
+
+    /// <summary>Where the dogs stand when they are on foot.</summary>
+    public Vector3 DogStart { get; init; } = Vector3.Zero;
+
+    /// <summary>The dogs' heading at the start, degrees about Y (0 faces +Z).</summary>
+    public float DogHeading { get; init; }
+
+    /// <summary>
+    /// Machine levels: the object the dog rides on (a boat, the crane cabin, the train cab). The dogs
+    /// become its children at <see cref="SeatPosition"/>, sitting, with their movement off, so the
+    /// camera follows the machine through the dog.
+    /// </summary>
+    public GameObject? RidesOn { get; init; }
+
+    public Vector3 SeatPosition { get; init; } = new(0, 1, 0);
+
+    /// <summary>False hides the dog's sniff, bark and attack buttons (the machine levels have their own controls).</summary>
+    public bool DogActions { get; init; } = true;
+
+    /// <summary>False hides the movement stick (a mission that brings its own).</summary>
+    public bool Stick { get; init; } = true;
+
+    /// <summary>The follow camera's distance behind and height above the dog.</summary>
+    public float CameraDistance { get; init; } = 6f;
+
+    public float CameraHeight { get; init; } = 3f;
+
+    /// <summary>Scenes with an opening cutscene: where its camera stands and what it looks at.</summary>
+    public Vector3 CutscenePosition { get; init; } = new(0, 12, -18);
+
+    public Vector3 CutsceneLookAt { get; init; } = Vector3.Zero;
+
+    /// <summary>The sky, fog and sun of the level (noon, evening, overcast or its own).</summary>
+    public Func<SceneLook> Look { get; init; } = SceneLook.Noon;
+
+    /// <summary>False: the kit lays no ground (the mission brings its own terrain or water).</summary>
+    public bool Ground { get; init; } = true;
+}

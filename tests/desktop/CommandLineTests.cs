@@ -1,0 +1,75 @@
+using K9.Desktop;
+using Xunit;
+
+namespace K9.Tests.Desktop;
+
+public class CommandLineTests
+{
+    const int Scenes = 13;
+
+    static Options Parse(string line)
+    {
+        var o = CommandLine.Parse(Split(line), Scenes, out string? error);
+        Assert.True(o != null, error);
+        return o!;
+    }
+
+    static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+
+    [Fact]
+    public void NoFlags_GiveAWindowOf1280x720_AtTheMainMenu()
+    {
+        var o = Parse("");
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Null(o.Level);
+        Assert.False(o.Fullscreen || o.Headless || o.Stats || o.Autoplay || o.NoAds);
+    }
+
+    [Fact]
+    public void EveryFlag_IsRead()
+    {
+        var o = Parse("--level 3 --fullscreen --size 1920x1080 --data-dir some/dir --no-ads --frames 300 " +
+                      "--screenshot out/shot.png --seed -7 --stats --autoplay");
+        Assert.Equal(3, o.Level);
+        Assert.True(o.Fullscreen);
+        Assert.Equal((1920, 1080), (o.Width, o.Height));
+        Assert.Equal("some/dir", o.DataDir);
+        Assert.True(o.NoAds && o.Stats && o.Autoplay);
+        Assert.Equal(300, o.Frames);
+        Assert.Equal("out/shot.png", o.Screenshot);
+        Assert.Equal(-7, o.Seed);
+        Assert.True(Parse("--headless --windowed").Headless);
+    }
+
+    [Theory]
+    // arguments, the flag the error must name
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("level 3", "level")]
+    [InlineData("--level", "--level")]
+    [InlineData("--level x", "--level")]
+    [InlineData("--level -1", "--level")]
+    [InlineData("--level 13", "--level")]
+    [InlineData("--level 2 --level 3", "--level")]
+    [InlineData("--size 1920", "--size")]
+    [InlineData("--size 1920x", "--size")]
+    [InlineData("--size 0x720", "--size")]
+    [InlineData("--size 99999x720", "--size")]
+    [InlineData("--size +800x600", "--size")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames --stats", "--frames")]
+    [InlineData("--seed 1.5", "--seed")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--screenshot shot.jpg", "--screenshot")]
+    [InlineData("--screenshot a.png --headless", "--screenshot")]
+    [InlineData("--autoplay", "--autoplay")]
+    [InlineData("--windowed --fullscreen", "--fullscreen")]
+    public void BadArguments_AreRefused_NamingTheFlag(string line, string flag)
+    {
+        var o = CommandLine.Parse(Split(line), Scenes, out string? error);
+        Assert.Null(o);
+        Assert.NotNull(error);
+        Assert.StartsWith(flag, error);
+        Assert.DoesNotContain('\n', error);
+    }
+}

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Text.RegularExpressions;
+using K9.Engine.Core;
+using K9.Game.Scenes;
+using Raylib_cs;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace K9.Tests.Desktop;
+
+/// <summary>
+/// Runs the built game executable in a real window on a (virtual) X screen and looks at the
+/// pictures it saves. Needs a display or Xvfb; without either the tests say so and do nothing.
+/// </summary>
+[Collection("window")]
+public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
+{
+    readonly VirtualScreen _screen;
+    readonly ITestOutputHelper _out;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-window-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public WindowSmokeTests(VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _out = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Showcase_DrawsTheShadedDogAtTheCentre_AndPrintsStatsLast()
+    {
+        if (!CanRun()) return;
+        var (code, stdout, shot) = RunGame($"--level {BuildList.ShowcaseIndex} --frames 240 --stats", "showcase.png");
+        Assert.Equal(0, code);
+        Assert.Matches(new Regex(@"^frames=240 frame_ms_p50=\d+\.\d+ frame_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+$"), LastLine(stdout));
+
+        var pic = Picture.Load(shot);
+        Assert.Equal((1280, 720), (pic.Width, pic.Height));
+        var coat = Picture.Hsv(new Color(Showcase.DogCoat.R, Showcase.DogCoat.G, Showcase.DogCoat.B, (byte)255));
+        var dog = pic.Where(640 - 200, 360 - 150, 640 + 200, 360 + 150, c =>
+        {
+            var (h, s, _) = Picture.Hsv(c);
+            return MathF.Abs(h - coat.H) < 10 && s > 0.55f;
+        });
+        Assert.True(dog.Count > 3000, $"only {dog.Count} pixels of the dog's coat near the centre");
+        // lit top, sunny and shaded sides: at least three clearly different brightnesses of the coat
+        var tones = dog.GroupBy(p => (int)(Picture.Hsv(p.C).V * 10)).Where(g => g.Count() > 150).Select(g => g.Key).ToList();
+        Assert.True(tones.Count >= 3, $"coat tones seen: {string.Join(", ", tones)}");
+        double cx = dog.Average(p => p.X), cy = dog.Average(p => p.Y);
+        Assert.InRange(cx, 540, 740);
+        Assert.InRange(cy, 280, 440);
+    }
+
+    [Fact]
+    public void Picture_IsNotMirrored_AndOnlyFrontFacesAreDrawn()
+    {
+        if (!CanRun()) return;
+        var (code, _, shot) = RunGame($"--level {BuildList.ShowcaseAxesIndex} --frames 3", "axes.png");
+        Assert.Equal(0, code);
+        var pic = Picture.Load(shot);
+        var right = pic.Where(0, 0, pic.Width, pic.Height, c => Like(c, ShowcaseAxes.RightBox));
+        var up = pic.Where(0, 0, pic.Width, pic.Height, c => Like(c, ShowcaseAxes.UpperBox));
+        var facing = pic.Where(0, 0, pic.Width, pic.Height, c => Like(c, ShowcaseAxes.FacingPlane));
+        var away = pic.Where(0, 0, pic.Width, pic.Height, c => Like(c, ShowcaseAxes.AwayPlane));
+        Assert.True(right.Count > 500 && up.Count > 500 && facing.Count > 500, $"{right.Count} / {up.Count} / {facing.Count} pixels");
+        Assert.True(right.Average(p => p.X) > pic.Width / 2 + 100, "the box at +X is not right of the centre");
+        Assert.True(up.Average(p => p.Y) < pic.Height / 2 - 100, "the box at +Y is not above the centre");
+        Assert.True(facing.Average(p => p.X) < pic.Width / 2 - 100, "the plane at -X is not left of the centre");
+        Assert.True(away.Count < 20, $"the plane turned away was drawn ({away.Count} pixels)");
+    }
+
+    [Fact]
+    public void SizeFlag_SetsTheWindowAndPictureSize()
+    {
+        if (!CanRun()) return;
+        var (code, _, shot) = RunGame($"--level {BuildList.ShowcaseIndex} --frames 30 --size 1920x1080", "large.png");
+        Assert.Equal(0, code);
+        var pic = Picture.Load(shot);
+        Assert.Equal((1920, 1080), (pic.Width, pic.Height));
+    }
+
+    [Fact]
+    public void BadFlag_ExitsWith2_NamingTheFlag_WithoutOpeningAWindow()
+    {
+        var p = Start("--size huge");
+        string err = p.StandardError.ReadToEnd();
+        p.WaitForExit(60_000);
+        Assert.Equal(2, p.ExitCode);
+        Assert.StartsWith("K9Patrol: --size:", err);
+        Assert.Contains("usage:", err);
+    }
+
+    static bool Like(Color c, Rgba want)
+    {
+        var a = Picture.Hsv(c);
+        var b = Picture.Hsv(new Color(want.R, want.G, want.B, want.A));
+        float dh = MathF.Abs(a.H - b.H);
+        return MathF.Min(dh, 360 - dh) < 12 && a.S > 0.6f && a.V > 0.15f;
+    }
+
+    bool CanRun()
+    {
+        if (_screen.Missing == null) return true;
+        _out.WriteLine("window test not run: " + _screen.Missing);
+        return false;
+    }
+
+    (int Code, string Stdout, string Shot) RunGame(string args, string shotName)
+    {
+        string shot = Path.Combine(_dir, shotName);
+        var p = Start($"{args} --screenshot {shot}");
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(180_000))
+        {
+            p.Kill();
+            Assert.Fail($"the game did not finish: {args}");
+        }
+        _out.WriteLine(stderr.Result);
+        Assert.True(File.Exists(shot), $"no screenshot from: {args}\n{stderr.Result}");
+        return (p.ExitCode, stdout.Result, shot);
+    }
+
+    Process Start(string args)
+    {
+        var start = new ProcessStartInfo(GameExecutable())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _dir,
+        };
+        foreach (string a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(Path.Combine(_dir, "data"));
+        if (_screen.Display != null) start.Environment["DISPLAY"] = _screen.Display;
+        return Process.Start(start)!;
+    }
+
+    static string LastLine(string s) => s.TrimEnd().Split('\n')[^1].TrimEnd('\r');
+
+    /// <summary>The executable built beside this test assembly's configuration (the test project builds it first).</summary>
+    static string GameExecutable()
+    {
+        var here = new DirectoryInfo(AppContext.BaseDirectory);   // tests/bin/<config>/net10.0/
+        string config = here.Parent!.Name;
+        var root = here;
+        while (root != null && !File.Exists(Path.Combine(root.FullName, "K9Patrol.sln"))) root = root.Parent;
+        Assert.True(root != null, "cannot find the repository root above " + AppContext.BaseDirectory);
+        string exe = Path.Combine(root!.FullName, "desktop", "bin", config, "net10.0", OperatingSystem.IsWindows() ? "K9Patrol.exe" : "K9Patrol");
+        Assert.True(File.Exists(exe), $"the game is not built: {exe}");
+        return exe;
+    }
+}
