@@ -295,13 +295,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (body.Rigidbody is { } rb)
         {
-            if (body.Jitter.IsValid) rb.SaveMotion(body.Jitter);
-            _scratchColliders.Clear();
-            _scratchColliders.AddRange(body.Colliders);
-            foreach (var c in _scratchColliders) RemoveCollider(c);
-            _scratchColliders.Clear();
-            DestroyBody(body);
-            rb.Body = null;
+            // colliders still alive on the object stay in the world as static ones
+            RemoveRigidbody(rb);
         }
         else if (body.Single is { } c)
         {
