@@ -367,8 +367,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         return found;
     }
 
-    internal readonly List<IDynamicTreeProxy> Candidates = new(64);
-
     /// <summary>Solid shapes whose boxes meet the given box (not <paramref name="self"/>'s, no triggers).</summary>
     internal void QuerySolids(Body self, in JBoundingBox box, List<IDynamicTreeProxy> into)
     {
@@ -381,8 +379,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal Collider? ColliderOf(RigidBodyShape shape) =>
         _colliderOfShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
-
-    void IWorldSystem.SceneUnloading() { }
 
     public void Dispose()
     {
