@@ -1,8 +1,7 @@
-using K9.Engine.Animation;
+using System.Numerics;
 using K9.Engine.Core;
 using K9.Game.Art;
 using K9.Game.Dog;
-using K9.Game.Foundation;
 
 namespace K9.Game.Scenes;
 
@@ -12,17 +11,9 @@ public static class KitDogs
 {
     public static readonly string[] Names = { "Dog_Shepherd", "Dog_Malinois", "Dog_Retriever" };
 
-    /// <summary>One dog slot under <paramref name="slots"/>, with its model and clips; a passenger sits.</summary>
-    public static GameObject Build(SceneBuilder s, GameObject slots, int index, bool passenger)
-    {
-        var breed = (DogBreed)index;
-        var dog = DogModels.Full(breed).Instantiate(s, slots, Names[index], active: false);
-        dog.Tag = Tags.Player;
-        var player = new AnimationPlayer { PlayAutomatically = true, WrapMode = WrapMode.Loop };
-        foreach (var clip in DogClips.Create(breed)) player.AddClip(clip);
-        player.Clip = player.GetClip(passenger ? DogClips.Sit : DogClips.Idle);
-        dog.Add(player);
-        dog.Add(new DogScript());
-        return dog;
-    }
+    /// <summary>One dog under <paramref name="slots"/>: a police dog on foot, or a passenger that sits.</summary>
+    public static GameObject Build(SceneBuilder s, GameObject slots, int index, bool passenger) =>
+        // a dog on foot starts a hair above the ground, so its capsule does not begin inside it
+        PoliceDog.Build(s, (DogBreed)index, Names[index], slots, at: passenger ? Vector3.Zero : new Vector3(0, 0.1f, 0),
+                        passenger: passenger);
 }

@@ -6,6 +6,7 @@ using K9.Engine.Physics;
 using K9.Engine.Render;
 using K9.Engine.UI;
 using K9.Game.Art;
+using K9.Game.Dog;
 using K9.Game.Foundation;
 using K9.Game.Level;
 using K9.Game.UI;
@@ -90,6 +91,28 @@ public sealed class LevelKit
         UI.UI_LevelCompletePanel = CompletePanel.GameObject;
         UI.UI_LevelFailedPanel = FailedPanel.GameObject;
         UI.gameManager = Manager;
+
+        DogLinks = new DogLinks
+        {
+            leftStick = Stick,
+            gameManager = Manager,
+            sniffButton = SniffButton.GameObject,
+            attackButton = AttackButton.GameObject,
+            UI_inGame = InGame,
+            poppup = Popup,
+            poppupText = PopupText,
+        };
+        foreach (var dog in Dogs) PoliceDog.Connect(dog, DogLinks);
+    }
+
+    /// <summary>What the dogs are wired to; a mission adds its own objects through <see cref="ConnectDogs"/>.</summary>
+    public DogLinks DogLinks { get; private set; } = null!;
+
+    /// <summary>Adds a mission's objects (the guide arrow, the boxes, the suspect...) to the dogs' wiring.</summary>
+    public void ConnectDogs(Action<DogLinks> mission)
+    {
+        mission(DogLinks);
+        foreach (var dog in Dogs) PoliceDog.Connect(dog, DogLinks);
     }
 
     /// <summary>The art kit's single tick padded to one second, so that looping it ticks like a clock.</summary>
