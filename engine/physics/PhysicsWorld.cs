@@ -10,26 +10,6 @@ using JWorld = Jitter2.World;
 
 namespace K9.Engine.Physics;
 
-/// <summary>A ray's first hit on a solid collider.</summary>
-public struct RaycastHit
-{
-    public Vector3 Point;
-    /// <summary>The surface normal at the hit, pointing back toward the ray's origin side.</summary>
-    public Vector3 Normal;
-    public float Distance;
-    public Collider Collider;
-
-    public readonly Transform Transform => Collider.Transform;
-    public readonly GameObject GameObject => Collider.GameObject;
-}
-
-public static class PhysicsWorldExtensions
-{
-    /// <summary>The world's physics, created on first use.</summary>
-    public static PhysicsWorld Physics(this K9.Engine.Core.World world) =>
-        world.GetOrAddSystem(static w => new PhysicsWorld(w));
-}
-
 /// <summary>
 /// The physics of one world, stepped once per fixed step after every behaviour's physics step:
 /// transforms moved by code are copied to their bodies, the solver steps (deterministically, on
@@ -276,8 +256,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 else
                 {
-                    jb.Position = t.Position;
-                    jb.Orientation = t.Rotation;
+                    // each setter refits the body's shapes in the tree: skip what did not change
+                    JVector position = t.Position;
+                    JQuaternion rotation = t.Rotation;
+                    if (jb.Position != position) jb.Position = position;
+                    if (jb.Orientation != rotation) jb.Orientation = rotation;
                     if (body.Rigidbody == null && body.Stepped && !body.Moved)
                     {
                         // a static collider that code moves (a crane carriage) is kinematic from now on

@@ -1,7 +1,8 @@
-using System.Numerics;
 using K9.Engine.Core;
 using K9.Game.Art;
 using K9.Game.Dog;
+using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Scenes;
 
@@ -11,9 +12,13 @@ public static class KitDogs
 {
     public static readonly string[] Names = { "Dog_Shepherd", "Dog_Malinois", "Dog_Retriever" };
 
-    /// <summary>One dog under <paramref name="slots"/>: a police dog on foot, or a passenger that sits.</summary>
-    public static GameObject Build(SceneBuilder s, GameObject slots, int index, bool passenger) =>
-        // a dog on foot starts a hair above the ground, so its capsule does not begin inside it
-        PoliceDog.Build(s, (DogBreed)index, Names[index], slots, at: passenger ? Vector3.Zero : new Vector3(0, 0.1f, 0),
-                        passenger: passenger);
+    /// <summary>One dog slot under <paramref name="slots"/>; a passenger sits, with its movement off.
+    /// A dog on foot drives <paramref name="mainCamera"/> with its own follow camera.</summary>
+    public static GameObject Build(SceneBuilder s, GameObject slots, int index, bool passenger, GameObject mainCamera)
+    {
+        var dog = PoliceDog.Build(s, (DogBreed)index, Names[index], slots, passenger: passenger);
+        dog.Tag = Tags.Player;
+        if (dog.GetComponent<ThirdPersonCamera>() is { } own) own.cameraTransform = mainCamera.Transform;
+        return dog;
+    }
 }

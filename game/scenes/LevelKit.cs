@@ -46,6 +46,16 @@ public sealed class LevelKit
     public GameObject DefuseSplash { get; private set; } = null!;
     public AudioSource TrainBrakeSound { get; private set; } = null!;
 
+    /// <summary>The level objects the dogs are wired to. A mission that adds its own (the guide
+    /// arrow, the boxes, the thief) sets them here, then calls <see cref="ConnectDogs"/>.</summary>
+    public DogLinks Links { get; } = new();
+
+    /// <summary>Wires all three dogs to <see cref="Links"/>.</summary>
+    public void ConnectDogs()
+    {
+        foreach (var dog in Dogs) PoliceDog.Connect(dog, Links);
+    }
+
     /// <summary>Builds the shared parts of level scene <c>s.Index</c>.</summary>
     public static LevelKit Build(SceneBuilder s, LevelOptions o)
     {
@@ -92,27 +102,14 @@ public sealed class LevelKit
         UI.UI_LevelFailedPanel = FailedPanel.GameObject;
         UI.gameManager = Manager;
 
-        DogLinks = new DogLinks
-        {
-            leftStick = Stick,
-            gameManager = Manager,
-            sniffButton = SniffButton.GameObject,
-            attackButton = AttackButton.GameObject,
-            UI_inGame = InGame,
-            poppup = Popup,
-            poppupText = PopupText,
-        };
-        foreach (var dog in Dogs) PoliceDog.Connect(dog, DogLinks);
-    }
-
-    /// <summary>What the dogs are wired to; a mission adds its own objects through <see cref="ConnectDogs"/>.</summary>
-    public DogLinks DogLinks { get; private set; } = null!;
-
-    /// <summary>Adds a mission's objects (the guide arrow, the boxes, the suspect...) to the dogs' wiring.</summary>
-    public void ConnectDogs(Action<DogLinks> mission)
-    {
-        mission(DogLinks);
-        foreach (var dog in Dogs) PoliceDog.Connect(dog, DogLinks);
+        Links.leftStick = Stick;
+        Links.gameManager = Manager;
+        Links.sniffButton = SniffButton.GameObject;
+        Links.attackButton = AttackButton.GameObject;
+        Links.UI_inGame = InGame;
+        Links.poppup = Popup;
+        Links.poppupText = PopupText;
+        ConnectDogs();
     }
 
     /// <summary>The art kit's single tick padded to one second, so that looping it ticks like a clock.</summary>
@@ -143,7 +140,7 @@ public sealed class LevelKit
         else slots.Transform.LocalPosition = o.SeatPosition;
         slots.Transform.LocalEulerAngles = new Vector3(0, o.DogHeading, 0);
         Dogs = new GameObject[3];
-        for (int i = 0; i < Dogs.Length; i++) Dogs[i] = KitDogs.Build(s, slots, i, passenger: o.RidesOn != null);
+        for (int i = 0; i < Dogs.Length; i++) Dogs[i] = KitDogs.Build(s, slots, i, o.RidesOn != null, MainCamera);
     }
 
     static void BuildGround(SceneBuilder s)
