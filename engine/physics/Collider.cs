@@ -12,7 +12,10 @@ namespace K9.Engine.Physics;
 /// it is disabled, its object is deactivated or destroyed. Leaving drops its ongoing overlaps and
 /// contacts silently: no exit events are raised for them.
 /// A solid collider on an object with a <see cref="Rigidbody"/> moves with that body; one without
-/// is static, and follows its transform when code moves it.
+/// is static, and follows its transform when code moves it (from then on it counts as moving).
+/// A trigger reports solid colliders only, never another trigger, and never a static collider
+/// while both it and the volume have stayed where they were built. Colliders of one object, or of
+/// an object and its children, never meet each other.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -51,7 +54,7 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the shape in body space, sized by <paramref name="scale"/> (the object's lossy scale).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    internal RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset, JMatrix? orientation = null)
+    internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset, JMatrix? orientation = null)
     {
         if (orientation is JMatrix m) return new TransformedShape(shape, offset, m);
         return offset == Vector3.Zero ? shape : new TransformedShape(shape, offset);

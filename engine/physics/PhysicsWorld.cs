@@ -295,13 +295,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (body.Rigidbody is { } rb)
         {
-            if (body.Jitter.IsValid) rb.SaveMotion(body.Jitter);
-            _scratchColliders.Clear();
-            _scratchColliders.AddRange(body.Colliders);
-            foreach (var c in _scratchColliders) RemoveCollider(c);
-            _scratchColliders.Clear();
-            DestroyBody(body);
-            rb.Body = null;
+            // colliders still alive on the object stay in the world as static ones
+            RemoveRigidbody(rb);
         }
         else if (body.Single is { } c)
         {
@@ -372,8 +367,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         return found;
     }
 
-    internal readonly List<IDynamicTreeProxy> Candidates = new(64);
-
     /// <summary>Solid shapes whose boxes meet the given box (not <paramref name="self"/>'s, no triggers).</summary>
     internal void QuerySolids(Body self, in JBoundingBox box, List<IDynamicTreeProxy> into)
     {
@@ -386,8 +379,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal Collider? ColliderOf(RigidBodyShape shape) =>
         _colliderOfShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
-
-    void IWorldSystem.SceneUnloading() { }
 
     public void Dispose()
     {

@@ -160,7 +160,7 @@ public sealed class LevelKit
         BuildComplete(s.Index);
         BuildFailed(o);
 
-        Popup = UIBuild.Panel(Canvas, "Popup", UIAnchor.Top, new Vector2(700, 96), new Vector2(0, 100), KitLook.CardColor, active: false);
+        Popup = UIBuild.Panel(Canvas, "Popup", UIAnchor.Top, new Vector2(700, 80), new Vector2(0, 104), KitLook.CardColor, active: false);
         PopupText = UIBuild.Text(Popup, "PopupText", "", KitLook.BodySize, UIAnchor.Stretch, new Vector2(-32, 0), wrap: true);
 
         var defuse = UIBuild.Image(Canvas, "DefuseSplash", UIAnchor.Center, new Vector2(220), color: KitLook.Gold,
@@ -168,6 +168,7 @@ public sealed class LevelKit
         defuse.Fill = FillMethod.Radial;
         defuse.FillAmount = 0;
         DefuseSplash = defuse.GameObject;
+        KitLook.Toasts(Canvas);
     }
 
     void BuildInGame(LevelOptions o)
@@ -223,7 +224,9 @@ public sealed class LevelKit
             ui.PauseGame();
             ui.ChangeTimeScale();
         });
-        KitLook.PrimaryButton(card, "ResumeButton", "Resume", Icons.Play, Key.P, new Vector2(0, -196), () =>
+        KitLook.BodyText(card, "Frozen", "The clock is stopped while you are here.", new Vector2(520, 40), new Vector2(0, 104),
+                         KitLook.HintSize, KitLook.Hint);
+        KitLook.PrimaryButton(card, "ResumeButton", "Resume", Icons.Play, Key.P, new Vector2(0, -136), () =>
         {
             if (!pause.IsOpen) return;
             ui.ResumeGame();

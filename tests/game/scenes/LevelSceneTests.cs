@@ -13,7 +13,7 @@ using Xunit;
 
 namespace K9.Tests.Game.Scenes;
 
-[Collection("ClassWide")]
+[Collection(ClassWideCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     readonly HeadlessHost _host;
