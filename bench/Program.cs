@@ -7,6 +7,7 @@ public static class Program
     {
         ["anim"] = AnimationBench.Run,
         ["core"] = CoreFrameBench.Run,
+        ["dog"] = DogBench.Run,
         ["physics"] = PhysicsBench.Run,
     };
 

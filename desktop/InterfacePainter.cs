@@ -1,24 +1,152 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.UI;
 using Raylib_cs;
+using Image = K9.Engine.UI.Image;
 using static Raylib_cs.Raylib;
 
 namespace K9.Desktop;
 
-/// <summary>Paints the engine's interface over the 3D view, and the F3 frame-rate display.</summary>
+/// <summary>
+/// Paints the engine's interface over the 3D view, in the order the interface lists its visible
+/// graphics: images (shapes, icons, horizontal and radial fills), texts, sliders and on-screen
+/// sticks, with the pressed and greyed looks of buttons; and the F3 frame-rate display.
+/// </summary>
 sealed class InterfacePainter : IDisposable
 {
     readonly UiFont _font;
-    readonly char[] _fpsText = new char[32];
+    readonly TextLayouts _layouts;
+    readonly IconPainter _icons = new();
+    readonly List<UIGraphic> _visible = new();
     string _fpsString = "";
     int _lastFps = -1;
 
-    public InterfacePainter(Log log) => _font = new UiFont(log);
-
-    public UiFont Font => _font;
+    public InterfacePainter(Log log)
+    {
+        _font = new UiFont(log);
+        _layouts = new TextLayouts(_font);
+    }
 
     public void Paint(World world)
     {
+        if (world.GetSystem<UISystem>() is not { } ui) return;
+        ui.CollectVisible(_visible);
+        for (int i = 0; i < _visible.Count; i++)
+        {
+            var g = _visible[i];
+            if (g.Rect is not { } rect) continue;
+            var r = rect.ScreenRect;
+            var colour = g.DisplayColor;
+            switch (g)
+            {
+                case Image image when r.Width > 0 && r.Height > 0:
+                    if (colour.A > 0) PaintImage(image, r, rect.Scale.Y, colour);
+                    if (image.Button is { } button) PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(Rgba.White));
+                    break;
+                case Text text when colour.A > 0:
+                    _layouts.Paint(text, r, colour);
+                    break;
+                case Slider slider when r.Width > 0 && r.Height > 0:
+                    PaintSlider(slider, r, colour);
+                    break;
+                case Joystick stick:
+                    PaintStick(stick, colour);
+                    break;
+            }
+        }
+        _layouts.EndFrame();
+    }
+
+    void PaintImage(Image image, RectF r, float scale, Rgba c)
+    {
+        var colour = ToColor(c);
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        float fill = image.Fill == FillMethod.None ? 1f : image.FillAmount;
+        if (fill <= 0f) return;
+        bool horizontal = image.Fill == FillMethod.Horizontal && fill < 1f;
+        bool radial = image.Fill == FillMethod.Radial && fill < 1f;
+        if (horizontal) BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * fill), (int)MathF.Ceiling(r.Height));
+        var centre = r.Center;
+        switch (image.Shape)
+        {
+            case ImageShape.Circle:
+                if (radial) DrawCircleSector(centre, MathF.Min(r.Width, r.Height) * 0.5f, -90, -90 + 360 * fill, 48, colour);
+                else DrawEllipse((int)centre.X, (int)centre.Y, r.Width * 0.5f, r.Height * 0.5f, colour);
+                break;
+            case ImageShape.Ring:
+            {
+                float outer = MathF.Min(r.Width, r.Height) * 0.5f;
+                float inner = MathF.Max(0, outer - image.Thickness * scale);
+                DrawRing(centre, inner, outer, -90, radial ? -90 + 360 * fill : 270, 48, colour);
+                break;
+            }
+            case ImageShape.Icon:
+                _icons.Paint(image.Icon, r, colour);
+                break;
+            default:
+                if (radial)
+                {
+                    // a pie over the whole rectangle, clipped to it
+                    BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    DrawCircleSector(centre, (r.Max - r.Min).Length(), -90, -90 + 360 * fill, 48, colour);
+                    EndScissorMode();
+                }
+                else if (image.Shape == ImageShape.RoundedRectangle)
+                {
+                    float radius = image.CornerRadius * scale;
+                    float roundness = Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0f, 1f);
+                    DrawRectangleRounded(rec, roundness, 8, colour);
+                }
+                else DrawRectangleRec(rec, colour);
+                break;
+        }
+        if (horizontal) EndScissorMode();
+    }
+
+    // the key's name in the bottom-right corner, or at the bottom centre of a round button
+    void PaintKeyHint(Button button, ImageShape shape, RectF r, float scale, Rgba tint)
+    {
+        string? hint = button.KeyHint;
+        if (string.IsNullOrEmpty(hint)) return;
+        bool round = shape is ImageShape.Circle or ImageShape.Ring;
+        float size = MathF.Max(16f, (round ? 0.14f * r.Height / scale : 16f) * scale);
+        var measured = _font.Measure(hint, size);
+        var at = round
+            ? new Vector2(r.X + (r.Width - measured.X) * 0.5f, r.Y + r.Height * 0.88f - measured.Y)
+            : new Vector2(r.X + r.Width - measured.X - 8 * scale, r.Y + r.Height - measured.Y - 5 * scale);
+        _font.Draw(hint, at, size, ToColor(tint.WithAlpha((byte)(tint.A * 0.8f))));
+    }
+
+    void PaintSlider(Slider s, RectF r, Rgba track)
+    {
+        float roundness = 1f;
+        var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (track.A > 0) DrawRectangleRounded(rec, roundness, 8, ToColor(track));
+        float v = s.NormalizedValue;
+        var fill = s.Tint(s.FillColor);
+        if (v > 0 && fill.A > 0)
+        {
+            BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * v), (int)MathF.Ceiling(r.Height));
+            DrawRectangleRounded(rec, roundness, 8, ToColor(fill));
+            EndScissorMode();
+        }
+        if (s.ShowHandle)
+            DrawCircleV(new Vector2(r.X + r.Width * v, r.Y + r.Height * 0.5f), r.Height * 0.9f, ToColor(s.Tint(Rgba.White)));
+    }
+
+    static void PaintStick(Joystick stick, Rgba ring)
+    {
+        float radius = stick.RadiusPixels;
+        if (radius <= 0) return;
+        var centre = stick.Center;
+        if (ring.A > 0)
+        {
+            DrawCircleV(centre, radius, ToColor(ring.WithAlpha((byte)(ring.A * 0.35f))));
+            DrawRing(centre, radius - MathF.Max(2, radius * 0.06f), radius, 0, 360, 48, ToColor(ring));
+        }
+        var knob = stick.Tint(stick.KnobColor);
+        if (stick.IsDragging) knob = Rgba.Lerp(knob, Rgba.White, 0.35f);
+        if (knob.A > 0) DrawCircleV(centre + stick.KnobOffset, radius * 0.42f, ToColor(knob));
     }
 
     public void PaintFrameRate(int fps, float frameSeconds)
@@ -34,6 +162,8 @@ sealed class InterfacePainter : IDisposable
         DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, size.X + 20, size.Y + 8), 0.5f, 6, new Color(0, 0, 0, 150));
         _font.Draw(_fpsString, at, 20, Color.RayWhite);
     }
+
+    static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose() => _font.Dispose();
 }

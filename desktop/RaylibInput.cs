@@ -7,8 +7,8 @@ namespace K9.Desktop;
 
 /// <summary>
 /// Reads the window's keyboard, mouse, touch and first gamepad into the engine's input. A first
-/// touch acts as the pointer with the left button held. Sticks report up and right as positive.
-/// Minimising the window or leaving it pauses the app; coming back resumes it.
+/// touch acts as the pointer with the left button held; further fingers are listed as touches.
+/// Sticks report x right and y down, as the device does. Minimising the window or leaving it pauses the app; coming back resumes it.
 /// </summary>
 sealed class RaylibInput : IInputSource
 {
@@ -21,10 +21,12 @@ sealed class RaylibInput : IInputSource
         for (int k = 1; k < Map.Length; k++)
             if (Map[k] != KeyboardKey.Null) s.Keys[k] = IsKeyDown(Map[k]);
 
-        if (GetTouchPointCount() > 0)
+        int touches = GetTouchPointCount();
+        if (touches > 0)
         {
             s.PointerPosition = GetTouchPosition(0);
             s.PointerButtons[(int)PointerButton.Left] = true;
+            for (int i = 1; i < touches; i++) s.AddTouch(GetTouchPointId(i), GetTouchPosition(i));
         }
         else
         {
@@ -34,6 +36,11 @@ sealed class RaylibInput : IInputSource
             s.PointerButtons[(int)PointerButton.Middle] = IsMouseButtonDown(MouseButton.Middle);
         }
         s.WheelDelta = GetMouseWheelMove();
+        for (int c = GetCharPressed(); c > 0; c = GetCharPressed())
+        {
+            if (c <= 0xFFFF) s.TypedText.Append((char)c);
+            else s.TypedText.Append(char.ConvertFromUtf32(c));
+        }
 
         s.GamepadConnected = IsGamepadAvailable(0);
         if (s.GamepadConnected)
@@ -52,7 +59,7 @@ sealed class RaylibInput : IInputSource
 
     static Vector2 Stick(GamepadAxis x, GamepadAxis y)
     {
-        var v = new Vector2(GetGamepadAxisMovement(0, x), -GetGamepadAxisMovement(0, y));
+        var v = new Vector2(GetGamepadAxisMovement(0, x), GetGamepadAxisMovement(0, y));
         return v.Length() < DeadZone ? Vector2.Zero : v;
     }
 

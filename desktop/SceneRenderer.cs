@@ -128,8 +128,9 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
             var (min, max) = WorldBox(data, world);
             var centre = (min + max) * 0.5f;
             if (!view.Sees(centre, (max - min).Length())) continue;
-            // on the ground under the model: its pivot (a model's root stands at its feet) or its lowest point
-            float ground = MathF.Min(r.Transform.Position.Y, min.Y);
+            // on the ground under the model: the height of the parent (a model's root stands at its
+            // feet) or of a top-level object's own pivot, or the mesh's lowest point when lower
+            float ground = MathF.Min((r.Transform.Parent ?? r.Transform).Position.Y, min.Y);
             var f = r.Transform.Forward;
             float yaw = MathF.Atan2(f.X, f.Z);
             // sized by the footprint in the object's own axes, so a long dog gets a long shadow

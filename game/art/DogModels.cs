@@ -22,7 +22,7 @@ public static class DogModels
         mb.Part("Chest", body, new Vector3(0, -s.BodyHeight * 0.08f, s.BodyLength * 0.34f), m =>
             m.BevelBox(Vector3.Zero, new Vector3(s.BodyWidth * 0.94f, s.BodyHeight * 1.02f, s.BodyLength * 0.34f),
                        0.05f, s.Chest, taper: new Vector2(0.92f, 0.9f)));
-        mb.Part("Vest", body, new Vector3(0, s.BodyHeight * 0.06f, -s.BodyLength * 0.02f), m => Vest(m, s, lite));
+        mb.Part("Vest", body, new Vector3(0, s.BodyHeight * 0.1f, -s.BodyLength * 0.02f), m => Vest(m, s, lite));
 
         var neck = mb.Part("Neck", body, s.NeckPivot, m =>
         {
@@ -79,7 +79,7 @@ public static class DogModels
 
     static void Vest(MeshBuilder m, DogShape s, bool lite)
     {
-        float w = s.BodyWidth + 0.035f, h = s.BodyHeight * 0.82f, l = s.BodyLength * 0.42f;
+        float w = s.BodyWidth * 1.04f + 0.03f, h = s.BodyHeight * 0.88f, l = s.BodyLength * 0.46f;
         m.BevelBox(Vector3.Zero, new Vector3(w, h, l), lite ? 0.03f : 0.05f, Palette.VestNavy);
         // a badge on each flank, a reflective band below it and a carry handle on top
         for (int side = -1; side <= 1; side += 2)

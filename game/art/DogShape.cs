@@ -25,7 +25,7 @@ public sealed record DogShape
     public float BodyHeight { get; init; } = 0.32f;
     public float UpperLeg { get; init; } = 0.22f;
     public float LowerLeg { get; init; } = 0.22f;
-    public float LegRadius { get; init; } = 0.05f;
+    public float LegRadius { get; init; } = 0.055f;
     public float HeadWidth { get; init; } = 0.26f;
     public float HeadHeight { get; init; } = 0.24f;
     public float HeadLength { get; init; } = 0.25f;
@@ -88,7 +88,7 @@ public sealed record DogShape
             Ears = Palette.RetrieverGold.Shade(0.9f), FloppyEars = true,
             BodyLength = 0.80f, BodyWidth = 0.33f, BodyHeight = 0.33f, UpperLeg = 0.20f, LowerLeg = 0.21f, LegRadius = 0.055f,
             HeadWidth = 0.27f, HeadHeight = 0.25f, HeadLength = 0.26f, SnoutLength = 0.16f, SnoutWidth = 0.14f,
-            EarLength = 0.17f, EarWidth = 0.07f, TailLength = 0.44f, TailRadius = 0.05f, TailDroop = 15f,
+            EarLength = 0.17f, EarWidth = 0.07f, TailLength = 0.42f, TailRadius = 0.048f, TailDroop = 28f,
         },
         _ => throw new ArgumentOutOfRangeException(nameof(breed), breed, "no such dog"),
     };

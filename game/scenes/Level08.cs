@@ -21,6 +21,7 @@ public static class Level08
             RidesOn = cabin,
             SeatPosition = new Vector3(0, 1.25f, 0.6f),
             DogActions = false,
+            Look = SceneLook.Overcast,
             CameraDistance = 12f,
             CameraHeight = 6f,
         });

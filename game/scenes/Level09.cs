@@ -22,6 +22,7 @@ public static class Level09
             RidesOn = cab,
             SeatPosition = new Vector3(0, 1.7f, 2.5f),
             DogActions = false,
+            Look = SceneLook.Evening,
             CameraDistance = 12f,
             CameraHeight = 5f,
         });

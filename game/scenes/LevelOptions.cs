@@ -1,5 +1,6 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Render;
 
 namespace K9.Game.Scenes;
 
@@ -54,6 +55,9 @@ public sealed class LevelOptions
     public Vector3 CutscenePosition { get; init; } = new(0, 12, -18);
 
     public Vector3 CutsceneLookAt { get; init; } = Vector3.Zero;
+
+    /// <summary>The sky, fog and sun of the level (noon, evening, overcast or its own).</summary>
+    public Func<SceneLook> Look { get; init; } = SceneLook.Noon;
 
     /// <summary>False: the kit lays no ground (the mission brings its own terrain or water).</summary>
     public bool Ground { get; init; } = true;

@@ -12,6 +12,7 @@ public static class MainMenu
 {
     public static void Build(SceneBuilder s)
     {
+        s.Object("SceneLook").Add(SceneLook.Noon());
         s.Object("Main Camera", tag: Tags.MainCamera, at: new Vector3(0, 4, -10)).Add(new Camera());
         s.Object("Ground", at: new Vector3(0, -0.5f, 0)).Scaled(new Vector3(60, 1, 60))
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(120, 150, 96), Static = true });
@@ -36,6 +37,7 @@ public static class MainMenu
         KitLook.BodyText(card, "Keys", "Press a level's number key (0 for level 10)", new Vector2(800, 40), new Vector2(0, 440),
                          KitLook.HintSize, KitLook.Hint);
 
+        KitLook.Toasts(canvas);
         s.Object("Menu").Add(new PlaceholderMenu { levelButtons = buttons, coinsText = coinsText });
     }
 }

@@ -1,6 +1,11 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Animation;
+using K9.Engine.Audio;
+using K9.Engine.Input;
 using K9.Engine.Render;
+using K9.Engine.UI;
+using K9.Game.Art;
 
 namespace K9.Game.Scenes;
 
@@ -11,7 +16,7 @@ namespace K9.Game.Scenes;
 public static class Showcase
 {
     /// <summary>The dog's coat: the most saturated colour in the picture.</summary>
-    public static readonly Rgba DogCoat = new(226, 122, 38);
+    public static readonly Rgba DogCoat = Palette.ShepherdTan;
 
     static readonly Rgba Sand = new(214, 196, 160);
     static readonly Rgba Terracotta = new(196, 104, 78);
@@ -40,6 +45,7 @@ public static class Showcase
         }
 
         var dog = Dog(s);
+        Interface(s, dog);
         s.Object("Main Camera", tag: "MainCamera")
             .Add(new Camera { FieldOfView = 50 })
             .Add(new ShowcaseCamera { Target = dog.Transform });
@@ -72,35 +78,32 @@ public static class Showcase
         s.Object(name, parent, at).Scaled(scale).Add(new MeshRenderer { Primitive = shape, Color = color, Static = true });
     }
 
-    /// <summary>The dog: the root (at its feet) carries the torso and the shadow; head, legs and tail are parts the walk moves.</summary>
+    /// <summary>The shepherd of the art kit, walking; its walk clip moves the legs, head and tail.</summary>
     static GameObject Dog(SceneBuilder s)
     {
-        var coat = DogCoat;
-        var dark = new Rgba(70, 44, 30);
-        var dog = s.Object("Dog", at: new Vector3(0, 0, -7))
-            .Add(new MeshRenderer { Mesh = PrimitiveMeshes.Box(new Vector3(0.46f, 0.42f, 1.0f), new Vector3(0, 0.62f, 0), coat), CastsBlobShadow = true });
-        var vest = s.Object("Vest", dog, new Vector3(0, 0.64f, 0.05f)).Scaled(new Vector3(0.5f, 0.36f, 0.44f));
-        vest.Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(30, 44, 92) });
-        var head = s.Object("Head", dog, new Vector3(0, 0.95f, 0.55f));
-        s.Object("Skull", head).Scaled(new Vector3(0.38f, 0.36f, 0.4f)).Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = coat });
-        s.Object("Snout", head, new Vector3(0, -0.06f, 0.27f)).Scaled(new Vector3(0.22f, 0.18f, 0.26f))
-            .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = coat.Shade(0.85f) });
-        s.Object("Nose", head, new Vector3(0, -0.01f, 0.41f)).Scaled(new Vector3(0.1f, 0.08f, 0.06f))
-            .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = dark });
-        foreach (float side in stackalloc float[] { -1, 1 })
-            s.Object(side < 0 ? "EarL" : "EarR", head, new Vector3(0.12f * side, 0.25f, -0.05f)).Scaled(new Vector3(0.1f, 0.2f, 0.08f))
-                .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = dark });
-        string[] legs = { "LegFL", "LegFR", "LegBL", "LegBR" };
-        for (int i = 0; i < 4; i++)
-        {
-            var hip = s.Object(legs[i], dog, new Vector3(i % 2 == 0 ? -0.15f : 0.15f, 0.5f, i < 2 ? 0.36f : -0.36f));
-            s.Object("Leg", hip, new Vector3(0, -0.24f, 0)).Scaled(new Vector3(0.13f, 0.5f, 0.14f))
-                .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = coat.Shade(0.9f) });
-        }
-        var tail = s.Object("Tail", dog, new Vector3(0, 0.78f, -0.5f));
-        s.Object("Tip", tail, new Vector3(0, 0.12f, -0.16f)).Turned(new Vector3(-40, 0, 0)).Scaled(new Vector3(0.08f, 0.08f, 0.4f))
-            .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = coat });
-        dog.Add(new ShowcaseWalk { Radius = 7f, Speed = 1.3f });
+        var dog = DogModels.Full(DogBreed.Shepherd).Instantiate(s, name: "Dog", at: new Vector3(0, 0, -7));
+        var player = new AnimationPlayer();
+        foreach (var clip in DogClips.Create(DogBreed.Shepherd)) player.AddClip(clip);
+        player.Clip = player.GetClip(DogClips.Walk);
+        dog.Add(player).Add(new ShowcaseWalk { Radius = 7f, Speed = 1.1f });
         return dog;
+    }
+
+    /// <summary>The caption panel, in reference pixels of the 1280×720 canvas (top-left corner and size).</summary>
+    public static readonly Vector2 CaptionAt = new(24, 24), CaptionSize = new(470, 76);
+    public static readonly Rgba CaptionBackground = new(18, 22, 30, 235);
+    public static readonly Rgba CaptionText = new(255, 255, 255);
+
+    static void Interface(SceneBuilder s, GameObject dog)
+    {
+        var canvas = UIBuild.Canvas(s, "Canvas");
+        var caption = UIBuild.Panel(canvas, "Caption", UIAnchor.TopLeft, CaptionSize, CaptionAt, CaptionBackground);
+        UIBuild.Text(caption, "Title", "K9 Patrol - the renderer", 34, UIAnchor.Stretch, Vector2.Zero, color: CaptionText);
+        var player = dog.GetComponent<AnimationPlayer>()!;
+        var bark = dog.AddComponent(new AudioSource { Clip = DogSounds.Bark(DogBreed.Shepherd), PlayOnAwake = false });
+        UIBuild.Button(canvas, "Bark", UIAnchor.BottomRight, new Vector2(150, 150), new Vector2(-36, -36), label: null,
+                       icon: Icons.Bark, shortcut: Key.E, shape: ImageShape.Circle, color: new Rgba(40, 46, 60, 215),
+                       onClick: () => { bark.Play(); player.CrossFade(DogClips.Bark, 0.15f); player.CrossFade(DogClips.Walk, 0.6f); });
+        UIBuild.Joystick(canvas, "Stick", UIAnchor.BottomLeft, new Vector2(220, 220), new Vector2(36, -36));
     }
 }

@@ -7,8 +7,8 @@ namespace K9.Game.Scenes;
 public sealed class ShowcaseCamera : Behaviour
 {
     public Transform? Target;
-    public float Distance = 4.2f;
-    public float Height = 1.6f;
+    public float Distance = 3.0f;
+    public float Height = 0.9f;
 
     protected override void LateUpdate()
     {
@@ -16,8 +16,8 @@ public sealed class ShowcaseCamera : Behaviour
         var p = Target.Position;
         var outward = new Vector3(p.X, 0, p.Z);
         outward = outward.LengthSquared() > 1e-6f ? Vector3.Normalize(outward) : -Vector3.UnitZ;
-        var focus = new Vector3(p.X, 0.7f, p.Z);
-        Transform.Position = focus + outward * Distance + Target.Forward * 1.4f + new Vector3(0, Height, 0);
+        var focus = new Vector3(p.X, 0.45f, p.Z);
+        Transform.Position = focus + outward * Distance + Target.Forward * 1.1f + new Vector3(0, Height, 0);
         Transform.LookAt(focus);
     }
 }

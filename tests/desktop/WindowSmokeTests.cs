@@ -55,6 +55,22 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
         double cx = dog.Average(p => p.X), cy = dog.Average(p => p.Y);
         Assert.InRange(cx, 540, 740);
         Assert.InRange(cy, 280, 440);
+        AssertCaption(pic, scale: 1f);
+    }
+
+    /// <summary>The caption's box holds both its white letters and its dark panel.</summary>
+    static void AssertCaption(Picture pic, float scale)
+    {
+        var at = Showcase.CaptionAt * scale;
+        var end = (Showcase.CaptionAt + Showcase.CaptionSize) * scale;
+        int x0 = (int)at.X + 4, y0 = (int)at.Y + 4, x1 = (int)end.X - 4, y1 = (int)end.Y - 4;
+        var want = Showcase.CaptionText;
+        var letters = pic.Where(x0, y0, x1, y1, c => Math.Abs(c.R - want.R) < 30 && Math.Abs(c.G - want.G) < 30 && Math.Abs(c.B - want.B) < 30);
+        var panel = pic.Where(x0, y0, x1, y1, c => c.R < 60 && c.G < 60 && c.B < 70);
+        int area = (x1 - x0) * (y1 - y0);
+        Assert.True(letters.Count > area / 50, $"caption letters: {letters.Count} of {area} pixels");
+        Assert.True(panel.Count > area / 2, $"caption panel: {panel.Count} of {area} pixels");
+        Assert.Empty(pic.Where(x0, (int)end.Y + 12, x1, (int)end.Y + 40, c => c.R > 245 && c.G > 245 && c.B > 245));
     }
 
     [Fact]
@@ -83,6 +99,7 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.Equal(0, code);
         var pic = Picture.Load(shot);
         Assert.Equal((1920, 1080), (pic.Width, pic.Height));
+        AssertCaption(pic, scale: 1.5f);
     }
 
     [Fact]

@@ -1,0 +1,98 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.UI;
+using Raylib_cs;
+
+namespace K9.Desktop;
+
+/// <summary>
+/// Lays out and draws interface texts: lines split at line breaks and, for wrapping texts, at
+/// spaces to the rectangle's width, then aligned in the rectangle. A layout is kept per text and
+/// redone only when its value, size or width changes, so steady frames allocate nothing.
+/// </summary>
+sealed class TextLayouts
+{
+    const float LineSpacing = 1.15f;
+
+    readonly UiFont _font;
+    readonly Dictionary<Text, Layout> _byText = new(ReferenceEqualityComparer.Instance);
+    readonly List<Text> _gone = new();
+    int _frame;
+
+    sealed class Layout
+    {
+        public string Value = "";
+        public float Size, Width;
+        public bool Wrap;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+        public int LastUsed;
+    }
+
+    public TextLayouts(UiFont font) => _font = font;
+
+    public void Paint(Text text, RectF r, Rgba colour)
+    {
+        float size = text.ScreenFontSize;
+        if (size < 1f || text.Value.Length == 0) return;
+        var layout = LayoutOf(text, size, r.Width);
+        float lineHeight = size * LineSpacing;
+        float total = size + lineHeight * (layout.Lines.Count - 1);
+        float ax = text.Align.Horizontal(), ay = text.Align.Vertical();
+        float y = r.Y + (r.Height - total) * ay;
+        var c = new Color(colour.R, colour.G, colour.B, colour.A);
+        for (int i = 0; i < layout.Lines.Count; i++, y += lineHeight)
+        {
+            float x = r.X + (r.Width - layout.Widths[i]) * ax;
+            var at = new Vector2(MathF.Round(x), MathF.Round(y));
+            _font.Draw(layout.Lines[i], at, size, c);
+            if (text.Bold) _font.Draw(layout.Lines[i], at + new Vector2(MathF.Max(1f, size / 28f), 0), size, c);
+        }
+    }
+
+    Layout LayoutOf(Text text, float size, float width)
+    {
+        if (!_byText.TryGetValue(text, out var l)) _byText[text] = l = new Layout();
+        l.LastUsed = _frame;
+        if (ReferenceEquals(l.Value, text.Value) && l.Size == size && l.Wrap == text.Wrap && (!l.Wrap || l.Width == width)) return l;
+        l.Value = text.Value;
+        l.Size = size;
+        l.Width = width;
+        l.Wrap = text.Wrap;
+        l.Lines.Clear();
+        l.Widths.Clear();
+        foreach (string paragraph in text.Value.Split('\n'))
+        {
+            if (!text.Wrap) { Add(l, paragraph.TrimEnd('\r'), size); continue; }
+            string line = "";
+            foreach (string word in paragraph.TrimEnd('\r').Split(' '))
+            {
+                string candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && _font.Measure(candidate, size).X > width)
+                {
+                    Add(l, line, size);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            Add(l, line, size);
+        }
+        return l;
+    }
+
+    void Add(Layout l, string line, float size)
+    {
+        l.Lines.Add(line);
+        l.Widths.Add(line.Length == 0 ? 0 : _font.Measure(line, size).X);
+    }
+
+    /// <summary>Forgets the layouts of texts that were not drawn for a while.</summary>
+    public void EndFrame()
+    {
+        if (++_frame % 600 != 0) return;
+        foreach (var (text, layout) in _byText)
+            if (_frame - layout.LastUsed > 600) _gone.Add(text);
+        foreach (var t in _gone) _byText.Remove(t);
+        _gone.Clear();
+    }
+}

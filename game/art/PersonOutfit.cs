@@ -1,0 +1,70 @@
+using K9.Engine.Core;
+
+namespace K9.Game.Art;
+
+/// <summary>What sits on a person's head.</summary>
+public enum Headwear { None, Cap, PoliceCap, Bandana, SunHat, Hood, Headband }
+
+/// <summary>The colours and pieces of one person's clothes.</summary>
+public sealed record PersonOutfit
+{
+    public required Rgba Skin { get; init; }
+    public required Rgba Shirt { get; init; }
+    public required Rgba Trousers { get; init; }
+    public Rgba Shoes { get; init; } = Palette.Shoe;
+    public Rgba Hair { get; init; } = Palette.Hair;
+    /// <summary>Horizontal stripes over the shirt (the pirates' shirts).</summary>
+    public Rgba? Stripes { get; init; }
+    public Headwear Headwear { get; init; }
+    public Rgba HeadwearColor { get; init; } = Palette.CapRed;
+    /// <summary>A hi-vis vest over the shirt.</summary>
+    public bool HiVis { get; init; }
+    public bool Rifle { get; init; }
+    /// <summary>A camera on a strap (tourists).</summary>
+    public bool Camera { get; init; }
+    /// <summary>Short trousers (joggers, tourists).</summary>
+    public bool Shorts { get; init; }
+    public float Build { get; init; } = 1f;
+
+    static readonly Rgba[] Pastels =
+    {
+        Rgba.Hex("#F4A6A0"), Rgba.Hex("#A7D8C9"), Rgba.Hex("#F6D58E"), Rgba.Hex("#B7C4F0"),
+        Rgba.Hex("#D9B3E6"), Rgba.Hex("#B9E4A3"), Rgba.Hex("#F7C3A1"), Rgba.Hex("#9FD3EA"),
+    };
+    static readonly Rgba[] Sporty = { Rgba.Hex("#3FB8E0"), Rgba.Hex("#F05A7E"), Rgba.Hex("#7BD64A"), Rgba.Hex("#FF9A2E") };
+    static readonly Rgba[] Skins = { Palette.Skin1, Palette.Skin2, Palette.Skin3 };
+    static readonly Rgba[] Hairs = { Palette.Hair, Rgba.Hex("#7A4B2A"), Rgba.Hex("#D9B46A"), Rgba.Hex("#1C1A19"), Rgba.Hex("#9A9A9A") };
+    static readonly Rgba[] Bottoms = { Palette.Denim, Rgba.Hex("#E8DCC0"), Rgba.Hex("#5C6B4A"), Rgba.Hex("#3B3B45"), Rgba.Hex("#C9B28A") };
+
+    /// <summary>The outfit of a role; <paramref name="variant"/> varies skin, hair and (for tourists,
+    /// onlookers and joggers) the pastel colours, the same way on every run.</summary>
+    public static PersonOutfit For(PersonRole role, int variant = 0)
+    {
+        int v = Math.Abs(variant);
+        Rgba skin = Skins[v % Skins.Length];
+        Rgba hair = Hairs[(v / 3 + v) % Hairs.Length];
+        return role switch
+        {
+            PersonRole.Thief => new() { Skin = skin, Hair = hair, Shirt = Palette.Hoodie, Trousers = Rgba.Hex("#23252B"),
+                                        Headwear = Headwear.Cap, HeadwearColor = Palette.CapRed },
+            PersonRole.Pirate => new() { Skin = skin, Hair = hair, Shirt = Palette.White, Stripes = v % 2 == 0 ? Rgba.Hex("#C8323A") : Rgba.Hex("#24407A"),
+                                         Trousers = Rgba.Hex("#4A3A2A"), Headwear = Headwear.Bandana,
+                                         HeadwearColor = v % 2 == 0 ? Rgba.Hex("#B3202A") : Rgba.Hex("#2F2F36"), Rifle = true, Build = 1.08f },
+            PersonRole.Policeman => new() { Skin = skin, Hair = hair, Shirt = Palette.PoliceNavy, Trousers = Palette.PoliceNavy.Shade(0.8f),
+                                            Headwear = Headwear.PoliceCap, HeadwearColor = Palette.PoliceNavy.Shade(0.7f), HiVis = true },
+            PersonRole.Tourist => new() { Skin = skin, Hair = hair, Shirt = Pastels[v % Pastels.Length], Trousers = Bottoms[(v + 1) % Bottoms.Length],
+                                          Shorts = v % 2 == 0, Headwear = v % 3 == 0 ? Headwear.SunHat : Headwear.None,
+                                          HeadwearColor = Rgba.Hex("#EFE0B5"), Camera = true },
+            PersonRole.Onlooker => new() { Skin = skin, Hair = hair, Shirt = Pastels[(v * 3 + 2) % Pastels.Length],
+                                           Trousers = Bottoms[(v * 2) % Bottoms.Length], Build = 0.92f + 0.04f * (v % 4) },
+            PersonRole.FighterA => new() { Skin = skin, Hair = hair, Shirt = Rgba.Hex("#D9482B"), Trousers = Rgba.Hex("#2D2D33"),
+                                           Headwear = Headwear.Headband, HeadwearColor = Rgba.Hex("#F2F2F2"), Build = 1.1f },
+            PersonRole.FighterB => new() { Skin = skin, Hair = hair, Shirt = Rgba.Hex("#2E7FD0"), Trousers = Rgba.Hex("#3A3226"),
+                                           Headwear = Headwear.Cap, HeadwearColor = Rgba.Hex("#1D4F8A"), Build = 1.1f },
+            PersonRole.Jogger => new() { Skin = skin, Hair = hair, Shirt = Sporty[v % Sporty.Length], Trousers = Rgba.Hex("#2F3440"),
+                                         Shorts = true, Shoes = Rgba.Hex("#F0F0F0"), Headwear = Headwear.Headband,
+                                         HeadwearColor = Pastels[(v + 2) % Pastels.Length], Build = 0.95f },
+            _ => throw new ArgumentOutOfRangeException(nameof(role), role, "no such role"),
+        };
+    }
+}

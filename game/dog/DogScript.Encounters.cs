@@ -1,0 +1,208 @@
+using System.Numerics;
+using K9.Engine.Animation;
+using K9.Engine.Core;
+using K9.Engine.Physics;
+using K9.Game.Actors;
+using K9.Game.Foundation;
+using K9.Game.Level;
+
+namespace K9.Game.Dog;
+
+// What the dog's contacts decide. Within one event every rule of its kind is tested in order and
+// each reads the other object's tag afresh, so a suspect re-tagged "Enemy" by the sniff rule is
+// bitten by the "Enemy" rule of the same event when an attack window is open too.
+public sealed partial class DogScript
+{
+    public const string FollowTheCriminal = "Follow and catch the criminal.";
+    const string DuckClip = "ducking";
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag(Tags.Water) && !ended)
+        {
+            ended = true;
+            gameManager.StartSequence(Sequences.LevelFailed);
+        }
+        if (go.CompareTag(Tags.Bomb)) HandOverToPoliceman(other);
+        if (go.CompareTag(Tags.EnemySight))
+        {
+            Log.Info("trig");
+            enemyRun!.dogSpotted = true;
+        }
+        if (go.CompareTag(Tags.ThiefZone)) Enemy.GameObject.GetComponent<EnemyRun>()!.Enabled = true;
+        if (go.CompareTag(Tags.Area)) arrow.SetActive(false);
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag(Tags.TargetItem) && isSniffing)
+        {
+            itemFound = true;
+            StartSequence(ItemFound());
+            arrow.GetComponent<LookAt>()!.target[0] = go;
+            arrow.SetActive(true);
+            Enemy = go.Transform;
+            go.Tag = Tags.Enemy;
+            enemyRun = Enemy.GameObject.GetComponent<EnemyRun>();
+        }
+        if (go.CompareTag(Tags.Drugs) && isSniffing && !drugsFound)
+        {
+            drugsFound = true;
+            itemFound = true;
+            StartSequence(DrugsFound());
+        }
+        if (go.CompareTag(Tags.Enemy) && isAttacking) BiteThief(other);
+        if (go.CompareTag(Tags.Pirate)) BitePirate(other);
+        if (go.CompareTag(Tags.CrimeZone) && isSniffing)
+        {
+            isSniffing = false;
+            arrow.SetActive(false);
+            EnableCollider();
+            go.SetActive(false);
+        }
+        if (go.CompareTag(Tags.Culprit) && isSniffing && !drugsFound)
+        {
+            drugsFound = true;
+            itemFound = true;
+            go.GetComponentInChildren<AnimationPlayer>()!.CrossFade(DuckClip);
+            StartSequence(DrugsFound());
+        }
+        if (go.CompareTag(Tags.FightZone))
+        {
+            sniffButton.SetActive(true);
+            if (isSniffing && !drugsFound)
+            {
+                drugsFound = true;
+                go.GetComponent<FightZoneScript>()!.FightersDuck();
+                gameManager.StartSequence(Sequences.LevelComplete);
+            }
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.CompareTag(Tags.FightZone)) sniffButton.SetActive(false);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        var go = collision.GameObject;
+        if (go.CompareTag(Tags.UnderwaterPlane) && !ended)
+        {
+            ended = true;
+            gameManager.StartSequence(Sequences.LevelFailed);
+        }
+        BiteOnContact(collision);
+    }
+
+    protected override void OnCollisionStay(Collision collision) => BiteOnContact(collision);
+
+    void BiteOnContact(Collision collision)
+    {
+        var go = collision.GameObject;
+        if (go.CompareTag(Tags.Enemy) && isAttacking) BiteThief(collision.Collider);
+        if (go.CompareTag(Tags.Pirate)) BitePirate(collision.Collider);
+    }
+
+    void BiteThief(Collider thief)
+    {
+        thief.Enabled = false;
+        CountBite();
+        thief.GameObject.GetComponent<EnemyRun>()!.caught = true;
+        if (!ended)
+        {
+            ended = true;
+            gameManager.allowTimer = false;
+            CompleteByBite(thief.Transform);
+        }
+    }
+
+    void BitePirate(Collider pirate)
+    {
+        Log.Info("arrrrr");
+        if (!isAttacking) return;
+        CountBite();
+        pirate.GameObject.GetComponent<PirateScript>()!.caught = true;
+        if (enemyDownCount == totalEnemyCount && !ended)
+        {
+            gameManager.allowTimer = false;
+            CompleteByBite(pirate.Transform);
+            ended = true;
+        }
+    }
+
+    void HandOverToPoliceman(Collider bomb)
+    {
+        ended = true;
+        UI_inGame.SetActive(false);
+        bombCam.SetActive(true);
+        policeman.Transform.SetParent(null, worldPositionStays: true);
+        policeman.SetActive(true);
+        bomb.Enabled = false;
+        gameManager.allowTimer = false;
+        GameObject.SetActive(false);
+        World.Find(ObjectNames.Arrow)?.SetActive(false);
+    }
+
+    /// <summary>Makes one of the boxes findable: an index from 0 to the number of boxes minus 2.</summary>
+    public void EnableCollider()
+    {
+        int index = Random.Range(0, boxes.Length - 1);
+        boxes[index].GetComponent<Collider>()!.Enabled = true;
+    }
+
+    /// <summary>Counts a take-down, at most one every 2 s.</summary>
+    void CountBite()
+    {
+        if (bit) return;
+        bit = true;
+        enemyDownCount++;
+        StartSequence(BiteReset());
+    }
+
+    void CompleteByBite(Transform bitten)
+    {
+        UI_inGame.SetActive(false);
+        Transform.Position = Vector3.Lerp(Transform.Position, bitten.Position, 0.05f);
+        gameManager.StartSequence(Sequences.LevelComplete);
+    }
+
+    IEnumerator<Wait> BiteReset()
+    {
+        yield return Wait.ForSeconds(2);
+        bit = false;
+    }
+
+    IEnumerator<Wait> DrugsFound()
+    {
+        yield return Wait.ForSeconds(2);
+        if (_animation.TryGetState(BarkClip, out var state))
+        {
+            _animation.Clip = state.Clip;
+            state.WrapMode = WrapMode.Once;
+            _animation.Play();
+        }
+        PlaySound(bark);
+        gameManager.StartSequence(Sequences.LevelComplete);
+    }
+
+    IEnumerator<Wait> ItemFound()
+    {
+        StartSequence(ItemFoundBark());
+        yield return Wait.ForSeconds(4);
+        Log.Info("Han Mil Gaya?");
+        Enemy.GameObject.GetComponent<EnemyRun>()!.Enabled = true;
+        attackButton.SetActive(true);
+        poppupText.Value = FollowTheCriminal;
+        poppup.SetActive(true);
+    }
+
+    IEnumerator<Wait> ItemFoundBark()
+    {
+        yield return Wait.ForSeconds(0.5);
+        itemFound = false;
+        sniffButton.SetActive(false);
+    }
+}

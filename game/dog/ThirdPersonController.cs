@@ -1,0 +1,316 @@
+using System.Numerics;
+using K9.Engine.Animation;
+using K9.Engine.Core;
+using K9.Engine.Input;
+using K9.Engine.Physics;
+using K9.Engine.Render;
+using K9.Engine.UI;
+using K9.Game.Foundation;
+using K9.Game.Level;
+
+namespace K9.Game.Dog;
+
+/// <summary>
+/// Moves, turns and animates the police dog from the on-screen stick, relative to the main
+/// camera: walk, trot after a while, run on a strong push; gravity, jumps and attack-leaps.
+/// The dog stands frozen while it sniffs, announces a find or has been caught.
+/// </summary>
+public sealed class ThirdPersonController : Behaviour
+{
+    public DogScript dogScript;
+    public Joystick leftStick;
+    public ThirdPersonCamera thirdpersonCam;
+
+    public AnimationClip idleAnimation;
+    public AnimationClip walkAnimation;
+    public AnimationClip runAnimation;
+    public AnimationClip jumpPoseAnimation;
+
+    public float walkMaxAnimationSpeed = 0.75f;
+    public float trotMaxAnimationSpeed = 1.0f;
+    public float runMaxAnimationSpeed = 1.0f;
+
+    AnimationPlayer? _animation;
+    CharacterState _characterState;
+
+    public float walkSpeed = 2.0f;
+    public float trotSpeed = 4.0f;
+    public float runSpeed = 6.0f;
+    public float inAirControlAcceleration = 3.0f;
+    public float jumpHeight = 0.5f;
+    public float gravity = 20.0f;
+    public float speedSmoothing = 10.0f;
+    public float rotateSpeed = 500.0f;
+    public float trotAfterSeconds = 3.0f;
+    public bool canJump = true;
+
+    readonly float jumpRepeatTime = 0.05f;
+    readonly float jumpTimeout = 0.15f;
+    readonly float groundedTimeout = 0.25f;
+    float lockCameraTimer;
+    Vector3 moveDirection = Vector3.Zero;
+    float verticalSpeed;
+    float moveSpeed;
+    CollisionFlags collisionFlags;
+    bool jumping;
+    bool jumpingReachedApex;
+    bool movingBack;
+    bool isMoving;
+    float walkTimeStart;
+    float lastJumpButtonTime = -10.0f;
+    float lastJumpTime = -1.0f;
+    float lastGroundedTime;
+    Vector3 inAirVelocity = Vector3.Zero;
+
+    CharacterController _controller;
+
+    /// <summary>Tags the dog for the contact rules of everything it meets; run when the component is put on a dog.</summary>
+    public void Reset() => GameObject.Tag = Tags.Player;
+
+    protected override void Awake()
+    {
+        moveDirection = Transform.TransformDirection(Vector3.UnitZ);
+        _controller = GetComponent<CharacterController>()!;
+        _animation = GetComponent<AnimationPlayer>();
+        if (_animation == null)
+            Log.Warning("The character you would like to control doesn't have animations. Moving her might look weird.");
+        if (idleAnimation == null)
+        {
+            _animation = null;
+            Log.Warning("No idle animation found. Turning off animations.");
+        }
+        if (walkAnimation == null)
+        {
+            _animation = null;
+            Log.Warning("No walk animation found. Turning off animations.");
+        }
+        if (runAnimation == null)
+        {
+            _animation = null;
+            Log.Warning("No run animation found. Turning off animations.");
+        }
+        if (jumpPoseAnimation == null && canJump)
+        {
+            _animation = null;
+            Log.Warning("No jump animation found and the character has canJump enabled. Turning off animations.");
+        }
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKey(Key.A)) Attack();
+
+        if (dogScript.isSniffing || dogScript.itemFound || dogScript.dogCaught) return;
+
+        UpdateSmoothedMovementDirection();
+        ApplyGravity();
+        ApplyJumping();
+
+        Vector3 movement = (moveDirection * moveSpeed + new Vector3(0, verticalSpeed, 0) + inAirVelocity) * Time.DeltaTime;
+        collisionFlags = _controller.Move(movement);
+
+        if (_animation != null) Animate();
+
+        if (IsGrounded())
+        {
+            Transform.Rotation = EulerMath.LookRotation(moveDirection, Vector3.UnitY);
+        }
+        else
+        {
+            Vector3 xzMove = movement with { Y = 0 };
+            if (xzMove.LengthSquared() > 0.001f) Transform.Rotation = EulerMath.LookRotation(xzMove, Vector3.UnitY);
+        }
+
+        if (IsGrounded())
+        {
+            lastGroundedTime = Time.TimeSinceStart;
+            inAirVelocity = Vector3.Zero;
+            jumping = false;
+        }
+    }
+
+    void Animate()
+    {
+        var animation = _animation!;
+        if (_characterState == CharacterState.Jumping)
+        {
+            var jump = animation[jumpPoseAnimation.Name];
+            jump.Speed = 0.8f;
+            jump.WrapMode = WrapMode.ClampForever;
+            animation.CrossFade(jumpPoseAnimation.Name);
+            return;
+        }
+        Vector3 velocity = _controller.Velocity;
+        if (velocity.LengthSquared() < 0.1f)
+        {
+            animation.CrossFade(idleAnimation.Name);
+            return;
+        }
+        switch (_characterState)
+        {
+            case CharacterState.Walking:
+                animation[walkAnimation.Name].Speed = Math.Clamp(velocity.Length(), 0f, walkMaxAnimationSpeed);
+                animation.CrossFade(walkAnimation.Name);
+                break;
+            case CharacterState.Trotting:
+                animation[walkAnimation.Name].Speed = Math.Clamp(velocity.Length(), 0f, trotMaxAnimationSpeed);
+                animation.CrossFade(walkAnimation.Name);
+                break;
+            case CharacterState.Running:
+                animation[runAnimation.Name].Speed = Math.Clamp(velocity.Length(), 0f, runMaxAnimationSpeed);
+                animation.CrossFade(runAnimation.Name);
+                break;
+        }
+    }
+
+    void UpdateSmoothedMovementDirection()
+    {
+        bool grounded = IsGrounded();
+        float now = Time.TimeSinceStart;
+        float dt = Time.DeltaTime;
+
+        // While a cutscene has switched the main camera off there is nothing to steer by.
+        Camera? camera = World.MainCamera();
+        Vector3 forward = Vector3.UnitZ;
+        bool hasCamera = camera != null;
+        if (hasCamera)
+        {
+            forward = camera!.Transform.TransformDirection(Vector3.UnitZ) with { Y = 0 };
+            forward = forward.LengthSquared() > 1e-12f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        }
+        Vector3 right = new(forward.Z, 0, -forward.X);
+
+        float v = 0f, h = 0f;
+        if (!dogScript.ended && hasCamera)
+        {
+            v = leftStick.GetAxis(InputAxes.Vertical);
+            h = leftStick.GetAxis(InputAxes.Horizontal);
+        }
+
+        movingBack = v < -0.2f;
+        bool wasMoving = isMoving;
+        isMoving = MathF.Abs(h) > 0.1f || MathF.Abs(v) > 0.1f;
+
+        h /= 3f;
+        Vector3 targetDirection = h * right + v * forward;
+
+        if (grounded)
+        {
+            lockCameraTimer += dt;
+            if (isMoving != wasMoving) lockCameraTimer = 0f;
+
+            if (targetDirection != Vector3.Zero)
+            {
+                if (moveSpeed < walkSpeed * 0.9f && grounded)
+                {
+                    moveDirection = Vector3.Normalize(targetDirection);
+                }
+                else
+                {
+                    moveDirection = GameMath.RotateTowards(moveDirection, targetDirection, rotateSpeed * EulerMath.Deg2Rad * dt, 1000f);
+                    moveDirection = Vector3.Normalize(moveDirection);
+                }
+            }
+
+            float curSmooth = speedSmoothing * dt;
+            float targetSpeed = MathF.Min(targetDirection.Length(), 1.0f);
+
+            if (v > 0.4f)
+            {
+                targetSpeed *= runSpeed;
+                _characterState = CharacterState.Running;
+            }
+            else if (now - trotAfterSeconds > walkTimeStart)
+            {
+                targetSpeed *= trotSpeed;
+                _characterState = CharacterState.Trotting;
+            }
+            else
+            {
+                targetSpeed *= walkSpeed;
+                _characterState = CharacterState.Walking;
+            }
+
+            moveSpeed = GameMath.Lerp(moveSpeed, targetSpeed, curSmooth);
+
+            if (moveSpeed < walkSpeed * 0.3f) walkTimeStart = now;
+        }
+        else
+        {
+            if (jumping) lockCameraTimer = 0f;
+            if (isMoving) inAirVelocity += Vector3.Normalize(targetDirection) * dt * inAirControlAcceleration;
+        }
+    }
+
+    void ApplyGravity()
+    {
+        if (dogScript.isSniffing || dogScript.dogCaught) return;
+
+        if (jumping && !jumpingReachedApex && verticalSpeed <= 0f) jumpingReachedApex = true;
+
+        if (IsGrounded()) verticalSpeed = 0f;
+        else verticalSpeed -= gravity * Time.DeltaTime;
+    }
+
+    void ApplyJumping()
+    {
+        float now = Time.TimeSinceStart;
+        if (lastJumpTime + jumpRepeatTime > now) return;
+
+        if (IsGrounded() && canJump && now < lastJumpButtonTime + jumpTimeout)
+        {
+            verticalSpeed = CalculateJumpVerticalSpeed(jumpHeight);
+            GameObject.SendMessage(Messages.DidJump);
+        }
+    }
+
+    void DidJump()
+    {
+        jumping = true;
+        jumpingReachedApex = false;
+        lastJumpTime = Time.TimeSinceStart;
+        lastJumpButtonTime = -10f;
+        _characterState = dogScript.isAttacking ? CharacterState.Attacking : CharacterState.Jumping;
+    }
+
+    /// <summary>Asks for a jump; it starts if the dog is on the ground within the next 0.15 s.</summary>
+    public void Jump() => lastJumpButtonTime = Time.TimeSinceStart;
+
+    /// <summary>The dog's attack, made into a leap.</summary>
+    public void Attack()
+    {
+        dogScript.Attack();
+        lastJumpButtonTime = Time.TimeSinceStart;
+    }
+
+    /// <summary>Once the level hint has been dismissed, hands the view back to the level's own camera after 1 s.</summary>
+    public void thirdPersonCamera()
+    {
+        if (DogScript.CamerFalseboolean && GameObject.ActiveInHierarchy)
+        {
+            Log.Info("camera print...");
+            StartSequence(TurnOffFollowCamera());
+        }
+    }
+
+    IEnumerator<Wait> TurnOffFollowCamera()
+    {
+        if (!DogScript.CamerFalseboolean) yield break;
+        yield return Wait.ForSeconds(1);
+        Log.Info("camera print...");
+        thirdpersonCam.Enabled = false;
+    }
+
+    public float GetSpeed() => moveSpeed;
+    public bool IsJumping() => jumping;
+    public bool IsGrounded() => (collisionFlags & CollisionFlags.Below) != 0;
+    public Vector3 GetDirection() => moveDirection;
+    public bool IsMovingBackwards() => movingBack;
+    public float GetLockCameraTimer() => lockCameraTimer;
+    public bool HasJumpReachedApex() => jumpingReachedApex;
+    public bool IsGroundedWithTimeout() => lastGroundedTime + groundedTimeout > Time.TimeSinceStart;
+    public float CalculateJumpVerticalSpeed(float targetJumpHeight) => MathF.Sqrt(2f * targetJumpHeight * gravity);
+
+    /// <summary>The movement state, for tests and the interface.</summary>
+    internal CharacterState State => _characterState;
+}

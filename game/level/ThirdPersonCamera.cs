@@ -1,0 +1,185 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Render;
+using K9.Game.Dog;
+using K9.Game.Foundation;
+
+namespace K9.Game.Level;
+
+/// <summary>
+/// On the dog: keeps a camera (the main camera unless told otherwise) behind and above the dog,
+/// turning after it only once the dog has kept moving or kept standing for a moment, and never
+/// swinging round when the dog runs toward the camera. While it drives a camera that carries the
+/// level's follow rig, the rig stands aside, so only one of them moves the view.
+/// </summary>
+public sealed class ThirdPersonCamera : Behaviour
+{
+    public Transform cameraTransform;
+    Transform _target;
+    public float distance = 7.0f;
+    public float height = 3.0f;
+    public float angularSmoothLag = 0.3f;
+    public float angularMaxSpeed = 15.0f;
+    public float heightSmoothLag = 0.3f;
+    public float snapSmoothLag = 0.2f;
+    public float snapMaxSpeed = 720.0f;
+    public float clampHeadPositionScreenSpace = 0.75f;
+    public float lockCameraTimeout = 0.2f;
+    Vector3 headOffset = Vector3.Zero;
+    Vector3 centerOffset = Vector3.Zero;
+    float heightVelocity;
+    float angleVelocity;
+    bool snap;
+    ThirdPersonController? controller;
+    float targetHeight = 100000.0f;
+
+    Camera? _camera;
+    FollowCameraRig? _standingAside;
+
+    protected override void Awake()
+    {
+        // The level's camera may not have had its own creation step yet (the interface activates the
+        // dog first), so it is found by its tag as well as among the running cameras.
+        if (cameraTransform == null && (World.MainCamera() ?? World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()) is { } main)
+            cameraTransform = main.Transform;
+        if (cameraTransform == null)
+        {
+            Log.Warning("Please assign a camera to the ThirdPersonCamera script.");
+            Enabled = false;
+        }
+        _target = Transform;
+        controller = _target.GameObject.GetComponent<ThirdPersonController>();
+        if (controller == null)
+            Log.Warning("Please assign a target to the camera that has a ThirdPersonController script attached.");
+        if (cameraTransform == null) return;
+        _camera = cameraTransform.GameObject.GetComponent<Camera>();
+        Cut();
+    }
+
+    protected override void OnEnable()
+    {
+        if (cameraTransform == null) return;
+        var rig = cameraTransform.GameObject.GetComponent<FollowCameraRig>();
+        if (rig is { Enabled: true })
+        {
+            rig.Enabled = false;
+            _standingAside = rig;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_standingAside is { IsAlive: true }) _standingAside.Enabled = true;
+        _standingAside = null;
+    }
+
+    protected override void LateUpdate() => Apply();
+
+    /// <summary>One camera update toward the dog.</summary>
+    public void Apply()
+    {
+        if (controller == null) return;
+        float dt = Time.DeltaTime;
+
+        Vector3 targetCenter = _target.Position + centerOffset;
+        Vector3 targetHead = _target.Position + headOffset;
+
+        float originalTargetAngle = GameMath.Heading(_target.Rotation);
+        float currentAngle = GameMath.Heading(cameraTransform.Rotation);
+        float targetAngle = originalTargetAngle;
+
+        if (Input.GetButton("Fire2")) snap = true;
+
+        if (snap)
+        {
+            if (AngleDistance(currentAngle, originalTargetAngle) < 3.0f) snap = false;
+            currentAngle = GameMath.SmoothDampAngle(currentAngle, targetAngle, ref angleVelocity, snapSmoothLag, snapMaxSpeed, dt);
+        }
+        else
+        {
+            // Hold still until the dog has kept moving (or kept standing) for a moment.
+            if (controller.GetLockCameraTimer() < lockCameraTimeout) targetAngle = currentAngle;
+            // A dog walking toward the camera is not circled.
+            if (AngleDistance(currentAngle, targetAngle) > 160f && controller.IsMovingBackwards()) targetAngle += 180f;
+            currentAngle = GameMath.SmoothDampAngle(currentAngle, targetAngle, ref angleVelocity, angularSmoothLag, angularMaxSpeed, dt);
+        }
+
+        if (controller.IsJumping())
+        {
+            float newTargetHeight = targetCenter.Y + height;
+            if (newTargetHeight < targetHeight || newTargetHeight - targetHeight > 5f) targetHeight = targetCenter.Y + height;
+        }
+        else
+        {
+            targetHeight = targetCenter.Y + height;
+        }
+
+        float currentHeight = cameraTransform.Position.Y;
+        currentHeight = GameMath.SmoothDamp(currentHeight, targetHeight, ref heightVelocity, heightSmoothLag, float.PositiveInfinity, dt);
+
+        Quaternion currentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentAngle * EulerMath.Deg2Rad);
+        Vector3 position = targetCenter + Vector3.Transform(new Vector3(0, 0, -distance), currentRotation);
+        position.Y = currentHeight;
+        cameraTransform.Position = position;
+
+        SetUpRotation(targetCenter, targetHead);
+    }
+
+    /// <summary>An immediate snap behind the dog.</summary>
+    public void Cut()
+    {
+        float oldHeightSmooth = heightSmoothLag;
+        float oldSnapMaxSpeed = snapMaxSpeed;
+        float oldSnapSmooth = snapSmoothLag;
+
+        snapMaxSpeed = 10000f;
+        snapSmoothLag = 0.001f;
+        heightSmoothLag = 0.001f;
+
+        snap = true;
+        Apply();
+
+        heightSmoothLag = oldHeightSmooth;
+        snapMaxSpeed = oldSnapMaxSpeed;
+        snapSmoothLag = oldSnapSmooth;
+    }
+
+    /// <summary>Points the camera at the dog, pitched down so the dog's head stays below the top quarter of the view.</summary>
+    public void SetUpRotation(Vector3 centerPos, Vector3 headPos)
+    {
+        Vector3 cameraPos = cameraTransform.Position;
+        Vector3 offsetToCenter = centerPos - cameraPos;
+
+        Quaternion yRotation = EulerMath.LookRotation(new Vector3(offsetToCenter.X, 0, offsetToCenter.Z), Vector3.UnitY);
+        Vector3 relativeOffset = Vector3.UnitZ * distance - Vector3.UnitY * height;
+        cameraTransform.Rotation = yRotation * EulerMath.LookRotation(relativeOffset, Vector3.UnitY);
+
+        Vector3 centerRay = ViewportRayDirection(0.5f);
+        Vector3 topRay = ViewportRayDirection(clampHeadPositionScreenSpace);
+        Vector3 centerRayPos = cameraPos + centerRay * distance;
+        Vector3 topRayPos = cameraPos + topRay * distance;
+
+        float centerToTopAngle = GameMath.AngleBetween(centerRay, topRay);
+        float heightToAngle = centerToTopAngle / (centerRayPos.Y - topRayPos.Y);
+        float extraLookAngle = heightToAngle * (centerRayPos.Y - centerPos.Y);
+        if (extraLookAngle >= centerToTopAngle)
+        {
+            extraLookAngle -= centerToTopAngle;
+            cameraTransform.Rotation *= EulerMath.FromEuler(-extraLookAngle, 0, 0);
+        }
+    }
+
+    /// <summary>The world direction of the camera's ray through the viewport point (0.5, <paramref name="viewportY"/>).</summary>
+    Vector3 ViewportRayDirection(float viewportY)
+    {
+        float fov = _camera?.FieldOfView ?? 60f;
+        float up = MathF.Tan(fov * 0.5f * EulerMath.Deg2Rad) * (2f * viewportY - 1f);
+        return Vector3.Normalize(Vector3.Transform(new Vector3(0, up, 1), cameraTransform.Rotation));
+    }
+
+    /// <summary>How far apart two headings are, the short way round: 0..180 degrees
+    /// (359 and 1 are 2 apart, so a dog facing north is neither circled nor snapped at forever).</summary>
+    public float AngleDistance(float a, float b) => MathF.Abs(GameMath.DeltaAngle(a, b));
+
+    public Vector3 GetCenterOffset() => centerOffset;
+}

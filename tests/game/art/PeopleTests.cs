@@ -1,0 +1,56 @@
+using K9.Engine.Animation;
+using K9.Engine.Hosting;
+using K9.Game.Art;
+using Xunit;
+
+namespace K9.Tests.Game.Art;
+
+public class PeopleTests
+{
+    public static TheoryData<PersonRole> Roles() => new(Enum.GetValues<PersonRole>());
+
+    [Theory]
+    [MemberData(nameof(Roles))]
+    public void EveryClipTrack_ResolvesOnEveryRole(PersonRole role)
+    {
+        using var host = new HeadlessHost();
+        var person = PeopleModels.Get(role).Instantiate(host.World, null, "Person");
+        foreach (var clip in PeopleClips.Create())
+            foreach (var track in clip.Tracks)
+                Assert.True(person.Transform.Find(track.Path) != null, $"{role}: clip '{clip.Name}' moves missing part {track.Path}");
+        Assert.Equal(role == PersonRole.Pirate, person.Transform.Find(PeopleParts.Rifle) != null);
+    }
+
+    [Theory]
+    [MemberData(nameof(Roles))]
+    public void Person_StandsOnTheGround_WithinACrowdBudget(PersonRole role)
+    {
+        var spec = PeopleModels.Get(role, 3);
+        Assert.InRange(spec.TriangleCount, 200, 1000);
+        foreach (var mesh in spec.Meshes) MeshChecks.NormalsAgreeWithWinding(mesh);
+        var shin = spec.Find(PeopleParts.ShinL)!;
+        float footBottom = PeopleModels.HipHeight + spec.Find(PeopleParts.LegL)!.Position.Y + shin.Position.Y + shin.Mesh!.Bounds.Min.Y;
+        Assert.InRange(footBottom, -0.01f, 0.01f);
+    }
+
+    [Fact]
+    public void Clips_HaveTheNamesTheActorsPlay()
+    {
+        var clips = PeopleClips.Create().ToDictionary(c => c.Name);
+        foreach (var name in new[] { "idle", "idle2", "walk", "run", "ducking", "pickpocket", "fall", "rifle_aim", "plant" })
+            Assert.True(clips.ContainsKey(name), name);
+        // reactions hold their last pose instead of snapping back
+        Assert.Equal(WrapMode.ClampForever, clips["ducking"].WrapMode);
+        Assert.Equal(WrapMode.ClampForever, clips["fall"].WrapMode);
+        var hips = clips["fall"].Tracks.Single(t => t.Path == PeopleParts.Hips);
+        Assert.True(hips.PositionAt(clips["fall"].Length)!.Value.Y < 0.3f, "a fallen person lies on the ground");
+    }
+
+    [Fact]
+    public void Variants_DressOnlookersDifferently()
+    {
+        var shirts = Enumerable.Range(0, 6).Select(v => PersonOutfit.For(PersonRole.Onlooker, v).Shirt).Distinct().Count();
+        Assert.True(shirts >= 4);
+        Assert.NotEqual(PersonOutfit.For(PersonRole.FighterA).Shirt, PersonOutfit.For(PersonRole.FighterB).Shirt);
+    }
+}

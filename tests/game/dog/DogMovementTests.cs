@@ -1,0 +1,185 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Game.Dog;
+using Xunit;
+
+namespace K9.Tests.Game.Dog;
+
+public class DogMovementTests
+{
+    [Theory]
+    //          h     v      after s  state                     speed  (camera looks along +Z)
+    [InlineData(0f,   0.5f,  1.0,     CharacterState.Running,   3.0f)]
+    [InlineData(0f,   1.0f,  1.0,     CharacterState.Running,   6.0f)]
+    [InlineData(0f,   0.35f, 1.0,     CharacterState.Walking,   0.7f)]
+    [InlineData(0f,   0.35f, 5.0,     CharacterState.Trotting,  1.4f)]
+    [InlineData(0f,   0.3f,  8.0,     CharacterState.Walking,   0.6f)]
+    [InlineData(1f,   0f,    1.0,     CharacterState.Walking,   2f / 3f)]
+    [InlineData(1f,   0f,    5.0,     CharacterState.Trotting,  4f / 3f)]
+    public void Stick_ChoosesGaitAndSpeed(float h, float v, double seconds, CharacterState state, float speed)
+    {
+        using var f = new DogFixture();
+        f.SetStick(h, v);
+        f.Seconds(seconds);
+        Assert.Equal(state, f.Controller.State);
+        Assert.InRange(f.Controller.GetSpeed(), speed - 0.02f, speed + 0.001f);
+    }
+
+    [Fact]
+    public void PushBelowWalkThreshold_NeverTrots()
+    {
+        using var f = new DogFixture();
+        f.SetStick(0, 0.3f);
+        for (int i = 0; i < 10; i++)
+        {
+            f.Seconds(1);
+            Assert.Equal(CharacterState.Walking, f.Controller.State);
+        }
+        Assert.True(f.Controller.GetSpeed() < 0.6f);
+    }
+
+    [Fact]
+    public void StickRight_SnapsToFaceCameraRight_AndWalksThere()
+    {
+        using var f = new DogFixture();
+        f.SetStick(1, 0);
+        f.Seconds(1);
+        Assert.True(Vector3.Distance(Vector3.UnitX, f.Controller.GetDirection()) < 1e-3f);
+        Assert.True(f.Dog.Transform.Position.X > 0.3f);
+        Assert.InRange(f.Dog.Transform.Position.Z, -0.01f, 0.01f);
+        Assert.InRange(f.Dog.Transform.EulerAngles.Y, 89f, 91f);
+    }
+
+    [Fact]
+    public void StickBack_WalksTowardTheCamera_AndCountsAsMovingBack()
+    {
+        using var f = new DogFixture();
+        f.SetStick(0, -0.35f);
+        f.Seconds(1);
+        Assert.True(f.Controller.IsMovingBackwards());
+        Assert.True(f.Dog.Transform.Position.Z < -0.3f);
+    }
+
+    [Theory]
+    [InlineData("sniff")]
+    [InlineData("bark")]
+    [InlineData("caught")]
+    public void FrozenDog_DoesNotMove_EvenWithTheStickPushed(string why)
+    {
+        using var f = new DogFixture();
+        f.SetStick(0, 1);
+        f.Seconds(0.5);
+        switch (why)
+        {
+            case "sniff": f.Script.Sniff(); break;
+            case "bark": f.Script.Bark(); break;
+            default: f.Script.dogCaught = true; break;
+        }
+        Vector3 at = f.Dog.Transform.Position;
+        f.Seconds(3.5);
+        Assert.Equal(at, f.Dog.Transform.Position);
+        if (why == "caught") return;
+        f.Seconds(1);   // the 4 s window has closed
+        Assert.True(f.Dog.Transform.Position.Z > at.Z + 0.5f);
+    }
+
+    [Fact]
+    public void FrozenInTheAir_DoesNotFall()
+    {
+        using var f = new DogFixture(dogAt: new Vector3(0, 5, 0));
+        f.Script.Sniff();
+        float y = f.Dog.Transform.Position.Y;
+        f.Seconds(2);
+        Assert.Equal(y, f.Dog.Transform.Position.Y);
+    }
+
+    [Fact]
+    public void EndedDog_ReadsTheStickAsZero_SlowsToAStopAndStillFalls()
+    {
+        using var f = new DogFixture();
+        f.SetStick(0, 1);
+        f.Seconds(1);
+        f.Script.ended = true;
+        f.Dog.Transform.Position += new Vector3(0, 3, 0);
+        Vector3 heading = f.Controller.GetDirection();
+        f.Seconds(2);
+        Assert.True(f.Controller.GetSpeed() < 0.01f);
+        Assert.True(f.Dog.Transform.Position.Y < 0.2f);
+        Assert.True(f.Controller.IsGrounded());
+        Assert.Equal(heading, f.Controller.GetDirection());
+        Vector3 at = f.Dog.Transform.Position;
+        f.Seconds(1);
+        Assert.True(Vector3.Distance(at, f.Dog.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void NoMainCamera_StickReadsZero_WithoutErrors()
+    {
+        using var f = new DogFixture();
+        f.Camera.SetActive(false);
+        f.SetStick(0, 1);
+        f.Seconds(1);
+        Assert.True(f.Dog.Transform.Position.Z < 0.01f);
+        Assert.Equal(0, f.World.Log.ErrorCount);
+        f.Camera.SetActive(true);
+        f.Seconds(1);
+        Assert.True(f.Dog.Transform.Position.Z > 1f);
+    }
+
+    [Fact]
+    public void FallBelowMinus40_FailsTheLevelOnce()
+    {
+        using var f = new DogFixture(ground: false);
+        Assert.True(f.Host.StepUntil(() => f.Script.ended, maxFrames: 500));
+        Assert.True(f.Dog.Transform.Position.Y < -40f);
+        f.Seconds(4);
+        Assert.True(f.Dog.Transform.Position.Y < -60f);
+        Assert.Equal(1, f.Outcome.Failed);
+        Assert.Equal(0, f.Outcome.Completed);
+    }
+
+    [Fact]
+    public void Jump_RisesAboutJumpHeight_PlaysTheJumpClip_AndLands()
+    {
+        using var f = new DogFixture();
+        Assert.Equal(MathF.Sqrt(2 * 0.5f * 20f), f.Controller.CalculateJumpVerticalSpeed(0.5f), 4);
+        float ground = f.Dog.Transform.Position.Y;
+        f.Controller.Jump();
+        float top = ground;
+        bool sawJumpClip = false;
+        for (int i = 0; i < 30; i++)
+        {
+            f.Host.Step();
+            top = MathF.Max(top, f.Dog.Transform.Position.Y);
+            sawJumpClip |= f.Animation.IsPlaying(DogScript.JumpClip);
+        }
+        Assert.InRange(top - ground, 0.4f, 0.6f);
+        Assert.True(sawJumpClip);
+        Assert.True(f.Controller.IsGrounded());
+        Assert.False(f.Controller.IsJumping());
+    }
+
+    [Fact]
+    public void HoldingA_AttacksEveryFrame_AsALeap()
+    {
+        using var f = new DogFixture();
+        f.Host.Input.Hold(K9.Engine.Input.Key.A);
+        f.Host.Step(3);
+        Assert.True(f.Script.isAttacking);
+        Assert.True(f.Controller.IsJumping());
+        Assert.Equal(CharacterState.Attacking, f.Controller.State);
+        Assert.True(f.Animation.IsPlaying(DogScript.AttackClip));
+        Assert.False(f.Animation.IsPlaying(DogScript.JumpClip));
+    }
+
+    [Fact]
+    public void MissingClips_AreReported_AndTheDogStillMoves()
+    {
+        using var f = new DogFixture(beforeActivation: dog => dog.GetComponent<ThirdPersonController>()!.runAnimation = null!);
+        Assert.Contains(f.World.Log.Entries, e => e.Message == "No run animation found. Turning off animations.");
+        f.SetStick(0, 1);
+        f.Seconds(1);
+        Assert.True(f.Dog.Transform.Position.Z > 1f);
+        Assert.False(f.Animation.IsPlaying("run"));
+    }
+}

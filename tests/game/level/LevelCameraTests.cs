@@ -1,0 +1,229 @@
+using System.Numerics;
+using K9.Engine.Animation;
+using K9.Engine.Core;
+using K9.Engine.Render;
+using K9.Game.Dog;
+using K9.Game.Level;
+using K9.Tests.Game.Dog;
+using Xunit;
+
+namespace K9.Tests.Game.Level;
+
+public class ThirdPersonCameraTests
+{
+    static (DogFixture, ThirdPersonCamera) DogWithFollowCamera(Action<GameObject>? configure = null)
+    {
+        ThirdPersonCamera follow = null!;
+        var f = new DogFixture(beforeActivation: dog =>
+        {
+            follow = dog.AddComponent(new ThirdPersonCamera());
+            dog.GetComponent<ThirdPersonController>()!.thirdpersonCam = follow;
+            configure?.Invoke(dog);
+        });
+        return (f, follow);
+    }
+
+    static float CameraHeading(DogFixture f) => f.Camera.Transform.EulerAngles.Y;
+
+    [Fact]
+    public void AtCreation_CutsBehindAndAboveTheDog()
+    {
+        var (f, _) = DogWithFollowCamera();
+        using var _f = f;
+        Vector3 cam = f.Camera.Transform.Position;
+        Assert.Equal(0f, cam.X, 2);
+        Assert.Equal(-7f, cam.Z, 2);
+        Assert.Equal(3f, cam.Y, 1);
+        Vector3 look = f.Camera.Transform.Forward;
+        Assert.True(look.Z > 0.8f && look.Y < 0f);
+    }
+
+    [Fact]
+    public void StandingDog_TurnsNothing_AndTheCameraHoldsUntilTheDogHasMovedFor0_2s()
+    {
+        var (f, _) = DogWithFollowCamera();
+        using var _f = f;
+        f.Seconds(1);
+        Assert.Equal(0f, GameMath.DeltaAngle(0, CameraHeading(f)), 2);
+
+        f.SetStick(1, 0);      // the dog snaps to face the camera's right at once
+        f.Seconds(0.16);
+        Assert.InRange(f.Dog.Transform.EulerAngles.Y, 89f, 91f);
+        Assert.Equal(0f, GameMath.DeltaAngle(0, CameraHeading(f)), 2);
+        f.Seconds(1);
+        Assert.True(GameMath.DeltaAngle(0, CameraHeading(f)) > 3f);
+    }
+
+    [Fact]
+    public void DogRunningAtTheCamera_DoesNotMakeItSwingRound()
+    {
+        var (f, _) = DogWithFollowCamera();
+        using var _f = f;
+        f.SetStick(0, -1);
+        f.Seconds(3);
+        Assert.True(f.Controller.IsMovingBackwards());
+        Assert.InRange(MathF.Abs(GameMath.DeltaAngle(0, CameraHeading(f))), 0f, 1f);
+    }
+
+    [Theory]
+    //          a       b      distance (the short way round)
+    [InlineData(10f,    20f,   10f)]
+    [InlineData(359f,   1f,    2f)]
+    [InlineData(-90f,   270f,  0f)]
+    [InlineData(350f,   170f,  180f)]
+    [InlineData(720f,   45f,   45f)]
+    public void AngleDistance_IsTheShortWayRound(float a, float b, float expected)
+    {
+        Assert.Equal(expected, new ThirdPersonCamera().AngleDistance(a, b), 3);
+    }
+
+    [Fact]
+    public void WithTheCameraBehind_StickRight_MovesTheDogToTheRightOfTheScreen()
+    {
+        using (var fixedCamera = new DogFixture())
+        {
+            Assert.Equal(0.5f, ViewportX(fixedCamera), 2);
+            fixedCamera.SetStick(1, 0);
+            fixedCamera.Seconds(1);
+            Assert.True(ViewportX(fixedCamera) > 0.53f);
+        }
+
+        // The follow camera keeps the dog centred; the dog still heads for the screen's right.
+        var (f, _) = DogWithFollowCamera();
+        using var _f = f;
+        Vector3 start = f.Dog.Transform.Position;
+        Vector3 right = f.Camera.Transform.Right;
+        f.SetStick(1, 0);
+        f.Seconds(0.5);
+        Vector3 moved = f.Dog.Transform.Position - start;
+        Assert.True(Vector3.Dot(moved, right) > 0.9f * moved.Length() && moved.Length() > 0.2f);
+    }
+
+    [Fact]
+    public void WhileItDrivesTheMainCamera_TheLevelRigStandsAside_AndGetsItBackWhenTheHookTurnsItOff()
+    {
+        FollowCameraRig rig = null!;
+        var (f, follow) = DogWithFollowCamera(dog =>
+        {
+            var camera = dog.World.Find("Main Camera")!;
+            rig = camera.AddComponent(new FollowCameraRig { Target = dog.Transform });
+        });
+        using var _f = f;
+        Assert.True(follow.Enabled);
+        Assert.False(rig.Enabled);
+
+        f.Controller.thirdPersonCamera();      // hint not dismissed yet: nothing happens
+        f.Seconds(2);
+        Assert.True(follow.Enabled);
+
+        DogScript.CamerFalseboolean = true;
+        try
+        {
+            f.Controller.thirdPersonCamera();
+            f.Seconds(0.9);
+            Assert.True(follow.Enabled);
+            f.Seconds(0.2);
+            Assert.False(follow.Enabled);
+            Assert.True(rig.Enabled);
+            Assert.Equal(2, f.World.Log.Entries.Count(e => e.Message == "camera print..."));
+        }
+        finally
+        {
+            DogScript.CamerFalseboolean = false;
+        }
+    }
+
+    /// <summary>Where the dog appears across the main camera's view, 0 left to 1 right.</summary>
+    static float ViewportX(DogFixture f)
+    {
+        var cam = f.Camera.Transform;
+        Vector3 local = cam.InverseTransformDirection(f.Dog.Transform.Position - cam.Position);
+        float fov = f.Camera.GetComponent<Camera>()!.FieldOfView * EulerMath.Deg2Rad;
+        float aspect = f.World.ScreenWidth / (float)f.World.ScreenHeight;
+        return 0.5f + local.X / (local.Z * MathF.Tan(fov / 2) * aspect) / 2;
+    }
+}
+
+public class CameraFollowerTests
+{
+    sealed class Pose : Behaviour { }
+
+    [Theory]
+    //          distance  walks
+    [InlineData(15f,      false)]
+    [InlineData(15.05f,   true)]
+    [InlineData(20f,      true)]
+    [InlineData(5f,       false)]
+    public void FollowDog_WalksOnlyWhenMoreThan15Away_0_1PerFrame(float distance, bool walks)
+    {
+        using var host = new K9.Engine.Hosting.HeadlessHost(frameSeconds: 1 / 60.0);
+        var dog = host.World.CreateObject("Dog");
+        dog.Transform.Position = new Vector3(0, 0, distance);
+        var companion = host.World.CreateObject("Officer");
+        var animator = companion.AddComponent(new AnimationController());
+        companion.AddComponent(new FollowDog { dog = dog.Transform });
+        host.Step();
+        Assert.Equal(walks ? 0.1f : 0f, companion.Transform.Position.Z, 4);
+        Assert.Equal(walks ? 0.3f : 0f, animator.GetFloat("speed"));
+        if (distance < 20f) return;
+        host.Step(9);
+        Assert.Equal(1.0f, companion.Transform.Position.Z, 3);
+        host.Step(100);
+        Assert.InRange(companion.Transform.Position.Z, distance - 15.05f, distance - 14.85f);   // stops once 15 away
+    }
+
+    [Fact]
+    public void LookAt_FacesItsTarget_AndAnEmptyTargetListDoesNothing()
+    {
+        using var host = new K9.Engine.Hosting.HeadlessHost();
+        var spot = host.World.CreateObject("Area");
+        spot.Transform.Position = new Vector3(10, 0, 0);
+        var arrow = host.World.CreateObject("Arrow");
+        var look = arrow.AddComponent(new LookAt());
+        host.Step();
+        Assert.Equal(Quaternion.Identity, arrow.Transform.Rotation);
+        look.target = new[] { spot };
+        host.Step();
+        Assert.True(Vector3.Distance(Vector3.UnitX, arrow.Transform.Forward) < 1e-4f);
+    }
+
+    [Fact]
+    public void SetCamScript_EnablesTheFollowCameraAfterSixScaledSeconds()
+    {
+        using var host = new K9.Engine.Hosting.HeadlessHost();
+        var camera = host.World.CreateObject("ChaseCamera");
+        var follow = camera.AddComponent(new SU_CameraFollow { Enabled = false });
+        camera.AddComponent(new SetCamScript());
+        host.World.Time.TimeScale = 0;
+        host.StepSeconds(10);
+        Assert.False(follow.Enabled);
+        host.World.Time.TimeScale = 1;
+        host.StepSeconds(5.9);
+        Assert.False(follow.Enabled);
+        host.StepSeconds(0.2);
+        Assert.True(follow.Enabled);
+    }
+
+    [Theory]
+    //          mode                                  start z   moves
+    [InlineData(SU_CameraFollow.FollowMode.SPECTATOR, -100f,    true)]
+    [InlineData(SU_CameraFollow.FollowMode.SPECTATOR, -30f,     false)]
+    [InlineData(SU_CameraFollow.FollowMode.CHASE,     -30f,     true)]
+    public void SU_CameraFollow_SpectatorMovesOnlyWhenTooFar_ChaseAlwaysFollows(SU_CameraFollow.FollowMode mode, float startZ, bool moves)
+    {
+        using var host = new K9.Engine.Hosting.HeadlessHost();
+        var target = host.World.CreateObject("Boat");
+        var camera = host.World.CreateObject("ChaseCamera");
+        camera.Transform.Position = new Vector3(0, 15, startZ);
+        var follow = camera.AddComponent(new SU_CameraFollow { target = target.Transform, followMode = mode });
+        host.Step(10);
+        Assert.Equal(moves, MathF.Abs(camera.Transform.Position.Z - startZ) > 0.1f);
+        Assert.True(camera.Transform.Forward.Z > 0.2f);   // turned toward the target in both modes
+
+        follow.freezeKey = K9.Engine.Input.Key.F;
+        host.Input.Hold(K9.Engine.Input.Key.F);
+        Vector3 held = camera.Transform.Position;
+        host.Step(10);
+        Assert.Equal(held, camera.Transform.Position);
+    }
+}
