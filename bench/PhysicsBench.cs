@@ -114,6 +114,7 @@ public static class PhysicsBench
         Console.WriteLine($"  of which Jitter's own solve: mean {solverMean:F1} us, p50 {us(solverTicks[steps / 2]):F1} us, p99 {us(solverTicks[steps * 99 / 100]):F1} us");
         Console.WriteLine($"  whole frame with the step and its handlers: {sw.Elapsed.TotalMilliseconds * 1000 / steps:F1} us");
         long ours = bytes - physics.SolverBytes;
+        Console.WriteLine($"  pose hash after {1000 + steps} steps: {PoseHash(host.World):X16} (the same in every run and process)");
         Console.WriteLine($"  events per step: {events / (double)steps:F1}");
         Console.WriteLine($"  bytes allocated per step: {bytes / (double)steps:F2} in all; inside Jitter's solve {physics.SolverBytes / (double)steps:F2}, everything else {ours / (double)steps:F2}");
         return ours == 0 ? 0 : 1;
@@ -167,6 +168,24 @@ public static class PhysicsBench
         dog.AddComponent(new CharacterController { Radius = 0.4f, Height = 1.2f, Center = new Vector3(0, 0.6f, 0) });
         dog.AddComponent(new LoopWalker());
         dog.AddComponent(new Listener());
+    }
+
+    /// <summary>FNV-1a over the bits of every pose: stable from process to process, unlike HashCode.</summary>
+    static ulong PoseHash(World world)
+    {
+        ulong h = 14695981039346656037UL;
+        void Add(float f)
+        {
+            h ^= (uint)BitConverter.SingleToInt32Bits(f);
+            h *= 1099511628211UL;
+        }
+        foreach (var go in world.Objects)
+        {
+            var p = go.Transform.Position;
+            var q = go.Transform.Rotation;
+            Add(p.X); Add(p.Y); Add(p.Z); Add(q.X); Add(q.Y); Add(q.Z); Add(q.W);
+        }
+        return h;
     }
 
     static int Option(string[] args, string name, int fallback)

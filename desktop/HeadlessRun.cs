@@ -23,7 +23,7 @@ static class HeadlessRun
             if (bot?.Result is string result)
             {
                 Console.WriteLine(result);
-                return 0;
+                return result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal) ? 0 : 1;
             }
             if (host.World.QuitRequested) break;
         }

@@ -89,7 +89,7 @@ static class WindowHost
             if (bot?.Result is string result)
             {
                 Console.WriteLine(result);
-                return 0;
+                return result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal) ? 0 : 1;
             }
         }
         if (o.Screenshot != null && o.Frames == null) SaveShot(world, o.Screenshot);

@@ -6,23 +6,15 @@ using K9.Engine.Core;
 
 namespace K9.Engine.Physics;
 
-[Flags]
-public enum CollisionFlags
-{
-    None = 0,
-    Sides = 1,
-    Above = 2,
-    Below = 4,
-}
-
 /// <summary>
 /// An upright capsule moved only by <see cref="Move"/>: it slides along solid colliders, climbs
 /// ledges up to <see cref="StepOffset"/>, keeps <see cref="SkinWidth"/> off every surface and
 /// reports what it touched. It keeps a kinematic capsule in the physics world, so trigger volumes
-/// report it and dynamic bodies are pushed by it. Its contacts come from its own moves: a solid
-/// collider touches it while the capsule grown by the skin width meets it after a move; the
-/// contact starts on the next physics step, stays every step while it lasts and ends on the
-/// first step after it no longer touches.
+/// report it and dynamic bodies bump into it (a move stops at them; it does not shove them).
+/// Its contacts come from where its moves leave it, not from the solver: a solid collider
+/// touches it while the capsule grown by the skin width meets it, tested at every physics step; the contact starts on the next physics step after a
+/// move brings it there, stays every step while it lasts and ends on the first step after it no
+/// longer touches.
 /// </summary>
 public sealed class CharacterController : Collider
 {
@@ -154,7 +146,6 @@ public sealed class CharacterController : Collider
         Velocity = dt > 0f ? (pos - start) / dt : Vector3.Zero;
         CollisionFlags = flags;
         _wasGrounded = (flags & CollisionFlags.Below) != 0;
-        FindTouching(physics, pos, r, half);
         return flags;
     }
 
@@ -285,7 +276,14 @@ public sealed class CharacterController : Collider
         return sum;
     }
 
-    /// <summary>Records the solid colliders that the capsule, grown by the skin width, meets now.</summary>
+    /// <summary>Records the solid colliders that the capsule, grown by the skin width, meets where
+    /// it stands now (the physics step asks, so things that moved against it count too).</summary>
+    internal void FindTouching()
+    {
+        if (Physics is not { } physics || Body is not { } body) { _touching.Clear(); return; }
+        FindTouching(physics, body.Jitter.Position, ScaledRadius, ScaledHalfLength);
+    }
+
     void FindTouching(PhysicsWorld physics, Vector3 pos, float r, float half)
     {
         _touching.Clear();

@@ -12,7 +12,10 @@ namespace K9.Engine.Physics;
 /// it is disabled, its object is deactivated or destroyed. Leaving drops its ongoing overlaps and
 /// contacts silently: no exit events are raised for them.
 /// A solid collider on an object with a <see cref="Rigidbody"/> moves with that body; one without
-/// is static, and follows its transform when code moves it.
+/// is static, and follows its transform when code moves it (from then on it counts as moving).
+/// A trigger reports solid colliders only, never another trigger, and never a static collider
+/// while both it and the volume have stayed where they were built. Colliders of one object, or of
+/// an object and its children, never meet each other.
 /// </summary>
 public abstract class Collider : Behaviour
 {
@@ -51,7 +54,7 @@ public abstract class Collider : Behaviour
     /// <summary>Builds the shape in body space, sized by <paramref name="scale"/> (the object's lossy scale).</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale);
 
-    internal RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset, JMatrix? orientation = null)
+    internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset, JMatrix? orientation = null)
     {
         if (orientation is JMatrix m) return new TransformedShape(shape, offset, m);
         return offset == Vector3.Zero ? shape : new TransformedShape(shape, offset);
@@ -73,86 +76,4 @@ public abstract class Collider : Behaviour
     }
 
     internal static float MaxAbs(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
-}
-
-/// <summary>A box; <see cref="Size"/> is the full edge lengths before scaling.</summary>
-public sealed class BoxCollider : Collider
-{
-    Vector3 _size = Vector3.One;
-
-    public Vector3 Size
-    {
-        get => _size;
-        set { if (_size != value) { _size = value; Rebuild(); } }
-    }
-
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var s = Vector3.Abs(_size * scale);
-        s = Vector3.Max(s, new Vector3(1e-3f));
-        return Offset(new BoxShape(s.X, s.Y, s.Z), Center * scale);
-    }
-}
-
-/// <summary>A sphere; the radius scales with the largest axis of the object's scale.</summary>
-public sealed class SphereCollider : Collider
-{
-    float _radius = 0.5f;
-
-    public float Radius
-    {
-        get => _radius;
-        set { if (_radius != value) { _radius = value; Rebuild(); } }
-    }
-
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        float k = MathF.Max(MaxAbs(scale.X, scale.Y), MathF.Abs(scale.Z));
-        return Offset(new SphereShape(MathF.Max(_radius * k, 1e-3f)), Center * scale);
-    }
-}
-
-/// <summary>A capsule along one of the object's axes (<see cref="Direction"/> 0 = X, 1 = Y, 2 = Z);
-/// <see cref="Height"/> is the full length including both caps.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    float _radius = 0.5f;
-    float _height = 2f;
-    int _direction = 1;
-
-    public float Radius
-    {
-        get => _radius;
-        set { if (_radius != value) { _radius = value; Rebuild(); } }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set { if (_height != value) { _height = value; Rebuild(); } }
-    }
-
-    public int Direction
-    {
-        get => _direction;
-        set { if (_direction != value) { _direction = Math.Clamp(value, 0, 2); Rebuild(); } }
-    }
-
-    internal override RigidBodyShape CreateShape(Vector3 scale)
-    {
-        var a = Vector3.Abs(scale);
-        float along = _direction == 0 ? a.X : _direction == 2 ? a.Z : a.Y;
-        float across = _direction == 0 ? MathF.Max(a.Y, a.Z) : _direction == 2 ? MathF.Max(a.X, a.Y) : MathF.Max(a.X, a.Z);
-        float r = MathF.Max(_radius * across, 1e-3f);
-        float cylinder = MathF.Max(_height * along - 2 * r, 0f);
-        RigidBodyShape capsule = cylinder < 1e-4f ? new SphereShape(r) : new CapsuleShape(r, cylinder);
-        // the capsule shape lies along local Y; turn it onto the chosen axis
-        JMatrix? turn = _direction switch
-        {
-            0 => JMatrix.CreateRotationZ(MathF.PI / 2),
-            2 => JMatrix.CreateRotationX(MathF.PI / 2),
-            _ => null,
-        };
-        return Offset(capsule, Center * scale, turn);
-    }
 }

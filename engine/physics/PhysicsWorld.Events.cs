@@ -141,6 +141,7 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _controllers.Count; i++)
         {
             var cc = _controllers[i];
+            cc.FindTouching();
             var touching = cc.Touching;
             for (int k = 0; k < touching.Count; k++)
             {

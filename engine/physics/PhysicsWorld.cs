@@ -10,26 +10,6 @@ using JWorld = Jitter2.World;
 
 namespace K9.Engine.Physics;
 
-/// <summary>A ray's first hit on a solid collider.</summary>
-public struct RaycastHit
-{
-    public Vector3 Point;
-    /// <summary>The surface normal at the hit, pointing back toward the ray's origin side.</summary>
-    public Vector3 Normal;
-    public float Distance;
-    public Collider Collider;
-
-    public readonly Transform Transform => Collider.Transform;
-    public readonly GameObject GameObject => Collider.GameObject;
-}
-
-public static class PhysicsWorldExtensions
-{
-    /// <summary>The world's physics, created on first use.</summary>
-    public static PhysicsWorld Physics(this K9.Engine.Core.World world) =>
-        world.GetOrAddSystem(static w => new PhysicsWorld(w));
-}
-
 /// <summary>
 /// The physics of one world, stepped once per fixed step after every behaviour's physics step:
 /// transforms moved by code are copied to their bodies, the solver steps (deterministically, on
@@ -276,8 +256,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
                 }
                 else
                 {
-                    jb.Position = t.Position;
-                    jb.Orientation = t.Rotation;
+                    // each setter refits the body's shapes in the tree: skip what did not change
+                    JVector position = t.Position;
+                    JQuaternion rotation = t.Rotation;
+                    if (jb.Position != position) jb.Position = position;
+                    if (jb.Orientation != rotation) jb.Orientation = rotation;
                     if (body.Rigidbody == null && body.Stepped && !body.Moved)
                     {
                         // a static collider that code moves (a crane carriage) is kinematic from now on
@@ -312,13 +295,8 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (body.Rigidbody is { } rb)
         {
-            if (body.Jitter.IsValid) rb.SaveMotion(body.Jitter);
-            _scratchColliders.Clear();
-            _scratchColliders.AddRange(body.Colliders);
-            foreach (var c in _scratchColliders) RemoveCollider(c);
-            _scratchColliders.Clear();
-            DestroyBody(body);
-            rb.Body = null;
+            // colliders still alive on the object stay in the world as static ones
+            RemoveRigidbody(rb);
         }
         else if (body.Single is { } c)
         {
@@ -389,8 +367,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         return found;
     }
 
-    internal readonly List<IDynamicTreeProxy> Candidates = new(64);
-
     /// <summary>Solid shapes whose boxes meet the given box (not <paramref name="self"/>'s, no triggers).</summary>
     internal void QuerySolids(Body self, in JBoundingBox box, List<IDynamicTreeProxy> into)
     {
@@ -403,8 +379,6 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     internal Collider? ColliderOf(RigidBodyShape shape) =>
         _colliderOfShape.TryGetValue(shape.ShapeId, out var c) ? c : null;
-
-    void IWorldSystem.SceneUnloading() { }
 
     public void Dispose()
     {

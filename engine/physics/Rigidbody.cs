@@ -5,28 +5,6 @@ using K9.Engine.Core;
 
 namespace K9.Engine.Physics;
 
-public enum ForceMode
-{
-    /// <summary>A continuous force in newtons, over this physics step (mass matters).</summary>
-    Force,
-    /// <summary>An instant push in newton-seconds (mass matters).</summary>
-    Impulse,
-    /// <summary>A continuous acceleration, over this physics step (mass ignored).</summary>
-    Acceleration,
-    /// <summary>An instant change of velocity (mass ignored).</summary>
-    VelocityChange,
-}
-
-[Flags]
-public enum RigidbodyConstraints
-{
-    None = 0,
-    FreezeRotationX = 1,
-    FreezeRotationY = 2,
-    FreezeRotationZ = 4,
-    FreezeRotation = FreezeRotationX | FreezeRotationY | FreezeRotationZ,
-}
-
 /// <summary>
 /// Puts its object under the physics solver: gravity, forces and contacts move it, and its pose
 /// is written back to the transform after each physics step. Code may still move or turn the

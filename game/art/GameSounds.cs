@@ -17,6 +17,10 @@ public static class GameSounds
     public static AudioClip AttackGrowl => ArtCache.Get("sound.attack", () => MakeAttack("attack", 1f));
     public static AudioClip EngineHum => ArtCache.Get("sound.engine", MakeEngineHum);
     public static AudioClip BrakeSqueal => ArtCache.Get("sound.brake", MakeBrake);
+    /// <summary>The brake squeal as a seamless loop, for as long as the brake is held.</summary>
+    public static AudioClip BrakeLoop => ArtCache.Get("sound.brake.loop", MakeBrakeLoop);
+    /// <summary>One second of clock: a tick and a softer tock, looping seamlessly, for a countdown running low.</summary>
+    public static AudioClip ClockLoop => ArtCache.Get("sound.clock.loop", MakeClockLoop);
     public static AudioClip FallThud => ArtCache.Get("sound.thud", MakeThud);
     public static AudioClip WinJingle => ArtCache.Get("sound.win", MakeWin);
     public static AudioClip FailSting => ArtCache.Get("sound.fail", MakeFail);
@@ -26,8 +30,11 @@ public static class GameSounds
     /// <summary>All of them, for preloading and for tests.</summary>
     public static IReadOnlyList<AudioClip> All => new[]
     {
-        Click, Tick, Bark, Sniff, AttackGrowl, EngineHum, BrakeSqueal, FallThud, WinJingle, FailSting, Splash, Coin,
+        Click, Tick, Bark, Sniff, AttackGrowl, EngineHum, BrakeSqueal, BrakeLoop, ClockLoop, FallThud, WinJingle, FailSting, Splash, Coin,
     };
+
+    /// <summary>The sounds meant to loop.</summary>
+    public static IReadOnlyList<AudioClip> Loops => new[] { EngineHum, BrakeLoop, ClockLoop };
 
     public const float EngineHumSeconds = 0.5f;
 
@@ -125,6 +132,33 @@ public static class GameSounds
         var s = Mix((squeal, 0.6f, 0), (grind, 0.5f, 0));
         Envelope(s, new Adsr(0.06f, 0.2f, 0.8f, 0.35f));
         return Clip("brake", s, 0.75f);
+    }
+
+    static float[] Squeal(float len, int seed)
+    {
+        int n = Samples(len);
+        var squeal = new float[n];
+        double phase = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)Rate;
+            float f = 2800 + 70 * MathF.Sin(MathF.Tau * 7 * t) + 30 * MathF.Sin(MathF.Tau * 2.3f * t);
+            phase += f / Rate;
+            squeal[i] = MathF.Sin(MathF.Tau * (float)(phase - Math.Floor(phase))) + 0.25f * MathF.Sin(MathF.Tau * (float)(2 * phase % 1));
+        }
+        return Mix((squeal, 0.6f, 0), (BandPass(Noise(len, seed), 1800, 2), 0.5f, 0));
+    }
+
+    static AudioClip MakeBrakeLoop() => LoopClip("brake loop", MakeLoop(Squeal(1.2f, 62), 0.2f), 0.7f);
+
+    static AudioClip MakeClockLoop()
+    {
+        var tick = BandPass(Noise(0.05f, 91), 2600, 4);
+        var tock = BandPass(Noise(0.05f, 92), 1700, 4);
+        Decay(tick, 0.009f);
+        Decay(tock, 0.009f);
+        var s = Mix((Silence(1f), 1f, 0), (Fade(tick, 0.001f, 0.005f), 1f, 0.001f), (Fade(tock, 0.001f, 0.005f), 0.6f, 0.5f));
+        return LoopClip("clock loop", s, 0.7f);
     }
 
     static AudioClip MakeThud()

@@ -21,8 +21,11 @@ public static class PeopleClips
     public const string RifleAim = "rifle_aim";
     public const string Fight = "fight";
     public const string Plant = "plant";
+    /// <summary>A pirate standing guard or patrolling with the rifle held across the body.</summary>
+    public const string RifleIdle = "rifle_idle";
+    public const string RifleWalk = "rifle_walk";
 
-    public static readonly string[] Names = { Idle, Idle2, Walk, Jog, Run, Ducking, Pickpocket, Fall, RifleAim, Fight, Plant };
+    public static readonly string[] Names = { Idle, Idle2, Walk, Jog, Run, Ducking, Pickpocket, Fall, RifleAim, Fight, Plant, RifleIdle, RifleWalk };
 
     static readonly Dictionary<string, Vector3> Moved = new() { [Hips] = new Vector3(0, PeopleModels.HipHeight, 0) };
 
@@ -33,7 +36,32 @@ public static class PeopleClips
         Stride(Jog, 0.72f, 34, 32, 75, 0.035f, 6),
         Stride(Run, 0.6f, 42, 42, 95, 0.05f, 10),
         DuckingClip(), PickpocketClip(), FallClip(), RifleAimClip(), FightClip(), PlantClip(),
+        Carrying(IdleClip(RifleIdle, 3f, 14)), Carrying(Stride(RifleWalk, 1.1f, 22, 0, 40, 0.02f, 3)),
     };
+
+    /// <summary>Holds the rifle at port arms over whatever the legs do: both arms keyed to a steady carry.</summary>
+    static AnimationClip Carrying(AnimationClip clip)
+    {
+        var carried = new AnimationClip(clip.Name, clip.Length, clip.WrapMode);
+        foreach (var track in clip.Tracks)
+        {
+            var copy = carried.Track(track.Path);
+            copy.Positions.AddRange(track.Positions);
+            Vector3? hold = track.Path switch
+            {
+                ArmR => new Vector3(-28, 0, 8),
+                ForearmR => new Vector3(-75, -20, 0),
+                ArmL => new Vector3(-40, 0, 25),
+                ForearmL => new Vector3(-70, 15, 0),
+                _ => null,
+            };
+            if (hold is Vector3 euler)
+                foreach (var key in track.Rotations)
+                    copy.Rotations.Add(new Keyframe<Quaternion>(key.Time, K9.Engine.Core.EulerMath.FromEuler(euler)));
+            else copy.Rotations.AddRange(track.Rotations);
+        }
+        return carried;
+    }
 
     static float Sin(float turns) => MathF.Sin(MathF.Tau * turns);
     static float Cos(float turns) => MathF.Cos(MathF.Tau * turns);

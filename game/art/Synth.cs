@@ -195,6 +195,24 @@ public static class Synth
         return s;
     }
 
+    /// <summary>
+    /// Turns a buffer into a seamless loop <paramref name="crossfadeSeconds"/> shorter: its tail is
+    /// faded into its head, so the last sample runs straight on into the first whatever the content.
+    /// </summary>
+    public static float[] MakeLoop(float[] s, float crossfadeSeconds)
+    {
+        int x = Math.Clamp(Samples(crossfadeSeconds), 1, s.Length / 2);
+        int n = s.Length - x;
+        var o = new float[n];
+        Array.Copy(s, o, n);
+        for (int i = 0; i < x; i++)
+        {
+            float k = i / (float)x;
+            o[i] = s[i] * k + s[n + i] * (1 - k);
+        }
+        return o;
+    }
+
     /// <summary>A finished one-shot: faded at the ends and normalised to <paramref name="peak"/>.</summary>
     public static AudioClip Clip(string name, float[] s, float peak = 0.9f) => new(name, Normalize(Fade(s), peak), Rate);
 

@@ -38,7 +38,17 @@ public abstract class AutoplayScript : IAutoplayBot
     /// <summary>Longest the bot plays before it gives up, in seconds of game time.</summary>
     protected virtual double GiveUpAfter => 600;
 
+    /// <summary>How long the bot keeps the run going once the outcome shows, so the end panel can be seen.</summary>
+    protected virtual double LingerSeconds => 1.5;
+
+    string? _outcomeLine;
+    float _outcomeAt;
+
+    /// <summary>The outcome line, once the outcome has shown and the bot has lingered on it.</summary>
     public string? Result { get; private set; }
+
+    /// <summary>The outcome line as soon as the outcome shows.</summary>
+    public string? Outcome => _outcomeLine;
 
     /// <summary>The moves, in order. Yield null to wait a frame, or another routine to run it to its end.</summary>
     protected abstract IEnumerable<object?> Play();
@@ -48,6 +58,11 @@ public abstract class AutoplayScript : IAutoplayBot
         World = world;
         Input = input;
         if (Result != null) return;
+        if (_outcomeLine != null)
+        {
+            if (World.Time.RealTimeSinceStart - _outcomeAt >= LingerSeconds) Result = _outcomeLine;
+            return;
+        }
         if (!_begun)
         {
             _begun = true;
@@ -66,7 +81,9 @@ public abstract class AutoplayScript : IAutoplayBot
         while (_routines.Count > 0)
         {
             var top = _routines.Peek();
-            if (!top.MoveNext())
+            bool more = top.MoveNext();
+            if (_outcomeLine != null) return;   // the routine ended the run
+            if (!more)
             {
                 _routines.Pop();
                 continue;
@@ -85,9 +102,12 @@ public abstract class AutoplayScript : IAutoplayBot
 
     protected void Finish(string outcome)
     {
+        if (_outcomeLine != null) return;
         LetGoOfStick();
+        _routines.Clear();
         float levelTime = _playStart is float start ? World.Time.TimeSinceStart - start : World.Time.TimeSinceStart;
-        Result = string.Create(CultureInfo.InvariantCulture, $"outcome={outcome} scene={Scene} level_time={levelTime:F1}");
+        _outcomeLine = string.Create(CultureInfo.InvariantCulture, $"outcome={outcome} scene={Scene} level_time={levelTime:F1}");
+        _outcomeAt = World.Time.RealTimeSinceStart;
     }
 
     string? ReadOutcome()
@@ -125,7 +145,7 @@ public abstract class AutoplayScript : IAutoplayBot
     {
         Button? button = null;
         yield return WaitUntil(() => (button = FindButton(buttonName)) is { CanPress: true }, waitSeconds, "button " + buttonName);
-        if (Result != null || button == null) yield break;
+        if (_outcomeLine != null || button == null) yield break;
         Input.Click(ButtonCentre(button));
         yield return null;
         yield return null;

@@ -2,6 +2,7 @@ using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Render;
 using K9.Game.Dog;
+using K9.Game.Foundation;
 
 namespace K9.Game.Level;
 
@@ -37,7 +38,10 @@ public sealed class ThirdPersonCamera : Behaviour
 
     protected override void Awake()
     {
-        if (cameraTransform == null && World.MainCamera() is { } main) cameraTransform = main.Transform;
+        // The level's camera may not have had its own creation step yet (the interface activates the
+        // dog first), so it is found by its tag as well as among the running cameras.
+        if (cameraTransform == null && (World.MainCamera() ?? World.FindWithTag(Tags.MainCamera)?.GetComponent<Camera>()) is { } main)
+            cameraTransform = main.Transform;
         if (cameraTransform == null)
         {
             Log.Warning("Please assign a camera to the ThirdPersonCamera script.");

@@ -3,7 +3,10 @@ namespace K9.Game.Scenes;
 /// <summary>The bot that plays each level, by build index. Levels without one cannot be autoplayed.</summary>
 public static class AutoplayBots
 {
-    static readonly Dictionary<int, Func<IAutoplayBot>> Makers = new();
+    static readonly Dictionary<int, Func<IAutoplayBot>> Makers = new()
+    {
+        [1] = () => new K9.Game.Autoplay.Level01Bot(),
+    };
 
     public static void Register(int level, Func<IAutoplayBot> make) => Makers[level] = make;
 

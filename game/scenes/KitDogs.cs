@@ -1,8 +1,8 @@
-using K9.Engine.Animation;
 using K9.Engine.Core;
 using K9.Game.Art;
 using K9.Game.Dog;
 using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Scenes;
 
@@ -12,17 +12,13 @@ public static class KitDogs
 {
     public static readonly string[] Names = { "Dog_Shepherd", "Dog_Malinois", "Dog_Retriever" };
 
-    /// <summary>One dog slot under <paramref name="slots"/>, with its model and clips; a passenger sits.</summary>
-    public static GameObject Build(SceneBuilder s, GameObject slots, int index, bool passenger)
+    /// <summary>One dog slot under <paramref name="slots"/>; a passenger sits, with its movement off.
+    /// A dog on foot drives <paramref name="mainCamera"/> with its own follow camera.</summary>
+    public static GameObject Build(SceneBuilder s, GameObject slots, int index, bool passenger, GameObject mainCamera)
     {
-        var breed = (DogBreed)index;
-        var dog = DogModels.Full(breed).Instantiate(s, slots, Names[index], active: false);
+        var dog = PoliceDog.Build(s, (DogBreed)index, Names[index], slots, passenger: passenger);
         dog.Tag = Tags.Player;
-        var player = new AnimationPlayer { PlayAutomatically = true, WrapMode = WrapMode.Loop };
-        foreach (var clip in DogClips.Create(breed)) player.AddClip(clip);
-        player.Clip = player.GetClip(passenger ? DogClips.Sit : DogClips.Idle);
-        dog.Add(player);
-        dog.Add(new DogScript());
+        if (dog.GetComponent<ThirdPersonCamera>() is { } own) own.cameraTransform = mainCamera.Transform;
         return dog;
     }
 }

@@ -46,6 +46,7 @@ public static class KitLook
             t.Color = PrimaryText;
             t.Bold = true;
         }
+        if (b.GameObject.Transform.Find("Icon")?.GameObject.GetComponent<Image>() is { } i) i.Color = PrimaryText;
         return b;
     }
 
@@ -61,6 +62,14 @@ public static class KitLook
                                color.WithAlpha(210), shape: ImageShape.Circle);
         b.KeyHint = keyHint;
         return b;
+    }
+
+    /// <summary>The strip near the bottom of the window where short notices appear.</summary>
+    public static void Toasts(GameObject canvas)
+    {
+        var panel = UIBuild.Panel(canvas, "Toast", UIAnchor.Bottom, new Vector2(760, 64), new Vector2(0, -24), CardColor, active: false);
+        var text = UIBuild.Text(panel, "ToastText", "", HintSize + 2, UIAnchor.Stretch, new Vector2(-24, 0), color: Body, wrap: true);
+        canvas.Add(new K9.Game.UI.ToastView { panel = panel, text = text });
     }
 
     public static Text BodyText(GameObject card, string name, string value, Vector2 size, Vector2 offset, float fontSize = BodySize,

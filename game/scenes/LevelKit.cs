@@ -6,6 +6,7 @@ using K9.Engine.Physics;
 using K9.Engine.Render;
 using K9.Engine.UI;
 using K9.Game.Art;
+using K9.Game.Dog;
 using K9.Game.Foundation;
 using K9.Game.Level;
 using K9.Game.UI;
@@ -44,6 +45,16 @@ public sealed class LevelKit
     public GameObject TimerTickSound { get; private set; } = null!;
     public GameObject DefuseSplash { get; private set; } = null!;
     public AudioSource TrainBrakeSound { get; private set; } = null!;
+
+    /// <summary>The level objects the dogs are wired to. A mission that adds its own (the guide
+    /// arrow, the boxes, the thief) sets them here, then calls <see cref="ConnectDogs"/>.</summary>
+    public DogLinks Links { get; } = new();
+
+    /// <summary>Wires all three dogs to <see cref="Links"/>.</summary>
+    public void ConnectDogs()
+    {
+        foreach (var dog in Dogs) PoliceDog.Connect(dog, Links);
+    }
 
     /// <summary>Builds the shared parts of level scene <c>s.Index</c>.</summary>
     public static LevelKit Build(SceneBuilder s, LevelOptions o)
@@ -90,6 +101,15 @@ public sealed class LevelKit
         UI.UI_LevelCompletePanel = CompletePanel.GameObject;
         UI.UI_LevelFailedPanel = FailedPanel.GameObject;
         UI.gameManager = Manager;
+
+        Links.leftStick = Stick;
+        Links.gameManager = Manager;
+        Links.sniffButton = SniffButton.GameObject;
+        Links.attackButton = AttackButton.GameObject;
+        Links.UI_inGame = InGame;
+        Links.poppup = Popup;
+        Links.poppupText = PopupText;
+        ConnectDogs();
     }
 
     /// <summary>The art kit's single tick padded to one second, so that looping it ticks like a clock.</summary>
@@ -120,7 +140,7 @@ public sealed class LevelKit
         else slots.Transform.LocalPosition = o.SeatPosition;
         slots.Transform.LocalEulerAngles = new Vector3(0, o.DogHeading, 0);
         Dogs = new GameObject[3];
-        for (int i = 0; i < Dogs.Length; i++) Dogs[i] = KitDogs.Build(s, slots, i, passenger: o.RidesOn != null);
+        for (int i = 0; i < Dogs.Length; i++) Dogs[i] = KitDogs.Build(s, slots, i, o.RidesOn != null, MainCamera);
     }
 
     static void BuildGround(SceneBuilder s)
@@ -140,7 +160,7 @@ public sealed class LevelKit
         BuildComplete(s.Index);
         BuildFailed(o);
 
-        Popup = UIBuild.Panel(Canvas, "Popup", UIAnchor.Top, new Vector2(700, 96), new Vector2(0, 100), KitLook.CardColor, active: false);
+        Popup = UIBuild.Panel(Canvas, "Popup", UIAnchor.Top, new Vector2(700, 80), new Vector2(0, 104), KitLook.CardColor, active: false);
         PopupText = UIBuild.Text(Popup, "PopupText", "", KitLook.BodySize, UIAnchor.Stretch, new Vector2(-32, 0), wrap: true);
 
         var defuse = UIBuild.Image(Canvas, "DefuseSplash", UIAnchor.Center, new Vector2(220), color: KitLook.Gold,
@@ -148,6 +168,7 @@ public sealed class LevelKit
         defuse.Fill = FillMethod.Radial;
         defuse.FillAmount = 0;
         DefuseSplash = defuse.GameObject;
+        KitLook.Toasts(Canvas);
     }
 
     void BuildInGame(LevelOptions o)
@@ -203,7 +224,9 @@ public sealed class LevelKit
             ui.PauseGame();
             ui.ChangeTimeScale();
         });
-        KitLook.PrimaryButton(card, "ResumeButton", "Resume", Icons.Play, Key.P, new Vector2(0, -196), () =>
+        KitLook.BodyText(card, "Frozen", "The clock is stopped while you are here.", new Vector2(520, 40), new Vector2(0, 104),
+                         KitLook.HintSize, KitLook.Hint);
+        KitLook.PrimaryButton(card, "ResumeButton", "Resume", Icons.Play, Key.P, new Vector2(0, -136), () =>
         {
             if (!pause.IsOpen) return;
             ui.ResumeGame();

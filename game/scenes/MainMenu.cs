@@ -37,6 +37,7 @@ public static class MainMenu
         KitLook.BodyText(card, "Keys", "Press a level's number key (0 for level 10)", new Vector2(800, 40), new Vector2(0, 440),
                          KitLook.HintSize, KitLook.Hint);
 
+        KitLook.Toasts(canvas);
         s.Object("Menu").Add(new PlaceholderMenu { levelButtons = buttons, coinsText = coinsText });
     }
 }

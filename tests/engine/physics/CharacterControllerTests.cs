@@ -70,6 +70,34 @@ public class CharacterControllerTests
         Assert.True(walker.Controller.Velocity.Y < -5f);
     }
 
+    // A ramp rising along +x from the ground at x = 2, as a long box turned about z.
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void Ramp_IsClimbedOnlyUpToTheSlopeLimit(float degrees, bool climbs)
+    {
+        using var host = new HeadlessHost();
+        Scene.Ground(host);
+        float a = degrees * MathF.PI / 180f;
+        var ramp = host.World.CreateObject("Ramp").Turned(new Vector3(0, 0, degrees));
+        // the box's lower top edge sits on the ground at x = 2
+        ramp.Transform.Position = new Vector3(2, 0, 0) + new Vector3(MathF.Cos(a) * 5 + MathF.Sin(a) * 0.5f, MathF.Sin(a) * 5 - MathF.Cos(a) * 0.5f, 0);
+        ramp.AddComponent(new BoxCollider { Size = new Vector3(10, 1, 4) });
+        var (dog, walker) = Scene.Character(host, new Vector3(0, 0.01f, 0), new Vector3(3, 0, 0));
+
+        host.Step(100);
+        if (climbs)
+        {
+            Assert.True(dog.Transform.Position.Y > 1.5f, $"at {dog.Transform.Position}");
+            Assert.True(walker.Controller.IsGrounded);
+        }
+        else
+        {
+            Assert.InRange(dog.Transform.Position.Y, 0f, 0.4f);
+            Assert.True(dog.Transform.Position.X < 2.5f, $"at {dog.Transform.Position}");
+        }
+    }
+
     [Fact]
     public void JumpUnderACeiling_StopsBelowIt_WithFlagAbove()
     {
@@ -138,7 +166,27 @@ public class CharacterControllerTests
     }
 
     [Fact]
-    public void Controller_IsSeenByVolumes_AndPushesDynamicBodies()
+    public void BodyComingUpToAStillController_StartsAContact_AndEndsItWhenItGoesAway()
+    {
+        using var host = new HeadlessHost();
+        Scene.Ground(host);
+        var (dog, walker) = Scene.Character(host, new Vector3(0, 0.01f, 0), Vector3.Zero);
+        var dogLog = dog.AddComponent(new EventLog());
+        host.Step(5);
+        walker.Enabled = false; // frozen: no more moves
+        var thief = Scene.Box(host, "Thief", new Vector3(-3, 0.8f, 0), new Vector3(1, 1.6f, 1));
+        thief.AddComponent(new Rigidbody { IsKinematic = true });
+        var mover = thief.AddComponent(new TransformMover { Velocity = new Vector3(2, 0, 0) });
+
+        host.StepUntil(() => thief.Transform.Position.X > -0.9f, 100); // face at -0.4: touching the capsule
+        Assert.Equal(1, dogLog.Count("start Thief"));
+        mover.Velocity = new Vector3(-2, 0, 0);
+        host.Step(25);
+        Assert.Equal(1, dogLog.Count("end Thief"));
+    }
+
+    [Fact]
+    public void Controller_IsSeenByVolumes_OnTheWayIn_AndOut()
     {
         using var host = new HeadlessHost();
         Scene.Ground(host);

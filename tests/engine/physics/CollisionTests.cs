@@ -56,6 +56,21 @@ public class CollisionTests
     }
 
     [Fact]
+    public void ObjectScale_SizesTheShape_AlsoWhenItChangesLater()
+    {
+        using var host = new HeadlessHost();
+        var table = host.World.CreateObject("Table").At(new Vector3(0, 1, 0)).Scaled(new Vector3(4, 2, 4));
+        table.AddComponent(new BoxCollider());       // 4 × 2 × 4: top at y = 2
+        var ball = Scene.Dynamic(host, "Ball", new Vector3(1.5f, 4, 0), new SphereCollider());
+        host.Step(100);
+        Assert.InRange(ball.Transform.Position.Y, 2.4f, 2.55f);
+
+        table.Transform.LocalScale = new Vector3(4, 1, 4); // top down to y = 1.5
+        host.Step(100);
+        Assert.InRange(ball.Transform.Position.Y, 1.9f, 2.05f);
+    }
+
+    [Fact]
     public void DisabledCollider_HasNoEvents_UntilEnabledAgain()
     {
         using var host = new HeadlessHost();

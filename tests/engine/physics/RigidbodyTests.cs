@@ -108,6 +108,24 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void RemovingTheRigidbody_LeavesItsCollidersInTheWorldAsStatic()
+    {
+        using var host = new HeadlessHost();
+        var go = host.World.CreateObject("Crate").At(new Vector3(0, 5, 0));
+        var rb = go.AddComponent(new Rigidbody { IsKinematic = true });
+        var box = go.AddComponent(new BoxCollider());
+        host.Step(2);
+        Assert.Same(rb, box.AttachedRigidbody);
+
+        host.World.Destroy(rb);
+        host.Step(2);
+        Assert.Null(box.AttachedRigidbody);
+        Assert.True(host.World.Physics().Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, 20f, out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.Equal(5.5f, hit.Point.Y, 3);
+    }
+
+    [Fact]
     public void Drag_SlowsTheBodyPerStep()
     {
         using var host = new HeadlessHost();

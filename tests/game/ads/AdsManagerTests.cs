@@ -6,7 +6,7 @@ using Xunit;
 
 namespace K9.Tests.Game.Ads;
 
-[Collection("ClassWide")]
+[Collection(ClassWideCollection.Name)]
 public sealed class AdsManagerTests : IDisposable
 {
     readonly HeadlessHost _host = new();

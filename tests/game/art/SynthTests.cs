@@ -16,6 +16,8 @@ public class SynthTests
         { "attack",   0.3f,       0.7f },
         { "engine",   0.2f,       2f },
         { "brake",    0.5f,       2f },
+        { "brake loop", 0.5f,     2f },
+        { "clock loop", 0.99f,    1.01f },
         { "thud",     0.2f,       0.6f },
         { "win",      0.6f,       1.5f },
         { "fail",     0.8f,       2f },
@@ -40,17 +42,20 @@ public class SynthTests
     [Fact]
     public void OneShots_StartAndEndQuietly()
     {
-        foreach (var clip in GameSounds.All.Where(c => c != GameSounds.EngineHum))
+        foreach (var clip in GameSounds.All.Except(GameSounds.Loops))
         {
             Assert.True(MathF.Abs(clip.Samples[0]) < 0.01f, $"{clip.Name} starts with a click");
             Assert.True(MathF.Abs(clip.Samples[^1]) < 0.01f, $"{clip.Name} ends with a click");
         }
     }
 
-    [Fact]
-    public void EngineHum_LoopsWithoutASeam()
+    public static TheoryData<string> LoopNames() => new(GameSounds.Loops.Select(c => c.Name));
+
+    [Theory]
+    [MemberData(nameof(LoopNames))]
+    public void Loop_HasNoSeam(string name)
     {
-        var s = GameSounds.EngineHum.Samples;
+        var s = GameSounds.Loops.Single(c => c.Name == name).Samples;
         float largestStep = 0;
         for (int i = 1; i < s.Length; i++) largestStep = MathF.Max(largestStep, MathF.Abs(s[i] - s[i - 1]));
         float seam = MathF.Abs(s[0] - s[^1]);
@@ -68,6 +73,17 @@ public class SynthTests
     {
         foreach (AudioClip clip in new[] { DogSounds.Bark(breed), DogSounds.Sniff(breed), DogSounds.Attack(breed) })
             Assert.InRange(clip.Samples.Max(MathF.Abs), 0.5f, 1f);
+    }
+
+    [Fact]
+    public void MakeLoop_JoinsAnyBufferSeamlessly()
+    {
+        var noise = Synth.LowPass(Synth.Noise(0.5f, 7), 2000);
+        var loop = Synth.MakeLoop(noise, 0.05f);
+        Assert.Equal(noise.Length - Synth.Samples(0.05f), loop.Length);
+        // across the seam the loop continues exactly as the source did
+        Assert.Equal(noise[loop.Length - 1], loop[^1]);
+        Assert.Equal(noise[loop.Length], loop[0]);
     }
 
     [Fact]

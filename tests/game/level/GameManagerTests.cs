@@ -6,7 +6,7 @@ using Xunit;
 
 namespace K9.Tests.Game.Level;
 
-[Collection("ClassWide")]
+[Collection(ClassWideCollection.Name)]
 public sealed class GameManagerTests
 {
     [Theory]

@@ -1,5 +1,6 @@
 using K9.Engine.Core;
 using K9.Engine.Hosting;
+using K9.Engine.Input;
 using K9.Engine.Render;
 using K9.Engine.Storage;
 using K9.Engine.UI;
@@ -12,7 +13,7 @@ using Xunit;
 
 namespace K9.Tests.Game.Scenes;
 
-[Collection("ClassWide")]
+[Collection(ClassWideCollection.Name)]
 public sealed class LevelSceneTests : IDisposable
 {
     readonly HeadlessHost _host;
@@ -163,6 +164,37 @@ public sealed class LevelSceneTests : IDisposable
         _host.StepSeconds(1.02);
         Assert.True(Named("UI_InGame").ActiveSelf);
         Assert.True(pauseButton.CanPress);
+    }
+
+    [Fact]
+    public void KeysAndPointer_DriveTheLevel_OnePressOneAction()
+    {
+        _host.LoadScene(4);
+        _host.Step();
+        _host.Input.Tap(Key.Enter);
+        _host.Step(2);
+        Assert.Equal(1f, World.Time.TimeScale);
+        Assert.True(Named("UI_InGame").ActiveSelf);
+
+        _host.Input.Tap(Key.P);
+        _host.Step(2);
+        Assert.Equal(0f, World.Time.TimeScale);
+        Assert.True(Named("UI_PausePanel").GetComponent<OpenCloseTween>()!.IsOpen);
+        _host.StepSeconds(0.5);
+        _host.Input.Tap(Key.P);
+        _host.Step(2);
+        Assert.Equal(1f, World.Time.TimeScale);
+        Assert.False(Named("UI_PausePanel").GetComponent<OpenCloseTween>()!.IsOpen);
+        _host.StepSeconds(1.1);
+        Assert.True(Named("UI_InGame").ActiveSelf);
+
+        Manager.StartSequence(Sequences.LevelComplete);
+        _host.StepSeconds(2.5);
+        var retry = Named("UI_LevelCompletePanel").Transform.Find("RetryButton")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        _host.Input.Click(new System.Numerics.Vector2(retry.X + retry.Width / 2, retry.Y + retry.Height / 2));
+        _host.Step(3);
+        Assert.Equal(4, World.Scenes.ActiveIndex);
+        Assert.Equal(2, World.Scenes.LoadCount);
     }
 
     [Theory]

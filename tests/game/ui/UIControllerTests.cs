@@ -6,7 +6,7 @@ using Xunit;
 
 namespace K9.Tests.Game.UI;
 
-[Collection("ClassWide")]
+[Collection(ClassWideCollection.Name)]
 public sealed class UIControllerTests
 {
     static LevelFixture Level(int scene, bool ads = false)

@@ -1,0 +1,105 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Hosting;
+using K9.Engine.Storage;
+using K9.Game.Autoplay;
+using K9.Game.Dog;
+using K9.Game.Foundation;
+using K9.Game.Scenes;
+using Xunit;
+
+namespace K9.Tests.Game.Level;
+
+/// <summary>Level 1 played start to end through the interface, the way a player would: won by the
+/// bot, lost by running out of time and by running into the canal.</summary>
+[Collection("ClassWide")]
+public sealed class MarketSweepTests : IDisposable
+{
+    readonly HeadlessHost _host;
+    readonly InMemoryPreferences _prefs = new();
+
+    public MarketSweepTests()
+    {
+        HeadlessHost.ResetProcessState();
+        _host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
+        _host.World.Services.Set<IPreferences>(_prefs);
+        Assert.True(_host.LoadScene(1));
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        HeadlessHost.ResetProcessState();
+    }
+
+    string Play(AutoplayScript bot, int maxFrames = 60 * 200)
+    {
+        for (int i = 0; i < maxFrames && bot.Result == null; i++)
+        {
+            bot.BeforeFrame(_host.World, _host.Input);
+            _host.Step();
+        }
+        Assert.NotNull(bot.Result);
+        return bot.Result!;
+    }
+
+    [Fact]
+    public void Bot_SniffsOutTheDrugs_AndWinsWithTimeToSpare()
+    {
+        string result = Play(new Level01Bot());
+        Assert.Matches(@"^outcome=LevelComplete scene=1 level_time=\d+\.\d$", result);
+        float levelTime = float.Parse(result.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(levelTime, 8f, 60f);
+        Assert.Equal(100, _prefs.GetInt(PrefKeys.Coins, 0));
+        Assert.Equal(2, _prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
+        var dog = _host.World.FindObjectOfType<DogScript>()!;
+        Assert.True(dog.drugsFound);
+        Assert.True(_host.World.Find("UI_LevelFailedPanel")!.ActiveSelf == false);
+        Assert.Equal(0, _host.World.Log.ErrorCount);
+    }
+
+    sealed class IdleBot : AutoplayScript
+    {
+        protected override int Scene => 1;
+        protected override IEnumerable<object?> Play()
+        {
+            yield return Press("StartButton");
+            StartClock();
+            yield return WaitUntil(() => false, 200, "the clock");
+        }
+    }
+
+    sealed class CanalBot : AutoplayScript
+    {
+        protected override int Scene => 1;
+        protected override IEnumerable<object?> Play()
+        {
+            yield return Press("StartButton");
+            StartClock();
+            yield return RunTo(new Vector3(Level01.CanalWest + 2, 0, -18), within: 0.5f, seconds: 30);
+            yield return WaitUntil(() => false, 30, "the failure");
+        }
+    }
+
+    [Fact]
+    public void StandingIdle_TheClockRunsOut_AndTheLevelFails()
+    {
+        string result = Play(new IdleBot());
+        Assert.StartsWith("outcome=LevelFailed scene=1 ", result);
+        float levelTime = float.Parse(result.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.InRange(levelTime, 119f, 123f);   // the clock, then the 2 s hand-off to the panel
+        Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
+    }
+
+    [Fact]
+    public void RunningIntoTheCanal_FailsTheLevel()
+    {
+        string result = Play(new CanalBot());
+        Assert.StartsWith("outcome=LevelFailed scene=1 ", result);
+        var dog = _host.World.FindObjectOfType<DogScript>()!;
+        Assert.True(dog.ended);
+        Assert.True(dog.Transform.Position.Y < -0.5f);
+        Assert.True(dog.Transform.Position.X < Level01.CanalEast);
+        Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
+    }
+}
