@@ -1,0 +1,526 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Physics;
+using K9.Engine.Render;
+using K9.Game.Art;
+
+namespace K9.Game.Scenes;
+
+/// <summary>
+/// The market square at noon: a paved square 40 × 40 m closed by rows of terracotta and cream
+/// houses on three sides and by a canal quay on the fourth (+X), eight striped stalls round a
+/// central aisle, crates and barrels among them, lamps, trees and benches. Everything is static:
+/// merged by the renderer, solid where a dog must walk round it. The canal is the one way out,
+/// and it is a fall: the quay stands 1.5 m above the water.
+/// </summary>
+public static class MarketScenery
+{
+    // the square: houses stand outside X = -20 and Z = ±20, the quay edge runs along X = +20
+    const float West = -20f, East = 20f, South = -20f, North = 20f;
+    const float HouseDepth = 7f;
+
+    // the canal between the quay (X = 20) and the far bank (X = 32)
+    const float CanalNear = 20f, CanalFar = 32f, CanalLength = 80f;
+    const float WaterLevel = -1.5f, CanalFloor = -3.5f;
+
+    static readonly Vector3 Start = new(0, 0, -12);
+
+    // stall columns and the two rows facing each other over the aisle (Z 0.1 to 7.9)
+    static readonly float[] StallColumns = { -11f, -5f, 5f, 11f };
+    const float SouthStallRow = -1f, NorthStallRow = 9f;
+
+    // ---- colours: warm and soft, so the dog stays the most saturated thing in view ----------
+
+    static readonly Rgba[] Walls =
+    {
+        Rgba.Hex("#C27656"), Rgba.Hex("#EFE3C8"), Rgba.Hex("#DDB679"), Rgba.Hex("#D9987A"),
+        Rgba.Hex("#E8CDB8"), Rgba.Hex("#CF8660"), Rgba.Hex("#E6D6B0"),
+    };
+    static readonly Rgba[] Roofs = { Rgba.Hex("#A0553A"), Rgba.Hex("#8E4A33"), Rgba.Hex("#B0643F") };
+    static readonly Rgba[] Shutters = { Rgba.Hex("#5F8C78"), Rgba.Hex("#56739A"), Rgba.Hex("#7D5A44"), Rgba.Hex("#8A9A6A") };
+    static readonly Rgba[] Awnings =
+    {
+        Rgba.Hex("#B45A4C"), Rgba.Hex("#4A8C88"), Rgba.Hex("#CFA65A"), Rgba.Hex("#55779F"),
+        Rgba.Hex("#729A5C"), Rgba.Hex("#B56C52"), Rgba.Hex("#5E8FA6"), Rgba.Hex("#A8795E"),
+    };
+    static readonly Rgba[] Produce =
+    {
+        Rgba.Hex("#B8584A"), Rgba.Hex("#D88A3A"), Rgba.Hex("#8DAA4E"), Rgba.Hex("#E0C45A"),
+        Rgba.Hex("#6E4E6A"), Rgba.Hex("#C9774E"),
+    };
+    static readonly Rgba StripeCream = Rgba.Hex("#F2E9D6");
+    static readonly Rgba Trim = Rgba.Hex("#F3ECDF");
+    static readonly Rgba Plinth = Rgba.Hex("#B5A68B");
+    static readonly Rgba PavingA = Rgba.Hex("#D8CCB1");
+    static readonly Rgba PavingB = Rgba.Hex("#CDBF9F");
+    static readonly Rgba PavingC = Rgba.Hex("#D2BE9C");
+    static readonly Rgba PavingBand = Rgba.Hex("#BE7E5E");
+    static readonly Rgba Coping = Rgba.Hex("#E0D7C4");
+    static readonly Rgba QuayWall = Rgba.Hex("#9A8F7C");
+    static readonly Rgba CanalBed = Rgba.Hex("#2E4A48");
+    static readonly Rgba Iron = Rgba.Hex("#2F3A3A");
+    static readonly Rgba LampGlow = Rgba.Hex("#FFEDB5");
+    static readonly Rgba Pine = Rgba.Hex("#C49A62");
+    static readonly Rgba Soil = Rgba.Hex("#6B5038");
+
+    public static MarketLayout Build(SceneBuilder s)
+    {
+        var root = s.Object("Market");
+        BuildGround(s, root);
+        BuildCanal(s, root);
+        BuildHouses(s, root);
+        BuildStalls(s, root);
+        var drugs = BuildCrates(s, root);
+        BuildStreetFurniture(s, root);
+
+        var drugsCenter = drugs.Transform.Position + new Vector3(0, CrateSize / 2, 0);
+        var sniff = new Vector3(drugsCenter.X, 0, drugsCenter.Z + 1.4f);
+        float canalMid = (CanalNear + CanalFar) / 2;
+        float waterTop = WaterLevel + 0.1f;
+        return new MarketLayout
+        {
+            Root = root,
+            DrugsCrate = drugs,
+            DrugsCrateCenter = drugsCenter,
+            DrugsCrateSize = CrateSize,
+            SniffSpot = sniff,
+            // up the central lane, east along the aisle, north between the last two stalls, round behind them
+            RouteToDrugs = new[] { Start, new Vector3(0, 0, 4), new Vector3(8, 0, 4), new Vector3(8, 0, sniff.Z), sniff },
+            DogStart = Start,
+            DogHeading = 0,
+            AreaCenter = new Vector3(0, 1.5f, 4),
+            AreaSize = new Vector3(28, 3, 16),
+            WaterCenter = new Vector3(canalMid, (CanalFloor + waterTop) / 2, 0),
+            WaterSize = new Vector3(CanalFar - CanalNear, waterTop - CanalFloor, CanalLength),
+            UnderwaterCenter = new Vector3(canalMid, CanalFloor + 0.25f, 0),
+            UnderwaterSize = new Vector3(CanalFar - CanalNear, 0.5f, CanalLength),
+            PlayMin = new Vector2(West, South),
+            PlayMax = new Vector2(East, North),
+            WaterLevel = WaterLevel,
+        };
+    }
+
+    // ---- ground and canal ------------------------------------------------------------------
+
+    static void BuildGround(SceneBuilder s, GameObject root)
+    {
+        var ground = s.Object("MarketGround", root);
+        // the town side ends at the quay edge; its side is the quay wall the dog falls from
+        Solid(s, ground, "TownGround", new Vector3(-15, -2, 0), new Vector3(70, 4, 100));
+        Solid(s, ground, "FarBank", new Vector3(CanalFar + 16, -2, 0), new Vector3(32, 4, 100));
+        Solid(s, ground, "CanalBed", new Vector3((CanalNear + CanalFar) / 2, CanalFloor - 0.5f, 0), new Vector3(CanalFar - CanalNear, 1, 100));
+
+        // the rows of houses are one solid block each, so no gap between two houses lets a dog out
+        Solid(s, ground, "WestBlock", new Vector3(West - HouseDepth / 2, 6, 0), new Vector3(HouseDepth, 12, 54));
+        Solid(s, ground, "NorthBlock", new Vector3(0, 6, North + HouseDepth / 2), new Vector3(40, 12, HouseDepth));
+        Solid(s, ground, "SouthBlock", new Vector3(0, 6, South - HouseDepth / 2), new Vector3(40, 12, HouseDepth));
+
+        var b = new MeshBuilder();
+        // 2 m flags in three tones
+        for (int i = 0; i < 20; i++)
+        {
+            for (int k = 0; k < 20; k++)
+            {
+                int shade = (i * 7 + k * 13 + i * k) % 5;
+                var c = shade < 2 ? PavingA : shade < 4 ? PavingB : PavingC;
+                b.Quad(new Vector3(West + 1 + i * 2, 0, South + 1 + k * 2), new Vector2(2, 2), Vector3.UnitY, c);
+            }
+        }
+        // a terracotta band round the market floor
+        const float band = 0.6f, lift = 0.006f;
+        b.Quad(new Vector3(0, lift, -4.5f), new Vector2(30, band), Vector3.UnitY, PavingBand);
+        b.Quad(new Vector3(0, lift, 12.5f), new Vector2(30, band), Vector3.UnitY, PavingBand);
+        b.Quad(new Vector3(-15, lift, 4), new Vector2(band, 17 - band), Vector3.UnitY, PavingBand);
+        b.Quad(new Vector3(15, lift, 4), new Vector2(band, 17 - band), Vector3.UnitY, PavingBand);
+        // the far bank's quay, seen across the water
+        b.Quad(new Vector3(CanalFar + 16, 0, 0), new Vector2(32, CanalLength), Vector3.UnitY, PavingB);
+        Visual(s, ground, "Paving", Vector3.Zero, b.ToMesh("MarketPaving"));
+    }
+
+    static void BuildCanal(SceneBuilder s, GameObject root)
+    {
+        var canal = s.Object("Canal", root);
+        var b = new MeshBuilder();
+        float depth = -CanalFloor + 0.5f;
+        b.Quad(new Vector3(CanalNear, -depth / 2, 0), new Vector2(CanalLength, depth), Vector3.UnitX, QuayWall);
+        b.Quad(new Vector3(CanalFar, -depth / 2, 0), new Vector2(CanalLength, depth), -Vector3.UnitX, QuayWall);
+        b.Quad(new Vector3((CanalNear + CanalFar) / 2, CanalFloor, 0), new Vector2(CanalFar - CanalNear, CanalLength), Vector3.UnitY, CanalBed);
+        // pale coping stones on both edges: the line where the paving ends and the drop begins
+        b.Box(new Vector3(CanalNear - 0.35f, 0.04f, 0), new Vector3(0.7f, 0.08f, CanalLength), Coping);
+        b.Box(new Vector3(CanalFar + 0.35f, 0.04f, 0), new Vector3(0.7f, 0.08f, CanalLength), Coping);
+        // a dark wet band just above the waterline
+        b.Quad(new Vector3(CanalNear + 0.01f, WaterLevel + 0.35f, 0), new Vector2(CanalLength, 0.5f), Vector3.UnitX, Rgba.Hex("#6E6656"));
+        b.Quad(new Vector3(CanalFar - 0.01f, WaterLevel + 0.35f, 0), new Vector2(CanalLength, 0.5f), -Vector3.UnitX, Rgba.Hex("#6E6656"));
+        Visual(s, canal, "QuayWalls", Vector3.Zero, b.ToMesh("MarketQuay"));
+
+        s.Object("CanalWater", canal, new Vector3((CanalNear + CanalFar) / 2, WaterLevel, 0))
+            .Add(new WaterSurface
+            {
+                Size = new Vector2(CanalFar - CanalNear, CanalLength),
+                Cells = 32,
+                WaveHeight = 0.35f,
+                WaveSpeed = 0.8f,
+                ShallowColor = new Rgba(64, 150, 152),
+                DeepColor = new Rgba(26, 92, 108),
+            });
+
+        // a footbridge over the canal beyond the north houses, out of the dog's reach
+        var bridge = new MeshBuilder();
+        bridge.Box(new Vector3(0, 0.35f, 0), new Vector3(CanalFar - CanalNear + 1.6f, 0.35f, 3f), Rgba.Hex("#B9AE98"));
+        bridge.Box(new Vector3(0, -0.2f, 0), new Vector3(CanalFar - CanalNear - 1f, 0.8f, 2.6f), QuayWall);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            bridge.Box(new Vector3(0, 0.95f, side * 1.4f), new Vector3(CanalFar - CanalNear + 1.6f, 0.12f, 0.14f), Iron);
+            for (int p = -4; p <= 4; p++)
+                bridge.Box(new Vector3(p * 1.05f, 0.75f, side * 1.4f), new Vector3(0.08f, 0.7f, 0.08f), Iron);
+        }
+        Visual(s, canal, "Footbridge", new Vector3((CanalNear + CanalFar) / 2, 0, 31), bridge.ToMesh("MarketBridge"));
+
+        // bollards along the quay
+        var bollard = Cached("market/bollard", () =>
+        {
+            var m = new MeshBuilder();
+            m.Cylinder(Vector3.Zero, new Vector3(0, 0.55f, 0), 0.16f, Iron, sides: 8, radiusB: 0.13f);
+            m.Sphere(new Vector3(0, 0.58f, 0), new Vector3(0.19f, 0.1f, 0.19f), Iron, rings: 2, segments: 8);
+            return m.ToMesh("MarketBollard");
+        });
+        foreach (float z in new[] { -17f, -9.5f, -2f, 5.5f, 13f })
+            Prop(s, canal, "Bollard", new Vector3(CanalNear - 0.55f, 0, z), 0, bollard, new Vector3(0.36f, 0.7f, 0.36f));
+    }
+
+    // ---- houses ----------------------------------------------------------------------------
+
+    static void BuildHouses(SceneBuilder s, GameObject root)
+    {
+        var houses = s.Object("Houses", root);
+        int n = 0;
+        // each row: fronts on the square's edge, widths adding up to the row's length
+        Row(s, houses, "WestRow", new Vector3(West, 0, -27), Vector3.UnitZ, 90, new[] { 7f, 6f, 7.5f, 6.5f, 7f, 6f, 7f, 7f }, ref n);
+        Row(s, houses, "NorthRow", new Vector3(West, 0, North), Vector3.UnitX, 180, new[] { 7f, 6f, 7.5f, 6.5f, 6f, 7f }, ref n);
+        Row(s, houses, "SouthRow", new Vector3(West, 0, South), Vector3.UnitX, 0, new[] { 6.5f, 7f, 6f, 7.5f, 6f, 7f }, ref n);
+        Row(s, houses, "FarBankRow", new Vector3(CanalFar + 3, 0, -40), Vector3.UnitZ, -90,
+            new[] { 7f, 6.5f, 7.5f, 6f, 7f, 6.5f, 7f, 7.5f, 6f, 7f, 6.5f, 5.5f }, ref n);
+    }
+
+    static readonly int[] Floors = { 3, 2, 3, 3, 2, 4, 2, 3, 3 };
+
+    static void Row(SceneBuilder s, GameObject parent, string name, Vector3 from, Vector3 along, float yaw, float[] widths, ref int n)
+    {
+        var row = s.Object(name, parent);
+        float at = 0;
+        foreach (float w in widths)
+        {
+            var front = from + along * (at + w / 2);
+            int floors = Floors[n % Floors.Length];
+            var mesh = House(w, floors, n);
+            Visual(s, row, $"House{n}", front, mesh, yaw);
+            at += w;
+            n++;
+        }
+    }
+
+    /// <summary>One house, its front on local Z = 0 facing +Z, its body behind it.</summary>
+    static MeshData House(float width, int floors, int variant)
+    {
+        var wall = Walls[variant % Walls.Length];
+        var roof = Roofs[variant * 2 % Roofs.Length];
+        var shutter = Shutters[variant % Shutters.Length];
+        float d = HouseDepth, wallH = floors * 3f + 0.4f, roofH = 2.2f + variant % 2 * 0.5f;
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, wallH / 2, -d / 2), new Vector3(width, wallH, d), wall);
+        b.Box(new Vector3(0, 0.35f, -d / 2 + 0.05f), new Vector3(width, 0.7f, d + 0.1f), Plinth);
+        b.Box(new Vector3(0, wallH - 0.15f, 0.06f), new Vector3(width, 0.3f, 0.12f), Trim);
+
+        // gables alternate: end-on to the square, or the ridge running along the street
+        bool gableFront = variant % 3 != 1;
+        b.Push(Matrix4x4.CreateRotationY(gableFront ? 0 : MathF.PI / 2) * Matrix4x4.CreateTranslation(0, wallH, -d / 2));
+        Roof(b, gableFront ? width : d, gableFront ? d : width, roofH, wall, roof);
+        b.Pop();
+        b.Box(new Vector3(width * 0.28f, wallH + roofH * 0.5f + 0.5f, -d * 0.65f), new Vector3(0.6f, 1.8f, 0.6f), Plinth);
+
+        // ground floor: a door and a shop window; upper floors: windows with shutters
+        float doorX = (variant % 2 == 0 ? -1 : 1) * (width / 2 - 1.2f);
+        b.Quad(new Vector3(doorX, 1.15f, 0.02f), new Vector2(1.3f, 2.3f), Vector3.UnitZ, Trim);
+        b.Quad(new Vector3(doorX, 1.1f, 0.03f), new Vector2(1.0f, 2.1f), Vector3.UnitZ, shutter);
+        b.Quad(new Vector3(-doorX * 0.45f, 1.55f, 0.02f), new Vector2(2.4f, 1.7f), Vector3.UnitZ, Trim);
+        b.Quad(new Vector3(-doorX * 0.45f, 1.55f, 0.03f), new Vector2(2.1f, 1.4f), Vector3.UnitZ, Palette.WindowDark);
+        int columns = Math.Max(2, (int)MathF.Round(width / 2.4f));
+        for (int f = 1; f < floors; f++)
+        {
+            for (int c = 0; c < columns; c++)
+            {
+                float x = -width / 2 + (c + 0.5f) * width / columns, y = f * 3f + 1.5f;
+                if (variant % 2 == 0) b.Quad(new Vector3(x, y, 0.015f), new Vector2(1.8f, 1.45f), Vector3.UnitZ, shutter);
+                b.Quad(new Vector3(x, y, 0.025f), new Vector2(1.1f, 1.6f), Vector3.UnitZ, Trim);
+                b.Quad(new Vector3(x, y + 0.05f, 0.035f), new Vector2(0.85f, 1.3f), Vector3.UnitZ, Palette.WindowDark);
+            }
+        }
+        return b.ToMesh($"MarketHouse{variant}");
+    }
+
+    /// <summary>A gable roof on a base centred at the origin: the ridge along Z, a gable wall at each end, slopes overhanging.</summary>
+    static void Roof(MeshBuilder b, float across, float along, float height, Rgba wall, Rgba tiles)
+    {
+        b.Wedge(new Vector3(0, height / 2, 0), new Vector3(across, height, along), wall);
+        float half = across / 2, slope = MathF.Atan2(height, half), length = MathF.Sqrt(half * half + height * height);
+        const float thick = 0.16f, overhang = 0.45f;
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var normal = new Vector3(side * MathF.Sin(slope), MathF.Cos(slope), 0);
+            var mid = new Vector3(side * half / 2, height / 2, 0) + normal * thick / 2;
+            b.Push(Matrix4x4.CreateRotationZ(-side * slope) * Matrix4x4.CreateTranslation(mid));
+            b.Box(new Vector3(side * overhang / 2, 0, 0), new Vector3(length + overhang, thick, along + 0.5f), tiles);
+            b.Pop();
+        }
+        b.Box(new Vector3(0, height + thick * 0.4f, 0), new Vector3(0.32f, 0.2f, along + 0.5f), tiles);
+    }
+
+    // ---- stalls ----------------------------------------------------------------------------
+
+    static void BuildStalls(SceneBuilder s, GameObject root)
+    {
+        var stalls = s.Object("Stalls", root);
+        int n = 0;
+        foreach (float z in new[] { SouthStallRow, NorthStallRow })
+        {
+            foreach (float x in StallColumns)
+            {
+                // both rows face the aisle between them
+                float yaw = z == SouthStallRow ? 0 : 180;
+                Prop(s, stalls, $"Stall{n}", new Vector3(x, 0, z), yaw, Stall(n), new Vector3(3.2f, 2.4f, 2.2f), new Vector3(0, 1.2f, 0));
+                n++;
+            }
+        }
+    }
+
+    /// <summary>A market stall 3.2 × 2.2 m, its counter toward local +Z under a striped awning.</summary>
+    static MeshData Stall(int variant)
+    {
+        var stripe = Awnings[variant % Awnings.Length];
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.5f, 0.55f), new Vector3(3.0f, 1.0f, 0.7f), Palette.Timber);
+        b.Box(new Vector3(0, 1.04f, 0.58f), new Vector3(3.2f, 0.08f, 0.9f), Pine);
+        b.Quad(new Vector3(0, 0.55f, 0.905f), new Vector2(2.7f, 0.6f), Vector3.UnitZ, stripe);
+        b.Box(new Vector3(0, 0.45f, -0.65f), new Vector3(2.8f, 0.9f, 0.5f), Palette.TimberDark);
+        foreach (var (x, z, h) in new[] { (-1.5f, 1.0f, 2.6f), (1.5f, 1.0f, 2.6f), (-1.5f, -1.0f, 2.55f), (1.5f, -1.0f, 2.55f) })
+            b.Cylinder(new Vector3(x, 0, z), new Vector3(x, h, z), 0.06f, Palette.TimberDark, sides: 4, caps: false);
+
+        // a pitched awning: stripes running front to back over a ridge, with a scalloped flap at each eave
+        var ridge = new Vector3(0, 2.95f, -0.1f);
+        Awning(b, ridge, new Vector3(0, 2.45f, 1.5f), stripe);
+        Awning(b, ridge, new Vector3(0, 2.45f, -1.4f), stripe);
+
+        // produce in trays on the counter
+        for (int t = 0; t < 3; t++)
+        {
+            float x = -1.0f + t * 1.0f;
+            var fruit = Produce[(variant * 2 + t) % Produce.Length];
+            b.Box(new Vector3(x, 1.14f, 0.58f), new Vector3(0.85f, 0.12f, 0.6f), Pine);
+            b.Sphere(new Vector3(x, 1.2f, 0.58f), new Vector3(0.36f, 0.16f, 0.24f), fruit, rings: 3, segments: 6);
+        }
+        return b.ToMesh($"MarketStall{variant}");
+    }
+
+    /// <summary>One slope of a stall's awning from the ridge down to an eave, seen from above and below.</summary>
+    static void Awning(MeshBuilder b, Vector3 ridge, Vector3 eave, Rgba stripe)
+    {
+        var dir = Vector3.Normalize(eave - ridge);
+        var up = Vector3.Normalize(Vector3.Cross(dir, Vector3.UnitX));
+        if (up.Y < 0) up = -up;
+        var outward = new Vector3(0, 0, MathF.Sign(eave.Z - ridge.Z));
+        float len = Vector3.Distance(eave, ridge);
+        const int stripes = 6;
+        const float span = 3.5f, width = span / stripes;
+        for (int i = 0; i < stripes; i++)
+        {
+            var c = i % 2 == 0 ? stripe : StripeCream;
+            float x = -span / 2 + (i + 0.5f) * width;
+            var centre = (eave + ridge) / 2 + new Vector3(x, 0, 0);
+            b.Quad(centre, new Vector2(width, len), up, c);
+            b.Quad(centre - up * 0.01f, new Vector2(width, len), -up, c);
+            var flap = eave + new Vector3(x, -0.16f, 0);
+            b.Quad(flap, new Vector2(width, 0.32f), outward, c);
+            b.Quad(flap - outward * 0.01f, new Vector2(width, 0.32f), -outward, c);
+            Vector3 l = flap + new Vector3(-width / 2, -0.16f, 0), r = flap + new Vector3(width / 2, -0.16f, 0);
+            Vector3 tip = flap + new Vector3(0, -0.32f, 0);
+            b.Triangle(l, r, tip, c);
+            b.Triangle(l, tip, r, c);
+        }
+    }
+
+    // ---- crates and barrels ----------------------------------------------------------------
+
+    const float CrateSize = 0.9f;
+    const float SmallCrate = 0.7f;
+    const float BarrelHeight = 0.95f;
+
+    enum Piece { Crate, Stacked, Small, Barrel }
+
+    /// <summary>The crates and barrels; returns the crate that hides the drugs.</summary>
+    static GameObject BuildCrates(SceneBuilder s, GameObject root)
+    {
+        var crates = s.Object("Crates", root);
+        // behind each stall, beside the stalls' outer ends, and a few by the houses and the quay;
+        // the lanes between them stay at least 2.5 m wide
+        var pieces = new (float X, float Z, float Yaw, Piece Kind)[]
+        {
+            (-12.0f, -3.2f, 4, Piece.Crate), (-10.9f, -3.25f, -3, Piece.Stacked), (-9.6f, -3.1f, 0, Piece.Barrel),
+            (-6.0f, -3.2f, 6, Piece.Crate), (-4.3f, -3.2f, 0, Piece.Barrel),
+            (4.4f, -3.2f, -5, Piece.Crate), (5.5f, -3.3f, 3, Piece.Stacked),
+            (10.2f, -3.2f, 2, Piece.Crate), (11.6f, -3.2f, 0, Piece.Barrel), (12.9f, -3.3f, -6, Piece.Crate),
+            (-11.8f, 11.2f, -4, Piece.Crate), (-10.7f, 11.3f, 5, Piece.Stacked),
+            (-5.6f, 11.2f, 0, Piece.Barrel), (-4.4f, 11.2f, 3, Piece.Crate),
+            (4.3f, 11.3f, 4, Piece.Crate), (5.4f, 11.2f, -3, Piece.Stacked),
+            (10.5f, 11.2f, 0, Piece.Crate), (11.8f, 11.3f, 0, Piece.Barrel),
+            (-13.3f, -0.4f, 8, Piece.Small), (13.3f, -1.4f, -7, Piece.Small),
+            (-13.3f, 9.6f, 5, Piece.Small), (13.3f, 8.5f, -4, Piece.Small),
+            (-18.6f, -6.6f, 3, Piece.Crate), (-18.6f, -5.5f, -4, Piece.Stacked), (-18.4f, -4.3f, 0, Piece.Barrel),
+            (17.9f, -8.6f, 7, Piece.Small), (17.9f, 9.4f, -5, Piece.Crate),
+            (-6.5f, 18.6f, 2, Piece.Crate), (-5.4f, 18.7f, 0, Piece.Barrel),
+        };
+        const int drugsIndex = 16; // behind the north-east stall: far from the start, reached round the stalls
+
+        var crate = Cached("market/crate", () => CrateMesh(CrateSize, Palette.Timber, null));
+        var small = Cached("market/produce-crate", () => CrateMesh(SmallCrate, Pine, Produce[2]));
+        var barrel = Cached("market/barrel", BarrelMesh);
+        GameObject drugs = null!;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            var (x, z, yaw, kind) = pieces[i];
+            var at = new Vector3(x, 0, z);
+            var go = kind switch
+            {
+                Piece.Barrel => Prop(s, crates, $"Barrel{i}", at, yaw, barrel, new Vector3(0.8f, BarrelHeight, 0.8f)),
+                Piece.Small => Prop(s, crates, $"Crate{i}", at, yaw, small, new Vector3(SmallCrate)),
+                _ => Prop(s, crates, $"Crate{i}", at, yaw, crate, new Vector3(CrateSize)),
+            };
+            if (kind == Piece.Stacked)
+                Prop(s, go, "Top", new Vector3(0.05f, CrateSize, 0), 11, crate, new Vector3(CrateSize));
+            if (i == drugsIndex) drugs = go;
+        }
+        return drugs;
+    }
+
+    /// <summary>A slatted crate standing on the origin; with <paramref name="fruit"/>, heaped with produce.</summary>
+    static MeshData CrateMesh(float size, Rgba wood, Rgba? fruit)
+    {
+        var b = new MeshBuilder();
+        float h = size / 2;
+        b.BevelBox(new Vector3(0, h, 0), new Vector3(size), 0.03f, wood);
+        var gap = Palette.TimberDark;
+        foreach (var n in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            b.Quad(n * (h + 0.005f) + new Vector3(0, h * 0.66f, 0), new Vector2(size * 0.9f, 0.035f), n, gap);
+            b.Quad(n * (h + 0.005f) + new Vector3(0, h * 1.34f, 0), new Vector2(size * 0.9f, 0.035f), n, gap);
+        }
+        if (fruit is Rgba f) b.Sphere(new Vector3(0, size, 0), new Vector3(h * 0.85f, 0.12f, h * 0.85f), f, rings: 3, segments: 6);
+        else b.Quad(new Vector3(0, size + 0.005f, 0), new Vector2(0.035f, size * 0.9f), Vector3.UnitY, gap);
+        return b.ToMesh($"MarketCrate{size}");
+    }
+
+    static MeshData BarrelMesh()
+    {
+        var b = new MeshBuilder();
+        var wood = Rgba.Hex("#8A5A36");
+        float mid = BarrelHeight / 2;
+        b.Cylinder(Vector3.Zero, new Vector3(0, mid, 0), 0.34f, wood, sides: 8, radiusB: 0.4f);
+        b.Cylinder(new Vector3(0, mid, 0), new Vector3(0, BarrelHeight, 0), 0.4f, wood, sides: 8, radiusB: 0.34f);
+        foreach (float y in new[] { 0.16f, BarrelHeight - 0.2f })
+            b.Cylinder(new Vector3(0, y, 0), new Vector3(0, y + 0.06f, 0), 0.385f, Iron, sides: 8, caps: false);
+        b.Disc(new Vector3(0, BarrelHeight + 0.005f, 0), 0.3f, Vector3.UnitY, Rgba.Hex("#6E4A2E"), sides: 8);
+        return b.ToMesh("MarketBarrel");
+    }
+
+    // ---- lamps, trees, benches -------------------------------------------------------------
+
+    static void BuildStreetFurniture(SceneBuilder s, GameObject root)
+    {
+        var furniture = s.Object("StreetFurniture", root);
+        var lamp = Cached("market/lamp", LampMesh);
+        var lampSpots = new[]
+        {
+            new Vector3(17.4f, 0, -14), new Vector3(17.4f, 0, -4), new Vector3(17.4f, 0, 6), new Vector3(17.4f, 0, 16),
+            new Vector3(-17.6f, 0, -12), new Vector3(-17.6f, 0, 12), new Vector3(-5f, 0, -17.6f), new Vector3(5f, 0, 17.6f),
+        };
+        for (int i = 0; i < lampSpots.Length; i++)
+            Prop(s, furniture, $"Lamp{i}", lampSpots[i], 0, lamp, new Vector3(0.36f, 3.6f, 0.36f), new Vector3(0, 1.8f, 0));
+
+        var tree = Cached("market/tree", TreeMesh);
+        var trees = new[] { new Vector3(-15.5f, 0, -15.5f), new Vector3(13.5f, 0, -15.5f), new Vector3(-15.5f, 0, 16f), new Vector3(13.5f, 0, 16.5f), new Vector3(0, 0, 16.5f) };
+        for (int i = 0; i < trees.Length; i++)
+            Prop(s, furniture, $"Tree{i}", trees[i], i * 47, tree, new Vector3(1.5f, 1.0f, 1.5f), new Vector3(0, 0.5f, 0));
+        // trees on the far bank, past the water
+        foreach (float z in new[] { -30f, -14f, 2f, 18f, 34f })
+            Visual(s, furniture, "FarTree", new Vector3(CanalFar + 1.5f, 0, z), tree, z * 3);
+
+        var bench = Cached("market/bench", BenchMesh);
+        // yaw: the direction the sitter looks
+        var benches = new (Vector3 At, float Yaw)[]
+        {
+            (new Vector3(-18.6f, 0, 0.5f), 90), (new Vector3(-18.6f, 0, 6), 90),
+            (new Vector3(16.2f, 0, 1), 90), (new Vector3(7f, 0, -18.7f), 0),
+        };
+        for (int i = 0; i < benches.Length; i++)
+            Prop(s, furniture, $"Bench{i}", benches[i].At, benches[i].Yaw, bench, new Vector3(1.8f, 0.9f, 0.6f), new Vector3(0, 0.45f, -0.05f));
+    }
+
+    static MeshData LampMesh()
+    {
+        var b = new MeshBuilder();
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.35f, 0), 0.2f, Iron, sides: 6, radiusB: 0.14f);
+        b.Cylinder(new Vector3(0, 0.35f, 0), new Vector3(0, 3.1f, 0), 0.07f, Iron, sides: 6, caps: false);
+        b.Box(new Vector3(0, 3.3f, 0), new Vector3(0.34f, 0.42f, 0.34f), LampGlow);
+        b.Cone(new Vector3(0, 3.5f, 0), new Vector3(0, 3.8f, 0), 0.3f, Iron, sides: 4);
+        b.Box(new Vector3(0, 3.1f, 0), new Vector3(0.4f, 0.06f, 0.4f), Iron);
+        return b.ToMesh("MarketLamp");
+    }
+
+    static MeshData TreeMesh()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.18f, 0), new Vector3(1.5f, 0.36f, 1.5f), Plinth);
+        b.Quad(new Vector3(0, 0.365f, 0), new Vector2(1.2f, 1.2f), Vector3.UnitY, Soil);
+        b.Cylinder(new Vector3(0, 0.3f, 0), new Vector3(0, 2.6f, 0), 0.17f, Palette.Bark, sides: 6, caps: false, radiusB: 0.11f);
+        b.Sphere(new Vector3(0, 3.3f, 0), new Vector3(1.6f, 1.3f, 1.6f), Palette.Leaf, rings: 4, segments: 7);
+        b.Sphere(new Vector3(0.6f, 4.1f, -0.3f), new Vector3(0.95f, 0.8f, 0.95f), Palette.LeafDark, rings: 3, segments: 6);
+        return b.ToMesh("MarketTree");
+    }
+
+    /// <summary>A bench facing local +Z.</summary>
+    static MeshData BenchMesh()
+    {
+        var b = new MeshBuilder();
+        b.Box(new Vector3(0, 0.45f, 0), new Vector3(1.8f, 0.08f, 0.48f), Palette.Timber);
+        b.Box(new Vector3(0, 0.78f, -0.24f), new Vector3(1.8f, 0.36f, 0.06f), Palette.Timber, new Vector3(-10, 0, 0));
+        foreach (float x in new[] { -0.75f, 0.75f })
+        {
+            b.Box(new Vector3(x, 0.22f, 0), new Vector3(0.07f, 0.44f, 0.44f), Iron);
+            b.Box(new Vector3(x, 0.62f, -0.24f), new Vector3(0.07f, 0.4f, 0.06f), Iron);
+        }
+        return b.ToMesh("MarketBench");
+    }
+
+    // ---- object helpers --------------------------------------------------------------------
+
+    static MeshData Cached(string key, Func<MeshData> build) => ArtCache.Get(key, build);
+
+    /// <summary>A drawn, solid piece of scenery: its collider a box of <paramref name="size"/> standing on its origin unless centred otherwise.</summary>
+    static GameObject Prop(SceneBuilder s, GameObject parent, string name, Vector3 at, float yaw, MeshData mesh, Vector3 size, Vector3? center = null)
+    {
+        var go = Visual(s, parent, name, at, mesh, yaw);
+        go.Add(new BoxCollider { Size = size, Center = center ?? new Vector3(0, size.Y / 2, 0) });
+        return go;
+    }
+
+    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
+    {
+        var go = s.Object(name, parent, at);
+        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
+        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
+        return go;
+    }
+
+    /// <summary>An unseen solid block: the ground, the canal bed, the closed rows of houses.</summary>
+    static void Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
+        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
+}
