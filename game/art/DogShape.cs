@@ -25,7 +25,7 @@ public sealed record DogShape
     public float BodyHeight { get; init; } = 0.32f;
     public float UpperLeg { get; init; } = 0.22f;
     public float LowerLeg { get; init; } = 0.22f;
-    public float LegRadius { get; init; } = 0.055f;
+    public float LegRadius { get; init; } = 0.062f;
     public float HeadWidth { get; init; } = 0.26f;
     public float HeadHeight { get; init; } = 0.24f;
     public float HeadLength { get; init; } = 0.25f;
@@ -78,7 +78,7 @@ public sealed record DogShape
         {
             Breed = breed, Coat = Palette.MalinoisFawn, Chest = Palette.MalinoisLight, Muzzle = Palette.CoatBlack,
             Ears = Palette.CoatBlack, Mask = true,
-            BodyLength = 0.74f, BodyWidth = 0.25f, BodyHeight = 0.28f, UpperLeg = 0.24f, LowerLeg = 0.24f, LegRadius = 0.04f,
+            BodyLength = 0.74f, BodyWidth = 0.25f, BodyHeight = 0.28f, UpperLeg = 0.24f, LowerLeg = 0.24f, LegRadius = 0.05f,
             HeadWidth = 0.23f, HeadHeight = 0.22f, HeadLength = 0.23f, SnoutLength = 0.16f, SnoutWidth = 0.115f,
             EarLength = 0.14f, EarWidth = 0.055f, TailLength = 0.38f, TailRadius = 0.035f, TailDroop = 40f,
         },
@@ -86,7 +86,7 @@ public sealed record DogShape
         {
             Breed = breed, Coat = Palette.RetrieverGold, Chest = Palette.RetrieverCream, Muzzle = Palette.RetrieverCream,
             Ears = Palette.RetrieverGold.Shade(0.9f), FloppyEars = true,
-            BodyLength = 0.80f, BodyWidth = 0.33f, BodyHeight = 0.33f, UpperLeg = 0.20f, LowerLeg = 0.21f, LegRadius = 0.055f,
+            BodyLength = 0.80f, BodyWidth = 0.33f, BodyHeight = 0.33f, UpperLeg = 0.20f, LowerLeg = 0.21f, LegRadius = 0.066f,
             HeadWidth = 0.27f, HeadHeight = 0.25f, HeadLength = 0.26f, SnoutLength = 0.16f, SnoutWidth = 0.14f,
             EarLength = 0.17f, EarWidth = 0.07f, TailLength = 0.42f, TailRadius = 0.048f, TailDroop = 28f,
         },

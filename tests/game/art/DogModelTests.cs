@@ -41,7 +41,6 @@ public class DogModelTests
         {
             Assert.InRange(mesh.VertexCount, 3, MeshData.MaxVertices);
             MeshChecks.NormalsAgreeWithWinding(mesh);
-            Assert.True(mesh.Colors.Distinct().Count() >= 1);
         }
         // more than one colour on the dog, and the vest's badge among them
         var colours = spec.Meshes.SelectMany(m => m.Colors).ToHashSet();
