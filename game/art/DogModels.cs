@@ -188,7 +188,7 @@ public static class DogModels
 
     static void Shin(MeshBuilder m, DogShape s, bool lite, bool front)
     {
-        Vector3 ankle = new(0, -s.LowerLeg + 0.01f, front ? 0.01f : -0.05f);
+        Vector3 ankle = new(0, -s.LowerLeg + s.LegRadius, front ? 0.01f : -0.05f); // the rounded end stays inside the paw
         Rgba color = s.Breed == DogBreed.Shepherd ? s.Chest : s.Coat;
         float r = s.LegRadius;
         if (lite) m.Cylinder(Vector3.Zero, ankle, r * 1.02f, color, sides: 6, caps: false, radiusB: r * 0.9f);
