@@ -9,6 +9,7 @@ public static class Program
         ["core"] = CoreFrameBench.Run,
         ["dog"] = DogBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["render"] = RenderBench.Run,
     };
 
     public static int Main(string[] args)

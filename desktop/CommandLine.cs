@@ -10,6 +10,9 @@ public sealed record Options
     public bool Fullscreen { get; init; }
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
+
+    /// <summary>True when --size was given (otherwise the saved window size applies).</summary>
+    public bool SizeGiven { get; init; }
     public string? DataDir { get; init; }
     public bool NoAds { get; init; }
     public int? Frames { get; init; }
@@ -58,7 +61,7 @@ public static class CommandLine
                 case "--fullscreen": o = o with { Fullscreen = true }; break;
                 case "--size":
                     if (!TrySize(Value(), out int w, out int h)) return Fail(out error, "--size: expected WxH, such as 1920x1080 (each 64 to 16384)");
-                    o = o with { Width = w, Height = h };
+                    o = o with { Width = w, Height = h, SizeGiven = true };
                     break;
                 case "--data-dir":
                     string? dir = Value();

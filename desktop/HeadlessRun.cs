@@ -11,8 +11,8 @@ static class HeadlessRun
     public static int Run(Options o, SceneList scenes, IAutoplayBot? bot, RunStats stats)
     {
         using var host = new HeadlessHost(scenes, frameSeconds: 1.0 / 60, seed: o.Seed, paths: GameSetup.Paths(o));
-        GameSetup.Prepare(host.World, o);
         host.World.Audio().Backend = new NullAudioBackend("headless");
+        GameSetup.Prepare(host.World, o);
         if (!host.LoadScene(GameSetup.FirstScene(o))) return 1;
         while (o.Frames == null || stats.Frames < o.Frames)
         {

@@ -79,14 +79,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var dynamic = registry.Dynamic;
         for (int i = 0; i < dynamic.Count; i++) DrawRenderer(dynamic[i], view);
         SetDiffuse(ref _litMaterial, Rgba.White);
-        var chunks = _statics.Chunks;
-        for (int i = 0; i < chunks.Count; i++)
-        {
-            var c = chunks[i];
-            if (!view.Sees(c.Centre, c.Radius)) continue;
-            DrawMesh(c.Mesh, _litMaterial, Matrix4x4.Identity);
-            DrawCalls++;
-        }
+        DrawStatics(pos, view);
         var water = registry.Water;
         for (int i = 0; i < water.Count; i++)
         {
@@ -97,6 +90,40 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         EndMode3D();
+    }
+
+    int[] _order = Array.Empty<int>();
+    float[] _distance = Array.Empty<float>();
+
+    // visible chunks nearest first, so early depth tests skip the pixels they hide; backdrops last
+    void DrawStatics(Vector3 eye, in ViewVolume view)
+    {
+        var chunks = _statics.Chunks;
+        if (_order.Length < chunks.Count)
+        {
+            _order = new int[chunks.Count];
+            _distance = new float[chunks.Count];
+        }
+        int n = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!view.Sees(c.Centre, c.Radius)) continue;
+            float d = c.Backdrop ? float.MaxValue : Vector3.DistanceSquared(eye, c.Centre);
+            int j = n++;
+            for (; j > 0 && _distance[j - 1] > d; j--)
+            {
+                _distance[j] = _distance[j - 1];
+                _order[j] = _order[j - 1];
+            }
+            _distance[j] = d;
+            _order[j] = i;
+        }
+        for (int k = 0; k < n; k++)
+        {
+            DrawMesh(chunks[_order[k]].Mesh, _litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+        }
     }
 
     void DrawRenderer(MeshRenderer r, in ViewVolume view)

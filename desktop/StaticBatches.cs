@@ -8,8 +8,10 @@ namespace K9.Desktop;
 
 /// <summary>
 /// The static scenery merged into vertex-coloured meshes, one or more per 30 m cell of the ground
-/// plan, each under 65,536 vertices, so a level draws in a few calls. Rebuilt only when the set of
-/// static renderers changes (or one of them is moved after all).
+/// plan, each under 65,536 vertices, so a level draws in a few calls. Pieces larger than a cell
+/// (the ground, a long quay) go into backdrop chunks, which are drawn last so that whatever stands
+/// on them hides most of their pixels before they are shaded. Rebuilt only when the set of static
+/// renderers changes (or one of them is moved after all).
 /// </summary>
 sealed class StaticBatches : IDisposable
 {
@@ -18,8 +20,9 @@ sealed class StaticBatches : IDisposable
 
     public readonly struct Chunk
     {
-        public Chunk(Mesh mesh, Vector3 centre, float radius) { Mesh = mesh; Centre = centre; Radius = radius; }
+        public Chunk(Mesh mesh, Vector3 centre, float radius, bool backdrop) { Mesh = mesh; Centre = centre; Radius = radius; Backdrop = backdrop; }
         public Mesh Mesh { get; }
+        public bool Backdrop { get; }
         public Vector3 Centre { get; }
         public float Radius { get; }
     }
@@ -55,28 +58,38 @@ sealed class StaticBatches : IDisposable
             _poses.Add(r.Transform.PoseVersion);
             if (r.DrawnMesh == null) continue;
             var p = r.Transform.Position;
-            var key = ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            var key = IsLarge(r) ? Backdrop : ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
             if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
         var b = new Merger();
-        foreach (var list in cells.Values)
+        foreach (var (key, list) in cells)
         {
+            bool backdrop = key == Backdrop;
             foreach (var r in list)
             {
                 var mesh = r.DrawnMesh!;
-                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(b);
+                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(b, backdrop);
                 b.Append(mesh, r.Transform.LocalToWorld, r.Color);
             }
-            Flush(b);
+            Flush(b, backdrop);
         }
     }
 
-    void Flush(Merger b)
+    static readonly (int, int) Backdrop = (int.MaxValue, int.MaxValue);
+
+    static bool IsLarge(MeshRenderer r)
+    {
+        var (min, max) = r.DrawnMesh!.Bounds;
+        var size = (max - min) * Vector3.Abs(r.Transform.LossyScale);
+        return size.X > CellSize || size.Z > CellSize;
+    }
+
+    void Flush(Merger b, bool backdrop)
     {
         if (b.Vertices == 0) return;
         var mesh = GpuMeshes.Upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
-        _chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f));
+        _chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop));
         b.Clear();
     }
 

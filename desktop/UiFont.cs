@@ -48,13 +48,29 @@ sealed class UiFont : IDisposable
     public Font Font { get; }
     public bool IsSdf { get; }
 
-    public Vector2 Measure(string text, float size) => MeasureTextEx(Font, text, size, Spacing(size));
+    public unsafe Vector2 Measure(string text, float size)
+    {
+        fixed (byte* p = Utf8(text)) return MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
+    }
 
-    public void Draw(string text, Vector2 at, float size, Color color)
+    public unsafe void Draw(string text, Vector2 at, float size, Color color)
     {
         if (IsSdf) BeginShaderMode(_sdf);
-        DrawTextEx(Font, text, at, size, Spacing(size), color);
+        fixed (byte* p = Utf8(text)) DrawTextEx(Font, (sbyte*)p, at, size, Spacing(size), color);
         if (IsSdf) EndShaderMode();
+    }
+
+    // raylib takes UTF-8; the texts on screen repeat frame after frame, so their bytes are kept
+    readonly Dictionary<string, byte[]> _utf8 = new();
+
+    byte[] Utf8(string text)
+    {
+        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
+        if (_utf8.Count > 1024) _utf8.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        _utf8[text] = bytes;
+        return bytes;
     }
 
     static float Spacing(float size) => size / 48f;

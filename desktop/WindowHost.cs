@@ -2,6 +2,7 @@ using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
+using K9.Engine.Storage;
 using K9.Game.Scenes;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -27,32 +28,38 @@ static class WindowHost
             Console.Error.WriteLine("K9Patrol: no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
             return 1;
         }
+        using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
+        var settings = GameSetup.Prepare(world, o);
+        var (width, height, fullscreen) = GameSetup.Window(o, settings);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
-        InitWindow(o.Width, o.Height, Title);
+        InitWindow(width, height, Title);
         if (!IsWindowReady()) { Console.Error.WriteLine("K9Patrol: could not open a window"); return 1; }
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(uncapped ? 0 : 60);
-        if (o.Fullscreen) ToggleBorderlessWindowed();
+        if (fullscreen) ToggleBorderlessWindowed();
 
         int code;
-        using (var world = new World(GameSetup.Paths(o), o.Seed, scenes))
+        world.Audio().Backend = new RaylibAudio(world.Log);
         using (var renderer = new SceneRenderer())
         using (var ui = new InterfacePainter(world.Log))
         {
-            GameSetup.Prepare(world, o);
-            world.Audio().Backend = new RaylibAudio(world.Log);
             var scripted = bot != null ? new ScriptedInput() : null;
             var loop = new FrameLoop(world, scripted ?? (IInputSource)new RaylibInput(), renderer);
             renderer.Overlay = ui.Paint;
-            code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(o, world, loop, ui, bot, scripted, stats) : 1;
+            var session = new Session(o, world, loop, ui, bot, scripted, stats, settings);
+            code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : 1;
         }
-        CloseWindow();
+        CloseWindow();   // the world (and its sound) closes after the window
         return code;
     }
 
-    static int Loop(Options o, World world, FrameLoop loop, InterfacePainter ui, IAutoplayBot? bot, ScriptedInput? scripted, RunStats stats)
+    sealed record Session(Options O, World World, FrameLoop FrameLoop, InterfacePainter Ui, IAutoplayBot? Bot,
+                          ScriptedInput? Scripted, RunStats Stats, GameSettings Settings);
+
+    static int Loop(Session session)
     {
+        var (o, world, loop, ui, bot, scripted, stats, settings) = session;
         bool showFps = false;
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && (o.Frames == null || stats.Frames < o.Frames))
@@ -61,7 +68,12 @@ static class WindowHost
             double dt = o.Frames != null ? 1.0 / 60 : Math.Min(GetFrameTime(), EngineTime.MaxFrameSeconds);
             world.ScreenWidth = GetScreenWidth();
             world.ScreenHeight = GetScreenHeight();
-            if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+            if (IsKeyPressed(KeyboardKey.F11))
+            {
+                ToggleBorderlessWindowed();
+                settings.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+                SettingsStore.Save(world.Paths.DataDir, settings, world.Log);
+            }
             if (IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             bool shot = IsKeyPressed(KeyboardKey.F12);
             if (bot != null) bot.BeforeFrame(world, scripted!);

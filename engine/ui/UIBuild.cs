@@ -149,7 +149,13 @@ public static class UIBuild
     }
 
     /// <summary>The name shown for a key on a button: "Space", "Esc", "W", "1", "Up".</summary>
-    public static string KeyName(Key key) => key switch
+    public static string KeyName(Key key) =>
+        key > Key.None && key < Key.Count ? KeyNames[(int)key] : "";
+
+    // made once: the painter asks for a button's key name every frame
+    static readonly string[] KeyNames = Enumerable.Range(0, (int)Key.Count).Select(i => NameOf((Key)i)).ToArray();
+
+    static string NameOf(Key key) => key switch
     {
         >= Key.A and <= Key.Z => ((char)('A' + (key - Key.A))).ToString(),
         >= Key.Alpha0 and <= Key.Alpha9 => ((char)('0' + (key - Key.Alpha0))).ToString(),

@@ -82,7 +82,9 @@ public static class PoliceDog
 
         if (!passenger)
         {
-            var camera = new ThirdPersonCamera();
+            // the view swings round behind a turning dog within a second or two, rather than the
+            // component's leisurely default, so steering relative to the view stays easy
+            var camera = new ThirdPersonCamera { angularMaxSpeed = 90f };
             dog.AddComponent(camera);
             controller.thirdpersonCam = camera;
         }

@@ -2,11 +2,12 @@ using K9.Engine.Core;
 
 namespace K9.Game.Scenes;
 
-/// <summary>The game's scenes by build index: 0 the main menu, 1 to 10 the levels, then the renderer's showcase and its orientation check.</summary>
+/// <summary>The game's scenes by build index: 0 the main menu, 1 to 10 the levels, then the renderer's showcase, its orientation check and its load test.</summary>
 public static class BuildList
 {
     public const int ShowcaseIndex = 11;
     public const int ShowcaseAxesIndex = 12;
+    public const int ShowcaseStressIndex = 13;
 
     public static SceneList Create() => new SceneList()
         .Add("MainMenu", MainMenu.Build)
@@ -21,5 +22,6 @@ public static class BuildList
         .Add("Level09", s => Level09.Build(s))
         .Add("Level10", s => Level10.Build(s))
         .Add("Showcase", Showcase.Build)
-        .Add("ShowcaseAxes", ShowcaseAxes.Build);
+        .Add("ShowcaseAxes", ShowcaseAxes.Build)
+        .Add("ShowcaseStress", ShowcaseStress.Build);
 }

@@ -38,9 +38,13 @@ public sealed record MarketLayout
     public required Vector3 WaterCenter { get; init; }
     public required Vector3 WaterSize { get; init; }
 
-    /// <summary>A thin box on the canal's floor, under the water.</summary>
+    /// <summary>A thin box lying on the canal's floor, under the water: room for a solid floor volume
+    /// the dog lands on when it falls in.</summary>
     public required Vector3 UnderwaterCenter { get; init; }
     public required Vector3 UnderwaterSize { get; init; }
+
+    /// <summary>The canal's solid floor itself (untagged; its top is the bottom of <see cref="UnderwaterCenter"/>'s box).</summary>
+    public required GameObject CanalBed { get; init; }
 
     /// <summary>The walkable square, on the ground plan (X, Z): houses close three sides, the canal the fourth (+X).</summary>
     public required Vector2 PlayMin { get; init; }

@@ -66,7 +66,7 @@ public static class MarketScenery
     public static MarketLayout Build(SceneBuilder s)
     {
         var root = s.Object("Market");
-        BuildGround(s, root);
+        var bed = BuildGround(s, root);
         BuildCanal(s, root);
         BuildHouses(s, root);
         BuildStalls(s, root);
@@ -94,6 +94,7 @@ public static class MarketScenery
             WaterSize = new Vector3(CanalFar - CanalNear, waterTop - CanalFloor, CanalLength),
             UnderwaterCenter = new Vector3(canalMid, CanalFloor + 0.25f, 0),
             UnderwaterSize = new Vector3(CanalFar - CanalNear, 0.5f, CanalLength),
+            CanalBed = bed,
             PlayMin = new Vector2(West, South),
             PlayMax = new Vector2(East, North),
             WaterLevel = WaterLevel,
@@ -102,13 +103,14 @@ public static class MarketScenery
 
     // ---- ground and canal ------------------------------------------------------------------
 
-    static void BuildGround(SceneBuilder s, GameObject root)
+    /// <summary>The paving, the solid ground on both banks and under the canal, the closed house rows; returns the canal bed.</summary>
+    static GameObject BuildGround(SceneBuilder s, GameObject root)
     {
         var ground = s.Object("MarketGround", root);
         // the town side ends at the quay edge; its side is the quay wall the dog falls from
         Solid(s, ground, "TownGround", new Vector3(-15, -2, 0), new Vector3(70, 4, 100));
         Solid(s, ground, "FarBank", new Vector3(CanalFar + 16, -2, 0), new Vector3(32, 4, 100));
-        Solid(s, ground, "CanalBed", new Vector3((CanalNear + CanalFar) / 2, CanalFloor - 0.5f, 0), new Vector3(CanalFar - CanalNear, 1, 100));
+        var bed = Solid(s, ground, "CanalBed", new Vector3((CanalNear + CanalFar) / 2, CanalFloor - 0.5f, 0), new Vector3(CanalFar - CanalNear, 1, 100));
 
         // the rows of houses are one solid block each, so no gap between two houses lets a dog out
         Solid(s, ground, "WestBlock", new Vector3(West - HouseDepth / 2, 6, 0), new Vector3(HouseDepth, 12, 54));
@@ -135,6 +137,7 @@ public static class MarketScenery
         // the far bank's quay, seen across the water
         b.Quad(new Vector3(CanalFar + 16, 0, 0), new Vector2(32, CanalLength), Vector3.UnitY, PavingB);
         Visual(s, ground, "Paving", Vector3.Zero, b.ToMesh("MarketPaving"));
+        return bed;
     }
 
     static void BuildCanal(SceneBuilder s, GameObject root)
@@ -521,6 +524,6 @@ public static class MarketScenery
     }
 
     /// <summary>An unseen solid block: the ground, the canal bed, the closed rows of houses.</summary>
-    static void Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
+    static GameObject Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
         s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }

@@ -146,6 +146,8 @@ public sealed class MarketSceneryTests : IDisposable
         float bed = GroundHeightAt(_layout.WaterCenter);
         Assert.Equal(floor.Min.Y, bed, 2);
         Assert.True(bed < _layout.WaterLevel - 1);
+        Assert.True(Physics.Raycast(_layout.WaterCenter, -Vector3.UnitY, 10, out var hit));
+        Assert.Same(_layout.CanalBed, hit.Collider.GameObject);
     }
 
     // ---- probes ----------------------------------------------------------------------------

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace K9.Bench;
+
+/// <summary>
+/// Frame cost of the real window at 1280×720: the showcase and the load scene (2,000 static
+/// primitives, 30 animated 19-part dogs) through the game executable with --stats, capped at
+/// 60 fps and uncapped (K9_UNCAPPED=1), and the bare raylib floor drawing the same meshes
+/// uncapped. Runs are interleaved; the overhead is game ÷ floor of one round. Needs a display or
+/// xvfb-run. Build first: `dotnet build K9Patrol.sln -c Release`; then
+/// `dotnet run -c Release --project bench -- render [frames] [rounds]`.
+/// </summary>
+public static class RenderBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        int rounds = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 2;
+        string root = RepoRoot();
+        string game = Path.Combine(root, "desktop", "bin", "Release", "net10.0", "K9Patrol");
+        string floor = Path.Combine(root, "bench", "RaylibFloor", "bin", "Release", "net10.0", "RaylibFloor");
+        foreach (var exe in new[] { game, floor })
+            if (!File.Exists(exe)) { Console.Error.WriteLine($"not built: {exe} (dotnet build K9Patrol.sln -c Release)"); return 1; }
+
+        var cases = new (string Name, string Exe, string Args, bool Uncapped)[]
+        {
+            ("showcase, 60 fps cap", game, $"--level 11 --frames {frames} --stats", false),
+            ("load scene, 60 fps cap", game, $"--level 13 --frames {frames} --stats", false),
+            ("showcase, uncapped", game, $"--level 11 --frames {frames} --stats", true),
+            ("load scene, uncapped", game, $"--level 13 --frames {frames} --stats", true),
+            ("raylib floor (load scene), uncapped", floor, $"{frames}", true),
+        };
+        Console.WriteLine($"| case | round | frame ms p50 | frame ms p99 | bytes/frame |");
+        Console.WriteLine($"|---|---|---|---|---|");
+        for (int round = 1; round <= rounds; round++)
+        {
+            double gameP50 = 0, floorP50 = 0;
+            foreach (var c in cases)
+            {
+                string line = RunOnce(c.Exe, c.Args, c.Uncapped);
+                var m = Regex.Match(line, @"frame_ms_p50=([\d.]+) frame_ms_p99=([\d.]+)(?: alloc_bytes_per_frame=(\d+))?");
+                if (!m.Success) { Console.Error.WriteLine($"{c.Name}: no stats line in '{line}'"); return 1; }
+                double p50 = double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+                if (c.Name == "load scene, uncapped") gameP50 = p50;
+                if (c.Exe == floor) floorP50 = p50;
+                Console.WriteLine($"| {c.Name} | {round} | {m.Groups[1].Value} | {m.Groups[2].Value} | {(m.Groups[3].Success ? m.Groups[3].Value : "-")} |");
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {round}: engine overhead (load scene uncapped p50 / floor p50) = {gameP50 / floorP50:F2}"));
+        }
+        return 0;
+    }
+
+    static string RunOnce(string exe, string args, bool uncapped)
+    {
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        var start = new ProcessStartInfo(display ? exe : "xvfb-run") { RedirectStandardOutput = true, RedirectStandardError = true };
+        if (!display)
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", exe }) start.ArgumentList.Add(a);
+        foreach (var a in args.Split(' ')) start.ArgumentList.Add(a);
+        if (uncapped) start.Environment["K9_UNCAPPED"] = "1";
+        using var p = Process.Start(start)!;
+        p.ErrorDataReceived += (_, _) => { };
+        p.BeginErrorReadLine();
+        string output = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return output.TrimEnd().Split('\n')[^1];
+    }
+
+    static string RepoRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "K9Patrol.sln"))) return d.FullName;
+        throw new InvalidOperationException("cannot find K9Patrol.sln above " + AppContext.BaseDirectory);
+    }
+}
