@@ -47,6 +47,25 @@ public class PeopleTests
     }
 
     [Fact]
+    public void CreatedPerson_PlaysItsDefaultClip_AndEveryOtherWithoutMissingParts()
+    {
+        using var host = new HeadlessHost();
+        var pirate = PeopleFactory.Create(host.World, PersonRole.Pirate, defaultClip: PeopleClips.RifleWalk);
+        var player = pirate.GetComponent<AnimationPlayer>()!;
+        Assert.NotNull(pirate.GetComponent<K9.Engine.Audio.AudioSource>());
+        Assert.Null(PeopleFactory.Create(host.World, PersonRole.Tourist).GetComponent<K9.Engine.Audio.AudioSource>());
+        host.Step();
+        Assert.True(player.IsPlaying(PeopleClips.RifleWalk));
+        foreach (var name in PeopleClips.Names)
+        {
+            Assert.True(player.Play(name), name);
+            host.StepSeconds(0.1);
+        }
+        Assert.DoesNotContain(host.World.Log.Entries, e => e.Message.Contains("has no part"));
+        Assert.Throws<ArgumentException>(() => PeopleFactory.Create(host.World, PersonRole.Thief, defaultClip: "moonwalk"));
+    }
+
+    [Fact]
     public void Variants_DressOnlookersDifferently()
     {
         var shirts = Enumerable.Range(0, 6).Select(v => PersonOutfit.For(PersonRole.Onlooker, v).Shirt).Distinct().Count();

@@ -42,6 +42,10 @@ public class PropsTests
         ["quay"] = (() => Props.QuayEdge(), false),
         ["wagon"] = (() => Props.Wagon(Palette.ContainerRed), false),
         ["rails"] = (() => Props.Rails(200), true),
+        ["platform"] = (() => Props.Platform(), true),
+        ["barrier"] = (() => Props.Barrier(), true),
+        ["tape"] = (() => Props.PoliceTape(), true),
+        ["traffic cone"] = (Props.TrafficCone, true),
     };
 
     public static TheoryData<string> MeshNames() => new(Meshes.Keys);
