@@ -72,7 +72,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(rlCam);
         Rlgl.Scalef(1, 1, -1);   // draw in the game's frame from here on
-        var view = new ViewVolume(pos, fwd, cam.FieldOfView, cam.Aspect, FarDistance(cam, look.FogDensity));
+        var view = new ViewVolume(pos, fwd, cam.FieldOfView, cam.Aspect, FarDistance(cam, look.FogDensity), GetScreenHeight());
 
         // moving things first and scenery after, so the ground is mostly hidden before it is shaded
         SetDiffuse(ref _litMaterial, Rgba.White);
@@ -134,7 +134,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (data == null) return;
         var world = r.Transform.LocalToWorld;
         var (centre, radius) = WorldBounds(data, world);
-        if (!view.Sees(centre, radius)) return;
+        if (!view.Sees(centre, radius) || view.TooSmall(centre, radius)) return;
         SetDiffuse(ref _litMaterial, r.Color);
         bool mirrored = world.GetDeterminant() < 0;   // a negative scale turns the mesh inside out
         if (mirrored) Rlgl.SetCullFace(0);
