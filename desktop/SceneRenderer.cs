@@ -61,7 +61,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     void Draw3D(World world, Camera cam, RenderRegistry registry, SceneLook look)
     {
         DrawSky(cam, look);
-        _statics.Sync(registry);
+        _statics.Sync(registry, world.Log);
         var pos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         var light = Lighting.From(look, registry.Sun);
@@ -83,7 +83,8 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var water = registry.Water;
         for (int i = 0; i < water.Count; i++)
         {
-            _water.Draw(water[i], light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+            var sky = (ToVector(look.SkyTop) + ToVector(look.SkyHorizon)) * 0.5f;   // what the water mirrors
+            _water.Draw(water[i], light, sky, pos, ToVector(look.SkyHorizon), look.FogDensity);
             DrawCalls++;
         }
         DrawBlobShadows(registry, view);
