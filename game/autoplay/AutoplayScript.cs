@@ -174,6 +174,23 @@ public abstract class AutoplayScript : IAutoplayBot
         yield return null;
     }
 
+    /// <summary>Turns the dog toward <paramref name="point"/> with a short push of the stick, then lets go.</summary>
+    protected IEnumerable<object?> Face(Vector3 point, int frames = 4)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            var dog = ActiveDog();
+            if (dog == null) yield break;
+            Vector3 to = point - dog.Transform.Position;
+            to.Y = 0;
+            if (to.LengthSquared() < 1e-4f) break;
+            PushStick(StickToward(to));
+            yield return null;
+        }
+        LetGoOfStick();
+        yield return null;
+    }
+
     /// <summary>Lets go of the stick and waits until the dog has stopped.</summary>
     protected IEnumerable<object?> Stop()
     {

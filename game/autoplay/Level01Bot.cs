@@ -3,8 +3,8 @@ using K9.Game.Scenes;
 
 namespace K9.Game.Autoplay;
 
-/// <summary>Plays Market Sweep: starts from the objective panel, runs up the path into the market,
-/// along the aisle to the crate that hides the drugs, and sniffs beside it.</summary>
+/// <summary>Plays Market Sweep: starts from the objective panel, runs along the market's way in to
+/// the crate that hides the drugs, stops beside it, turns to it and sniffs.</summary>
 public sealed class Level01Bot : AutoplayScript
 {
     protected override int Scene => 1;
@@ -13,10 +13,15 @@ public sealed class Level01Bot : AutoplayScript
     {
         yield return Press("StartButton");
         StartClock();
-        yield return RunTo(new Vector3(4, 0, -2));            // up the path, into the market
-        yield return RunTo(new Vector3(5.5f, 0, 13.5f));      // between the front stalls, into the aisle
-        Vector3 crate = Level01.DrugCratePosition;
-        yield return RunTo(crate + new Vector3(0, 0, -1.6f), within: 0.5f);
+        var route = World.Find(Level01.RouteName)!.Transform;
+        for (int i = 0; i < route.ChildCount; i++)
+        {
+            Vector3 point = route.GetChild(i).Position;
+            bool last = i == route.ChildCount - 1;
+            yield return RunTo(point, within: last ? 0.4f : 0.9f);
+        }
+        yield return Stop();
+        yield return Face(World.Find(Level01.DrugsName)!.Transform.Position);
         yield return Stop();
         yield return Press("SniffButton");
         yield return WaitUntil(() => false, 20, "the level to end");

@@ -76,7 +76,8 @@ public sealed class MarketSweepTests : IDisposable
         {
             yield return Press("StartButton");
             StartClock();
-            yield return RunTo(new Vector3(Level01.CanalWest + 2, 0, -18), within: 0.5f, seconds: 30);
+            Vector3 water = World.Find(Level01.WaterName)!.Transform.Position;
+            yield return RunTo(water with { Y = 0 }, within: 0.5f, seconds: 30);
             yield return WaitUntil(() => false, 30, "the failure");
         }
     }
@@ -99,7 +100,6 @@ public sealed class MarketSweepTests : IDisposable
         var dog = _host.World.FindObjectOfType<DogScript>()!;
         Assert.True(dog.ended);
         Assert.True(dog.Transform.Position.Y < -0.5f);
-        Assert.True(dog.Transform.Position.X < Level01.CanalEast);
         Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
     }
 }

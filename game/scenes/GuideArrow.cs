@@ -1,0 +1,49 @@
+using System.Numerics;
+using K9.Engine.Animation;
+using K9.Engine.Core;
+using K9.Engine.Render;
+using K9.Game.Art;
+using K9.Game.Foundation;
+using K9.Game.Level;
+
+namespace K9.Game.Scenes;
+
+/// <summary>
+/// The guide arrow: a bright flat arrow lying on the ground beside the dog, turned toward its
+/// target and pulsing forward, so the chase camera sees its whole shape from above. The dog
+/// hides it on arrival and may point it at a suspect it sniffs out.
+/// </summary>
+public static class GuideArrow
+{
+    public static GameObject Build(SceneBuilder s, GameObject target, Vector3 at)
+    {
+        var arrow = s.Object(ObjectNames.Arrow, at: at);
+        arrow.Add(new LookAt { target = new[] { target } });
+        arrow.Add(new StayBesideDog { ahead = 2.6f });
+        s.Object("Shape", arrow).Scaled(new Vector3(1.3f)).Add(new MeshRenderer { Mesh = Mesh });
+        var pulse = new AnimationClip("pulse", 0.9f, WrapMode.Loop)
+            .Move("Shape", (0f, Vector3.Zero), (0.45f, new Vector3(0, 0, 0.35f)), (0.9f, Vector3.Zero));
+        var player = new AnimationPlayer();
+        player.AddClip(pulse);
+        arrow.Add(player);
+        return arrow;
+    }
+
+    /// <summary>A flat, thick arrow pointing along +Z, 1.8 long.</summary>
+    public static MeshData Mesh => ArtCache.Get("guide.arrow", () =>
+    {
+        var m = new MeshBuilder();
+        const float thick = 0.1f, neck = 0.1f, tip = 1.0f, half = 0.55f;
+        m.BevelBox(new Vector3(0, thick * 0.5f, -0.35f), new Vector3(0.4f, thick, 0.9f), 0.03f, Palette.ArrowBright);
+        Vector3 l = new(-half, 0, neck), r = new(half, 0, neck), t = new(0, 0, tip), up = new(0, thick, 0);
+        m.Triangle(l + up, r + up, t + up, Palette.ArrowBright);
+        m.Triangle(l, t, r, Palette.ArrowEdge);
+        m.Triangle(l, l + up, r + up, Palette.ArrowEdge);
+        m.Triangle(l, r + up, r, Palette.ArrowEdge);
+        m.Triangle(l, t, t + up, Palette.ArrowEdge);
+        m.Triangle(l, t + up, l + up, Palette.ArrowEdge);
+        m.Triangle(r, r + up, t + up, Palette.ArrowEdge);
+        m.Triangle(r, t + up, t, Palette.ArrowEdge);
+        return m.ToMesh("guide arrow");
+    });
+}
