@@ -14,7 +14,7 @@ sealed class RaylibInput : IInputSource
 {
     const float DeadZone = 0.15f;
     static readonly KeyboardKey[] Map = BuildMap();
-    bool _paused;
+    bool _paused, _hadFocus;
 
     public void Poll(InputSnapshot s)
     {
@@ -49,7 +49,10 @@ sealed class RaylibInput : IInputSource
             s.GamepadRight = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
         }
 
-        bool paused = IsWindowMinimized() || !IsWindowFocused();
+        // a window that has not had the focus yet (still opening) is not "left"
+        bool focused = IsWindowFocused();
+        _hadFocus |= focused;
+        bool paused = IsWindowMinimized() || (_hadFocus && !focused);
         if (paused != _paused)
         {
             _paused = paused;

@@ -61,7 +61,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     void Draw3D(World world, Camera cam, RenderRegistry registry, SceneLook look)
     {
         DrawSky(cam, look);
-        _statics.Sync(registry);
+        _statics.Sync(registry, world.Log);
         var pos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         var light = Lighting.From(look, registry.Sun);
@@ -72,7 +72,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.SetClipPlanes(cam.NearClip, cam.FarClip);
         BeginMode3D(rlCam);
         Rlgl.Scalef(1, 1, -1);   // draw in the game's frame from here on
-        var view = new ViewVolume(pos, fwd, cam.FieldOfView, cam.Aspect, FarDistance(cam, look.FogDensity));
+        var view = new ViewVolume(pos, fwd, cam.FieldOfView, cam.Aspect, FarDistance(cam, look.FogDensity), GetScreenHeight());
 
         // moving things first and scenery after, so the ground is mostly hidden before it is shaded
         SetDiffuse(ref _litMaterial, Rgba.White);
@@ -83,7 +83,8 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var water = registry.Water;
         for (int i = 0; i < water.Count; i++)
         {
-            _water.Draw(water[i], light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+            var sky = (ToVector(look.SkyTop) + ToVector(look.SkyHorizon)) * 0.5f;   // what the water mirrors
+            _water.Draw(water[i], light, sky, pos, ToVector(look.SkyHorizon), look.FogDensity);
             DrawCalls++;
         }
         DrawBlobShadows(registry, view);
@@ -133,7 +134,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (data == null) return;
         var world = r.Transform.LocalToWorld;
         var (centre, radius) = WorldBounds(data, world);
-        if (!view.Sees(centre, radius)) return;
+        if (!view.Sees(centre, radius) || view.TooSmall(centre, radius)) return;
         SetDiffuse(ref _litMaterial, r.Color);
         bool mirrored = world.GetDeterminant() < 0;   // a negative scale turns the mesh inside out
         if (mirrored) Rlgl.SetCullFace(0);

@@ -90,7 +90,8 @@ static class Shaders
             float crest = clamp(vH / max(0.31 * waveHeight, 0.001), -1.0, 1.0) * 0.5 + 0.5;
             vec3 water = mix(deepColor, shallowColor, crest);
             float fres = pow(1.0 - max(dot(N, V), 0.0), 4.0);
-            vec3 col = mix(water, skyColor, 0.12 + 0.6 * fres);
+            vec3 col = water * (0.72 + 0.45 * max(dot(N, -sunDir), 0.0));   // the facets catch the sun
+            col = mix(col, skyColor, 0.06 + 0.5 * fres);
             col += sunColor * pow(max(dot(N, normalize(V - sunDir)), 0.0), 120.0) * 1.2;
             col = mix(col, vec3(0.94, 0.97, 1.0), smoothstep(0.86, 0.98, crest) * 0.55);
             float d = length(viewPos - vW) * fogDensity;

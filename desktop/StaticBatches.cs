@@ -30,18 +30,25 @@ sealed class StaticBatches : IDisposable
     readonly List<Chunk> _chunks = new();
     readonly List<int> _poses = new();
     int _version = -1;
+    int _movedWarnings;
 
     public IReadOnlyList<Chunk> Chunks => _chunks;
     public int Rebuilds { get; private set; }
 
     /// <summary>Brings the batches in line with the registry; cheap when nothing changed.</summary>
-    public void Sync(RenderRegistry registry)
+    public void Sync(RenderRegistry registry, Log log)
     {
         var statics = registry.Static;
         bool changed = registry.StaticVersion != _version || statics.Count != _poses.Count;
         if (!changed)
             for (int i = 0; i < statics.Count; i++)
-                if (statics[i].Transform.PoseVersion != _poses[i]) { changed = true; break; }
+                if (statics[i].Transform.PoseVersion != _poses[i])
+                {
+                    changed = true;
+                    if (_movedWarnings++ < 3)
+                        log.Warning($"static object '{statics[i].Name}' moved: the scenery is merged again; make moving things not static");
+                    break;
+                }
         if (!changed) return;
         _version = registry.StaticVersion;
         Rebuild(statics);

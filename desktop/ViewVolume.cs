@@ -7,9 +7,9 @@ namespace K9.Desktop;
 readonly struct ViewVolume
 {
     readonly Vector3 _eye, _forward;
-    readonly float _far, _half;
+    readonly float _far, _half, _pixelsPerUnit;
 
-    public ViewVolume(Vector3 eye, Vector3 forward, float fovDegrees, float aspect, float far)
+    public ViewVolume(Vector3 eye, Vector3 forward, float fovDegrees, float aspect, float far, int screenHeight)
     {
         _eye = eye;
         _forward = forward;
@@ -17,7 +17,13 @@ readonly struct ViewVolume
         // half of the diagonal field of view: a cone that contains the whole frustum
         float tanV = MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
         _half = MathF.Atan(tanV * MathF.Sqrt(1 + aspect * aspect));
+        _pixelsPerUnit = screenHeight / (2 * tanV);
     }
+
+    /// <summary>True when a sphere would cover less than about a pixel on screen (an eye or a
+    /// button on a far-away character): not worth a draw.</summary>
+    public bool TooSmall(Vector3 centre, float radius) =>
+        radius * _pixelsPerUnit < 0.75f * MathF.Max(Vector3.Distance(centre, _eye), 1e-3f);
 
     public bool Sees(Vector3 centre, float radius)
     {

@@ -40,7 +40,7 @@ sealed class WaterPainter : IDisposable
         SetShaderValueV(_shader, GetShaderLocation(_shader, "waveDirs"), dirs, ShaderUniformDataType.Vec2, 3);
     }
 
-    public void Draw(WaterSurface w, in Lighting light, Vector3 viewPos, Vector3 fogColor, float fogDensity)
+    public void Draw(WaterSurface w, in Lighting light, Vector3 skyColor, Vector3 viewPos, Vector3 fogColor, float fogDensity)
     {
         int cells = Math.Clamp(w.Cells, 1, 250);
         if (!_grids.TryGetValue((cells, w.Size), out var grid)) _grids[(cells, w.Size)] = grid = Grid(cells, w.Size);
@@ -48,7 +48,7 @@ sealed class WaterPainter : IDisposable
         SetShaderValue(_shader, _height, w.WaveHeight, ShaderUniformDataType.Float);
         SetShaderValue(_shader, _sunDir, light.SunDirection, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _sunColor, light.SunColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _sky, light.SkyAmbient + light.SunColor * 0.35f, ShaderUniformDataType.Vec3);
+        SetShaderValue(_shader, _sky, skyColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _shallow, SceneRenderer.ToVector(w.ShallowColor), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _deep, SceneRenderer.ToVector(w.DeepColor), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);

@@ -280,12 +280,11 @@ public sealed class MeshBuilder
     /// <summary>Everything built so far in as many meshes as the vertex limit asks for, split between whole primitives.</summary>
     public IReadOnlyList<MeshData> ToMeshes(string name, int maxVertices = MeshData.MaxVertices)
     {
-        var result = new List<MeshData>();
         int maxTris = Math.Max(1, maxVertices / 3); // worst case: no vertex shared
         int total = TriangleCount;
-        int start = 0;
         var starts = new List<int>(_primitiveStarts) { total };
-        while (start < total)
+        var ranges = new List<(int Start, int End)>();
+        for (int start = 0; start < total;)
         {
             int end = start;
             foreach (int s in starts)
@@ -295,19 +294,11 @@ public sealed class MeshBuilder
                 else break;
             }
             if (end == start) end = Math.Min(total, start + maxTris); // one primitive larger than a chunk
-            result.Add(Pack(result.Count == 0 ? name : $"{name}#{result.Count}", start, end));
+            ranges.Add((start, end));
             start = end;
         }
-        if (result.Count > 1 && !result[0].Name.Contains('#'))
-        {
-            // name every chunk consistently once we know there are several
-            for (int i = 0; i < result.Count; i++)
-            {
-                var m = result[i];
-                result[i] = new MeshData($"{name}#{i}", m.Positions, m.Normals, m.Colors, m.Indices);
-            }
-        }
-        return result;
+        // a single mesh keeps the name; chunks are numbered
+        return ranges.Select((r, i) => Pack(ranges.Count == 1 ? name : $"{name}#{i}", r.Start, r.End)).ToArray();
     }
 
     MeshData Pack(string name, int firstTri, int endTri)

@@ -13,13 +13,15 @@ public sealed class ModelBuilder
     readonly string _kind;
     readonly List<ModelPart> _parts = new();
     MeshData? _rootMesh;
+    bool _rootShadow;
 
     public ModelBuilder(string kind) => _kind = kind;
 
     /// <summary>Geometry on the root object itself (parts that never move on their own).</summary>
-    public ModelBuilder Root(Action<MeshBuilder> build)
+    public ModelBuilder Root(Action<MeshBuilder> build, bool castsBlobShadow = false)
     {
         _rootMesh = BuildMesh("root", build);
+        _rootShadow = castsBlobShadow;
         return this;
     }
 
@@ -41,7 +43,7 @@ public sealed class ModelBuilder
         return part;
     }
 
-    public ModelSpec Build() => new(_kind, _rootMesh, _parts.ToArray());
+    public ModelSpec Build() => new(_kind, _rootMesh, _parts.ToArray()) { RootCastsBlobShadow = _rootShadow };
 
     MeshData? BuildMesh(string path, Action<MeshBuilder> build)
     {

@@ -28,6 +28,7 @@ public sealed class ModelSpec
 
     public string Kind { get; }
     public MeshData? RootMesh { get; }
+    public bool RootCastsBlobShadow { get; internal init; }
 
     /// <summary>Every part in the order it was added; parents come before their children.</summary>
     public IReadOnlyList<ModelPart> Parts { get; }
@@ -72,7 +73,7 @@ public sealed class ModelSpec
 
     void Populate(GameObject root, Func<string, GameObject, GameObject> create, bool isStatic)
     {
-        if (RootMesh != null) root.AddComponent(new MeshRenderer { Mesh = RootMesh, Static = isStatic });
+        if (RootMesh != null) root.AddComponent(new MeshRenderer { Mesh = RootMesh, Static = isStatic, CastsBlobShadow = RootCastsBlobShadow });
         var made = new GameObject[Parts.Count];
         foreach (var part in Parts)
         {

@@ -46,7 +46,7 @@ public static partial class Props
             m.BevelBox(new Vector3(0, 0.3f, -1.6f), new Vector3(0.9f, 0.35f, 0.35f), 0.05f, Palette.SteelDark);
             m.Box(new Vector3(0, 1.25f, -1.3f), new Vector3(0.05f, 0.9f, 0.05f), Rgba.Hex("#222222"));
             m.Box(new Vector3(0, 1.72f, -1.3f), new Vector3(0.2f, 0.08f, 0.12f), Rgba.Hex("#2E7FD0")); // the blue light
-        });
+        }, castsBlobShadow: true);
         mb.Part("DogSeat", hull, new Vector3(0, 0.42f, -1.0f));
         return mb.Build();
     });
@@ -147,7 +147,7 @@ public static partial class Props
                 m.Cylinder(new Vector3(s * 1f, 1.2f, 5.55f), new Vector3(s * 1f, 1.2f, 5.85f), 0.15f, dark, sides: 6);
             }
             m.Pop();
-        });
+        }, castsBlobShadow: true);
         var cab = mb.Part("Cab", null, new Vector3(0, 1.4f, 3.4f) + OnRails, m =>
         {
             m.BevelBox(new Vector3(0, 1.25f, 0), new Vector3(2.7f, 2.5f, 1.8f), 0.2f, body);

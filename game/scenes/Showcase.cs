@@ -38,6 +38,15 @@ public static class Showcase
             var at = new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * 19f;
             House(s, $"House{i}", at, yawDegrees: a * EulerMath.Rad2Deg + 180, i % 2 == 0 ? Terracotta : Cream, floors: 2 + i % 2);
         }
+        // a pond in the middle of the square, inside a low stone rim
+        s.Object("Pond", at: new Vector3(0, 0.26f, 0)).Add(new WaterSurface { Size = new Vector2(7, 7), Cells = 24, WaveHeight = 0.7f });
+        for (int i = 0; i < 4; i++)
+        {
+            var side = EulerMath.FromEuler(0, i * 90, 0);
+            var at = Vector3.Transform(new Vector3(0, 0.22f, 3.65f), side);
+            s.Object("Rim", at: at).Turned(new Vector3(0, i * 90, 0)).Scaled(new Vector3(7.6f, 0.44f, 0.3f))
+                .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(170, 160, 146), Static = true });
+        }
         for (int i = 0; i < 6; i++)
         {
             float a = (i + 0.5f) * MathF.Tau / 6;
