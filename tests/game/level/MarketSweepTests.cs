@@ -102,4 +102,23 @@ public sealed class MarketSweepTests : IDisposable
         Assert.True(dog.Transform.Position.Y < -0.5f);
         Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
     }
+
+    [Fact]
+    public void DogsFollowCamera_FramesTheObjective_ThenHandsTheViewToTheRig_OneSecondIntoPlay()
+    {
+        _host.Step(5);
+        var rig = _host.World.Find("Main Camera")!.GetComponent<K9.Engine.Render.FollowCameraRig>()!;
+        var own = _host.World.FindObjectOfType<K9.Game.Level.ThirdPersonCamera>()!;
+        Assert.True(own.Enabled);
+        Assert.False(rig.Enabled);
+
+        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.StepSeconds(0.9);
+        Assert.True(own.Enabled);
+        Assert.False(rig.Enabled);
+        _host.StepSeconds(0.2);
+        Assert.False(own.Enabled);
+        Assert.True(rig.Enabled);
+        Assert.Same(own.Transform, rig.Target);
+    }
 }
