@@ -2,27 +2,6 @@ using System.Globalization;
 
 namespace K9.Desktop;
 
-/// <summary>What the player or a script asked for on the command line.</summary>
-public sealed record Options
-{
-    public int? Level { get; init; }
-    public bool Windowed { get; init; }
-    public bool Fullscreen { get; init; }
-    public int Width { get; init; } = 1280;
-    public int Height { get; init; } = 720;
-
-    /// <summary>True when --size was given (otherwise the saved window size applies).</summary>
-    public bool SizeGiven { get; init; }
-    public string? DataDir { get; init; }
-    public bool NoAds { get; init; }
-    public int? Frames { get; init; }
-    public string? Screenshot { get; init; }
-    public bool Headless { get; init; }
-    public int? Seed { get; init; }
-    public bool Stats { get; init; }
-    public bool Autoplay { get; init; }
-}
-
 /// <summary>
 /// Parses the executable's flags. A bad flag or value yields an error naming the flag; the
 /// caller prints it with <see cref="Usage"/> and exits with code 2.

@@ -21,6 +21,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly Shader _unlit;
     readonly WaterPainter _water;
     readonly GpuMeshes _meshes = new();
+    readonly DynamicDraws _dynamic = new();
     readonly StaticBatches _statics = new();
     readonly Mesh _blob;
     Material _litMaterial;
@@ -66,6 +67,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var fwd = cam.Transform.Forward;
         var light = Lighting.From(look, registry.Sun);
         _lit.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+        _dynamic.InstancedShader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
 
         var rlCam = new Camera3D(Vector3.Transform(pos, MirrorZ), Vector3.Transform(pos + fwd, MirrorZ),
                                  Vector3.Transform(cam.Transform.Up, MirrorZ), cam.FieldOfView, CameraProjection.Perspective);
@@ -78,6 +80,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         SetDiffuse(ref _litMaterial, Rgba.White);
         var dynamic = registry.Dynamic;
         for (int i = 0; i < dynamic.Count; i++) DrawRenderer(dynamic[i], view);
+        DrawCalls += _dynamic.Flush(_meshes, ref _litMaterial);
         SetDiffuse(ref _litMaterial, Rgba.White);
         DrawStatics(pos, view);
         var water = registry.Water;
@@ -135,11 +138,16 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var world = r.Transform.LocalToWorld;
         var (centre, radius) = WorldBounds(data, world);
         if (!view.Sees(centre, radius) || view.TooSmall(centre, radius)) return;
+        if (world.GetDeterminant() >= 0)
+        {
+            _dynamic.Add(data, r.Color, world);
+            return;
+        }
+        // a negative scale turns the mesh inside out: drawn alone, culling the other side
         SetDiffuse(ref _litMaterial, r.Color);
-        bool mirrored = world.GetDeterminant() < 0;   // a negative scale turns the mesh inside out
-        if (mirrored) Rlgl.SetCullFace(0);
+        Rlgl.SetCullFace(0);
         DrawMesh(_meshes.Get(data), _litMaterial, Matrix4x4.Transpose(world));
-        if (mirrored) Rlgl.SetCullFace(1);
+        Rlgl.SetCullFace(1);
         DrawCalls++;
     }
 
@@ -251,6 +259,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
+        _dynamic.Dispose();
         _statics.Dispose();
         _water.Dispose();
         UnloadMesh(_blob);

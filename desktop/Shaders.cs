@@ -20,6 +20,21 @@ static class Shaders
         }
         """;
 
+    // the same for many copies of one mesh in one draw: each copy's world matrix comes per instance
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 vN; out vec3 vW; out vec4 vC;
+        void main() {
+            vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
+            vW = w.xyz;
+            vN = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
+            vC = vertexColor;
+            gl_Position = mvp * w;
+        }
+        """;
+
     // wrap lighting keeps shaded sides coloured; hemisphere ambient gives the ground a warm bounce;
     // exp² fog in the horizon colour melts distant things into the sky
     public const string LitFragment = """

@@ -10,8 +10,8 @@ namespace K9.Desktop;
 /// The static scenery merged into vertex-coloured meshes, one or more per 30 m cell of the ground
 /// plan, each under 65,536 vertices, so a level draws in a few calls. Pieces larger than a cell
 /// (the ground, a long quay) go into backdrop chunks, which are drawn last so that whatever stands
-/// on them hides most of their pixels before they are shaded. Rebuilt only when the set of static
-/// renderers changes (or one of them is moved after all).
+/// on them hides most of their pixels before they are shaded. When the set of static renderers
+/// changes (or one of them is moved after all), only the cells it touches are merged again.
 /// </summary>
 sealed class StaticBatches : IDisposable
 {
@@ -27,13 +27,23 @@ sealed class StaticBatches : IDisposable
         public float Radius { get; }
     }
 
+    /// <summary>What a cell was merged from: each member with the pose, colour and mesh it had.</summary>
+    sealed class Cell
+    {
+        public readonly Dictionary<MeshRenderer, (int Pose, Rgba Color, MeshData Mesh)> Members = new(ReferenceEqualityComparer.Instance);
+        public readonly List<Chunk> Chunks = new();
+    }
+
+    readonly Dictionary<(int, int), Cell> _cells = new();
     readonly List<Chunk> _chunks = new();
     readonly List<int> _poses = new();
     int _version = -1;
     int _movedWarnings;
 
     public IReadOnlyList<Chunk> Chunks => _chunks;
-    public int Rebuilds { get; private set; }
+
+    /// <summary>Cells merged again so far (a change re-merges only the cells it touches).</summary>
+    public int CellMerges { get; private set; }
 
     /// <summary>Brings the batches in line with the registry; cheap when nothing changed.</summary>
     public void Sync(RenderRegistry registry, Log log)
@@ -51,36 +61,63 @@ sealed class StaticBatches : IDisposable
                 }
         if (!changed) return;
         _version = registry.StaticVersion;
-        Rebuild(statics);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        int merged = Update(statics);
+        log.Debug($"static scenery: {merged} of {_cells.Count} cells merged again ({statics.Count} objects, {_chunks.Count} meshes) in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms");
     }
 
-    void Rebuild(IReadOnlyList<MeshRenderer> statics)
+    int Update(IReadOnlyList<MeshRenderer> statics)
     {
-        Release();
-        Rebuilds++;
         _poses.Clear();
-        var cells = new Dictionary<(int, int), List<MeshRenderer>>();
+        var wanted = new Dictionary<(int, int), List<MeshRenderer>>();
         foreach (var r in statics)
         {
             _poses.Add(r.Transform.PoseVersion);
             if (r.DrawnMesh == null) continue;
             var p = r.Transform.Position;
             var key = IsLarge(r) ? Backdrop : ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<MeshRenderer>();
+            if (!wanted.TryGetValue(key, out var list)) wanted[key] = list = new List<MeshRenderer>();
             list.Add(r);
         }
-        var b = new Merger();
-        foreach (var (key, list) in cells)
+        int merged = 0;
+        foreach (var key in _cells.Keys.Where(k => !wanted.ContainsKey(k)).ToList())
         {
-            bool backdrop = key == Backdrop;
-            foreach (var r in list)
-            {
-                var mesh = r.DrawnMesh!;
-                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(b, backdrop);
-                b.Append(mesh, r.Transform.LocalToWorld, r.Color);
-            }
-            Flush(b, backdrop);
+            Release(_cells[key]);
+            _cells.Remove(key);
         }
+        var b = new Merger();
+        foreach (var (key, members) in wanted)
+        {
+            if (_cells.TryGetValue(key, out var cell) && Same(cell, members)) continue;
+            if (cell != null) Release(cell);
+            _cells[key] = cell = new Cell();
+            Merge(cell, members, key == Backdrop, b);
+            merged++;
+        }
+        CellMerges += merged;
+        _chunks.Clear();
+        foreach (var cell in _cells.Values) _chunks.AddRange(cell.Chunks);
+        return merged;
+    }
+
+    static bool Same(Cell cell, List<MeshRenderer> members)
+    {
+        if (cell.Members.Count != members.Count) return false;
+        foreach (var r in members)
+            if (!cell.Members.TryGetValue(r, out var was) || was != (r.Transform.PoseVersion, r.Color, r.DrawnMesh!)) return false;
+        return true;
+    }
+
+    static void Merge(Cell cell, List<MeshRenderer> members, bool backdrop, Merger b)
+    {
+        foreach (var r in members)
+        {
+            var mesh = r.DrawnMesh!;
+            cell.Members[r] = (r.Transform.PoseVersion, r.Color, mesh);
+            if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(cell, b, backdrop);
+            b.Append(mesh, r.Transform.LocalToWorld, r.Color);
+        }
+        Flush(cell, b, backdrop);
     }
 
     static readonly (int, int) Backdrop = (int.MaxValue, int.MaxValue);
@@ -92,21 +129,26 @@ sealed class StaticBatches : IDisposable
         return size.X > CellSize || size.Z > CellSize;
     }
 
-    void Flush(Merger b, bool backdrop)
+    static void Flush(Cell cell, Merger b, bool backdrop)
     {
         if (b.Vertices == 0) return;
         var mesh = GpuMeshes.Upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
-        _chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop));
+        cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop));
         b.Clear();
     }
 
-    void Release()
+    static void Release(Cell cell)
     {
-        foreach (var c in _chunks) UnloadMesh(c.Mesh);
-        _chunks.Clear();
+        foreach (var c in cell.Chunks) UnloadMesh(c.Mesh);
+        cell.Chunks.Clear();
     }
 
-    public void Dispose() => Release();
+    public void Dispose()
+    {
+        foreach (var cell in _cells.Values) Release(cell);
+        _cells.Clear();
+        _chunks.Clear();
+    }
 
     /// <summary>Vertices of many meshes, moved into the world and tinted.</summary>
     sealed class Merger

@@ -74,10 +74,10 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
     }
 
     [Fact]
-    public void Picture_IsNotMirrored_AndOnlyFrontFacesAreDrawn()
+    public void Picture_IsNotMirrored_OnlyFrontFacesAreDrawn_AndMergedSceneryFollowsChanges()
     {
         if (!CanRun()) return;
-        var (code, _, shot) = RunGame($"--level {BuildList.ShowcaseAxesIndex} --frames 3", "axes.png");
+        var (code, _, shot) = RunGame($"--level {BuildList.ShowcaseAxesIndex} --frames 4", "axes.png");
         Assert.Equal(0, code);
         var pic = Picture.Load(shot);
         var right = pic.Where(0, 0, pic.Width, pic.Height, c => Like(c, ShowcaseAxes.RightBox));
@@ -89,6 +89,8 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
         Assert.True(up.Average(p => p.Y) < pic.Height / 2 - 100, "the box at +Y is not above the centre");
         Assert.True(facing.Average(p => p.X) < pic.Width / 2 - 100, "the plane at -X is not left of the centre");
         Assert.True(away.Count < 20, $"the plane turned away was drawn ({away.Count} pixels)");
+        Assert.True(pic.Where(0, 0, pic.Width, pic.Height, c => Like(c, ShowcaseAxes.ShownStatic)).Count > 500, "the static box shown later is missing");
+        Assert.True(pic.Where(0, 0, pic.Width, pic.Height, c => Like(c, ShowcaseAxes.HiddenStatic)).Count < 20, "the hidden static box is still drawn");
     }
 
     [Fact]
