@@ -10,14 +10,17 @@ public class GroundContactTests
 {
     // start height of the capsule's bottom relative to the top face at y = 1
     [Theory]
-    [InlineData(0f)]     // resting exactly on the face
-    [InlineData(-0.05f)] // a little inside
-    [InlineData(-0.2f)]  // deeper inside, still above the box's middle
-    public void CapsuleOnASizedBox_StaysOnTheTopFace_ThroughUpSideAndFallingMoves(float startGap)
+    [InlineData(0f, false)]     // resting exactly on the face
+    [InlineData(-0.05f, false)] // a little inside
+    [InlineData(-0.2f, false)]  // deeper inside, still above the box's middle
+    [InlineData(0f, true)]      // the same ground made by scaling a unit box
+    [InlineData(-0.05f, true)]
+    public void CapsuleOnAGroundBox_StaysOnTheTopFace_ThroughUpSideAndFallingMoves(float startGap, bool scaled)
     {
         using var host = new HeadlessHost();
-        var ground = host.World.CreateObject("Ground").At(new Vector3(0, 0.5f, 0));
-        ground.AddComponent(new BoxCollider { Size = new Vector3(20, 1, 20) }); // top face at y = 1
+        var ground = host.World.CreateObject("Ground").At(new Vector3(0, 0.5f, 0)); // top face at y = 1
+        if (scaled) ground.Scaled(new Vector3(20, 1, 20)).AddComponent(new BoxCollider());
+        else ground.AddComponent(new BoxCollider { Size = new Vector3(20, 1, 20) });
         var dog = host.World.CreateObject("Dog").At(new Vector3(0, 1f + startGap, 0));
         var cc = dog.AddComponent(new CharacterController { Radius = 0.4f, Height = 1.6f, Center = new Vector3(0, 0.8f, 0) });
         var dogLog = dog.AddComponent(new EventLog());
