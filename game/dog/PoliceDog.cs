@@ -84,7 +84,7 @@ public static class PoliceDog
         {
             // the view swings round behind a turning dog within a second or two, rather than the
             // component's leisurely default, so steering relative to the view stays easy
-            var camera = new ThirdPersonCamera { angularMaxSpeed = 90f, distance = 6f, height = 2.8f };
+            var camera = new ThirdPersonCamera { angularMaxSpeed = 90f, distance = 5f, height = 2.4f };
             dog.AddComponent(camera);
             controller.thirdpersonCam = camera;
         }

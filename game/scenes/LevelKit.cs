@@ -207,9 +207,6 @@ public sealed class LevelKit
         {
             ui.HintOK();
             ui.StartLevel();
-            // the dog's own follow camera frames it while the objective shows; a second into play
-            // it hands the main camera to the rig, which keeps clear of walls and stalls
-            if (ui.Dog?.GetComponent<ThirdPersonCamera>() != null) ui.Dog.GetComponent<ThirdPersonController>()?.thirdPersonCamera();
         });
     }
 

@@ -104,21 +104,46 @@ public sealed class MarketSweepTests : IDisposable
     }
 
     [Fact]
-    public void DogsFollowCamera_FramesTheObjective_ThenHandsTheViewToTheRig_OneSecondIntoPlay()
+    public void DogsFollowCamera_DrivesTheMainCamera_WhileTheRigStandsAside()
     {
         _host.Step(5);
         var rig = _host.World.Find("Main Camera")!.GetComponent<K9.Engine.Render.FollowCameraRig>()!;
         var own = _host.World.FindObjectOfType<K9.Game.Level.ThirdPersonCamera>()!;
         Assert.True(own.Enabled);
         Assert.False(rig.Enabled);
+        Assert.Same(own.Transform, rig.Target);
 
         _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
-        _host.StepSeconds(0.9);
+        _host.Input.Hold(K9.Engine.Input.Key.Up);
+        _host.StepSeconds(3);
         Assert.True(own.Enabled);
         Assert.False(rig.Enabled);
-        _host.StepSeconds(0.2);
-        Assert.False(own.Enabled);
-        Assert.True(rig.Enabled);
-        Assert.Same(own.Transform, rig.Target);
+        // still behind the dog after a run: 5 back along the ground
+        var camera = _host.World.Find("Main Camera")!.Transform.Position;
+        var dog = own.Transform.Position;
+        Assert.InRange(new Vector2(camera.X - dog.X, camera.Z - dog.Z).Length(), 4.5f, 5.5f);
+        Assert.True(camera.Z < dog.Z);
+    }
+
+    [Fact]
+    public void ArrowKeys_SteerTheDog_AwayFromTheCamera_AndTurnItToTheViewsRight()
+    {
+        _host.Step(5);
+        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.Step(2);
+        var dog = _host.World.FindObjectOfType<DogScript>()!.Transform;
+        Vector3 start = dog.Position;
+        _host.Input.Hold(K9.Engine.Input.Key.Up);
+        _host.StepSeconds(1);
+        _host.Input.Release(K9.Engine.Input.Key.Up);
+        Assert.True(dog.Position.Z - start.Z > 3f, $"the dog ran {dog.Position.Z - start.Z:F2} forward");
+
+        _host.StepSeconds(1);
+        Vector3 stopped = dog.Position;
+        _host.Input.Hold(K9.Engine.Input.Key.Right);
+        _host.StepSeconds(0.3);
+        // right turns the dog toward the view's right: it faces there and sets off that way
+        Assert.InRange(dog.EulerAngles.Y, 60f, 120f);
+        Assert.True(dog.Position.X - stopped.X > 0.03f, $"the dog went {dog.Position.X - stopped.X:F2} to the right");
     }
 }
