@@ -160,7 +160,7 @@ public static class UIBuild
     }
 
     /// <summary>The dark key-hint ink, for light button faces.</summary>
-    public static readonly Rgba HintInk = new(24, 24, 28);
+    public static readonly Rgba HintInk = new(8, 8, 12);
 
     /// <summary>The contrast ratio of two colours, 1 (the same) to 21 (black on white), alpha ignored.</summary>
     public static double ContrastRatio(Rgba a, Rgba b)
