@@ -53,7 +53,11 @@ sealed class IconPainter
                 Ellipse(0.24f, -0.55f, 0.18f, 0.24f); Ellipse(0.62f, -0.15f, 0.18f, 0.24f);
                 break;
             case Icons.Coin: Ellipse(0, 0, 0.85f, 0.85f); Arc(0.58f, 0.12f, 0, 360, 0, 0, shade); break;
-            case Icons.Lock: Arc(0.42f, 0.16f, 180, 360, 0, -0.2f); Box(-0.62f, -0.2f, 0.62f, 0.8f); Ellipse(0, 0.25f, 0.14f, 0.14f, shade); break;
+            case Icons.Lock:
+                Arc(0.4f, 0.16f, -180, 0, 0, -0.35f);
+                Box(-0.48f, -0.35f, -0.32f, -0.1f); Box(0.32f, -0.35f, 0.48f, -0.1f);
+                Box(-0.62f, -0.15f, 0.62f, 0.8f); Ellipse(0, 0.3f, 0.14f, 0.14f, shade);
+                break;
             case Icons.Star: Star(0.9f, 0.38f); break;
             case Icons.Close: Line(-0.65f, -0.65f, 0.65f, 0.65f, 0.24f); Line(-0.65f, 0.65f, 0.65f, -0.65f, 0.24f); break;
             case Icons.Check: Line(-0.7f, 0.05f, -0.2f, 0.55f, 0.26f); Line(-0.28f, 0.55f, 0.75f, -0.55f, 0.26f); break;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
+using K9.Engine.Physics;
 using K9.Engine.Render;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -15,6 +16,9 @@ namespace K9.Desktop;
 /// </summary>
 sealed class SceneRenderer : IFrameRenderer, IDisposable
 {
+    /// <summary>How far below a model its shadow is looked for, and fades out.</summary>
+    const float BlobReach = 4f;
+
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     readonly LitShader _lit;
@@ -90,7 +94,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
             _water.Draw(water[i], light, sky, pos, ToVector(look.SkyHorizon), look.FogDensity);
             DrawCalls++;
         }
-        DrawBlobShadows(registry, view);
+        DrawBlobShadows(world, registry, view);
 
         Rlgl.DrawRenderBatchActive();
         EndMode3D();
@@ -151,27 +155,34 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawCalls++;
     }
 
-    void DrawBlobShadows(RenderRegistry registry, in ViewVolume view)
+    void DrawBlobShadows(World world, RenderRegistry registry, in ViewVolume view)
     {
         Rlgl.DisableDepthMask();
-        SetDiffuse(ref _unlitMaterial, Rgba.White);
+        var physics = world.GetSystem<PhysicsWorld>();
         var dynamic = registry.Dynamic;
         for (int i = 0; i < dynamic.Count; i++)
         {
             var r = dynamic[i];
             if (!r.CastsBlobShadow || !r.IsActiveAndEnabled || r.DrawnMesh is not { } data) continue;
-            var world = r.Transform.LocalToWorld;
-            var (min, max) = WorldBox(data, world);
+            var (min, max) = WorldBox(data, r.Transform.LocalToWorld);
             var centre = (min + max) * 0.5f;
             if (!view.Sees(centre, (max - min).Length())) continue;
-            // on the ground under the model: the height of the parent (a model's root stands at its
-            // feet) or of a top-level object's own pivot, or the mesh's lowest point when lower
-            float ground = MathF.Min((r.Transform.Parent ?? r.Transform).Position.Y, min.Y);
+            // on the ground under the model: the first solid surface below its top (the ray ignores
+            // the model's own collider, which it starts inside); without physics, the height of the
+            // parent (a model's root stands at its feet) or of the mesh's lowest point, if lower
+            float feet = MathF.Min((r.Transform.Parent ?? r.Transform).Position.Y, min.Y), ground = feet;
+            if (physics != null && physics.Raycast(new Vector3(centre.X, max.Y, centre.Z), -Vector3.UnitY, BlobReach, out var hit))
+                ground = hit.Point.Y;
+            // fainter and smaller the higher the model is above it (a jump)
+            float lift = Math.Clamp((feet - ground) / BlobReach, 0f, 1f);
+            if (lift >= 1f) continue;
+            SetDiffuse(ref _unlitMaterial, new Rgba(255, 255, 255, (byte)(255 * (1f - lift))));
             var f = r.Transform.Forward;
             float yaw = MathF.Atan2(f.X, f.Z);
             // sized by the footprint in the object's own axes, so a long dog gets a long shadow
             var s = Vector3.Abs(data.Bounds.Max - data.Bounds.Min) * Vector3.Abs(r.Transform.LossyScale);
-            var m = Matrix4x4.CreateScale(MathF.Max(s.X * 1.5f, 0.1f), 1, MathF.Max(s.Z * 1.2f, 0.1f))
+            float shrink = 1f - 0.4f * lift;
+            var m = Matrix4x4.CreateScale(MathF.Max(s.X * 1.5f * shrink, 0.1f), 1, MathF.Max(s.Z * 1.2f * shrink, 0.1f))
                     * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z);
             DrawMesh(_blob, _unlitMaterial, Matrix4x4.Transpose(m));
             DrawCalls++;

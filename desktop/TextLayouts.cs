@@ -54,7 +54,7 @@ sealed class TextLayouts
     {
         if (!_byText.TryGetValue(text, out var l)) _byText[text] = l = new Layout();
         l.LastUsed = _frame;
-        if (ReferenceEquals(l.Value, text.Value) && l.Size == size && l.Wrap == text.Wrap && (!l.Wrap || l.Width == width)) return l;
+        if (string.Equals(l.Value, text.Value, StringComparison.Ordinal) && l.Size == size && l.Wrap == text.Wrap && (!l.Wrap || l.Width == width)) return l;
         l.Value = text.Value;
         l.Size = size;
         l.Width = width;

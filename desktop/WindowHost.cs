@@ -36,6 +36,7 @@ static class WindowHost
         InitWindow(width, height, Title);
         if (!IsWindowReady()) { Console.Error.WriteLine("K9Patrol: could not open a window"); return 1; }
         SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(Math.Min(width, 640), Math.Min(height, 360));
         SetTargetFPS(uncapped ? 0 : 60);
         if (fullscreen) ToggleBorderlessWindowed();
 

@@ -13,9 +13,10 @@ namespace K9.Bench.RaylibFloor;
 
 /// <summary>
 /// Draws the geometry of the engine's load scene (scene "ShowcaseStress") with nothing but raylib
-/// calls: the statics merged into a few meshes, 30 lite dogs of 19 parts posed by hand and drawn
-/// part by part, blob discs, the same lit shader and the sky gradient; no objects, components or
-/// culling. Prints the same stats line as the game: `RaylibFloor [frames]`.
+/// calls: the statics merged per 30 m cell (the ground apart, drawn last), cells behind the camera
+/// skipped and the rest drawn nearest first, 30 lite dogs of 19 parts posed by hand and drawn part
+/// by part, blob discs, the same lit shader and the sky gradient; no objects, components, systems
+/// or interface. Prints the same stats line as the game: `RaylibFloor [frames] [screenshot.png]`.
 /// </summary>
 public static class Program
 {
@@ -75,13 +76,20 @@ public static class Program
                 for (int i = 0; i < d.Spec.Parts.Count; i++)
                     if (d.Spec.Parts[i].Mesh is { } m) DrawMesh(partMeshes[m], litMat, Matrix4x4.Transpose(world[i]));
             }
-            foreach (var m in statics) DrawMesh(m, litMat, Matrix4x4.Identity);
+            foreach (var c in statics.Where(c => Vector3.Dot(c.Centre - eye, fwd) > -c.Radius).OrderBy(c => c.Ground ? float.MaxValue : Vector3.Distance(c.Centre, eye)))
+                DrawMesh(c.Mesh, litMat, Matrix4x4.Identity);
             Rlgl.DisableDepthMask();
             foreach (var d in dogs)
                 DrawMesh(blob, unlitMat, Matrix4x4.Transpose(Matrix4x4.CreateScale(0.7f, 1, 1.3f) * d.Root * Matrix4x4.CreateTranslation(0, 0.02f, 0)));
             Rlgl.EnableDepthMask();
             Rlgl.DrawRenderBatchActive();
             EndMode3D();
+            if (f == frames - 1 && args.Length > 1)
+            {
+                Image shot = LoadImageFromScreen();
+                ExportImage(shot, args[1]);
+                UnloadImage(shot);
+            }
             EndDrawing();
             long now = Stopwatch.GetTimestamp();
             times[f] = (now - last) * 1000.0 / Stopwatch.Frequency;
@@ -122,24 +130,29 @@ public static class Program
         }
     }
 
-    static List<Mesh> MergeStatics()
+    readonly record struct Chunk(Mesh Mesh, Vector3 Centre, float Radius, bool Ground);
+
+    static List<Chunk> MergeStatics()
     {
-        var pieces = new List<(MeshData Mesh, Matrix4x4 World, Rgba Color)>();
+        var cells = new Dictionary<(int, int), List<(MeshData Mesh, Matrix4x4 World, Rgba Color)>>();
         foreach (var p in ShowcaseStress.Props())
-            pieces.Add((PrimitiveMeshes.Get(p.Shape)!, Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw * MathF.PI / 180)
-                        * Matrix4x4.CreateTranslation(p.Position), p.Color));
-        pieces.Add((PrimitiveMeshes.Get(PrimitiveShape.Plane)!, Matrix4x4.CreateScale(16, 1, 16), new Rgba(190, 182, 160)));
-        var meshes = new List<Mesh>();
-        var batch = new List<(MeshData Mesh, Matrix4x4 World, Rgba Color)>();
-        int vertices = 0;
-        foreach (var piece in pieces)
         {
-            if (vertices + piece.Mesh.VertexCount > 65536) { meshes.Add(Merge(batch)); batch.Clear(); vertices = 0; }
-            batch.Add(piece);
-            vertices += piece.Mesh.VertexCount;
+            var key = ((int)MathF.Floor(p.Position.X / 30), (int)MathF.Floor(p.Position.Z / 30));
+            if (!cells.TryGetValue(key, out var list)) cells[key] = list = new();
+            list.Add((PrimitiveMeshes.Get(p.Shape)!, Matrix4x4.CreateScale(p.Scale) * Matrix4x4.CreateRotationY(p.Yaw * MathF.PI / 180)
+                      * Matrix4x4.CreateTranslation(p.Position), p.Color));
         }
-        meshes.Add(Merge(batch));
-        return meshes;
+        var chunks = cells.Values.Select(list => Chunked(list, ground: false)).ToList();
+        chunks.Add(Chunked(new() { (PrimitiveMeshes.Get(PrimitiveShape.Plane)!, Matrix4x4.CreateScale(16, 1, 16), new Rgba(190, 182, 160)) }, ground: true));
+        return chunks;
+    }
+
+    // every cell of the load scene fits in one mesh of fewer than 65,536 vertices
+    static Chunk Chunked(List<(MeshData Mesh, Matrix4x4 World, Rgba Color)> list, bool ground)
+    {
+        var points = list.SelectMany(x => x.Mesh.Positions.Select(p => Vector3.Transform(p, x.World))).ToArray();
+        Vector3 min = points.Aggregate(Vector3.Min), max = points.Aggregate(Vector3.Max);
+        return new Chunk(Merge(list), (min + max) / 2, Vector3.Distance(min, max) / 2, ground);
     }
 
     static Mesh Merge(List<(MeshData Mesh, Matrix4x4 World, Rgba Color)> batch)

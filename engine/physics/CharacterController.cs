@@ -262,7 +262,9 @@ public sealed class CharacterController : Collider
                 if (!NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, jb.Orientation, jp, jb.Position,
                         out _, out _, out var nn, out float depth) || depth <= 0f)
                     continue;
-                Vector3 normal = nn; // from the shape toward the capsule
+                // MprEpa's normal points from the capsule toward the shape (moving the shape along
+                // it separates the two); the capsule leaves along the opposite way
+                Vector3 normal = -(Vector3)nn;
                 if (normal.LengthSquared() < 1e-12f) continue;
                 normal = Vector3.Normalize(normal);
                 pos += normal * (depth + _skinWidth * 0.5f);
@@ -305,7 +307,7 @@ public sealed class CharacterController : Collider
             for (int k = 0; k < _touching.Count; k++)
                 if (_touching[k].Collider == other) { known = true; break; }
             if (known) continue;
-            Vector3 normal = nn;
+            Vector3 normal = -(Vector3)nn; // MprEpa's normal points from the capsule toward the shape
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
             _touching.Add(new Touch { Collider = other, Normal = normal, Point = pointB });
         }

@@ -148,7 +148,7 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
 
     Process Start(string args)
     {
-        var start = new ProcessStartInfo(GameExecutable())
+        var start = new ProcessStartInfo(GameExecutable.Path)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -163,17 +163,4 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
     }
 
     static string LastLine(string s) => s.TrimEnd().Split('\n')[^1].TrimEnd('\r');
-
-    /// <summary>The executable built beside this test assembly's configuration (the test project builds it first).</summary>
-    static string GameExecutable()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);   // tests/bin/<config>/net10.0/
-        string config = here.Parent!.Name;
-        var root = here;
-        while (root != null && !File.Exists(Path.Combine(root.FullName, "K9Patrol.sln"))) root = root.Parent;
-        Assert.True(root != null, "cannot find the repository root above " + AppContext.BaseDirectory);
-        string exe = Path.Combine(root!.FullName, "desktop", "bin", config, "net10.0", OperatingSystem.IsWindows() ? "K9Patrol.exe" : "K9Patrol");
-        Assert.True(File.Exists(exe), $"the game is not built: {exe}");
-        return exe;
-    }
 }

@@ -10,6 +10,7 @@ using Xunit;
 
 namespace K9.Tests.Game.Level;
 
+[Collection(ClassWideCollection.Name)] // one test switches the class-wide follow-camera hook
 public class ThirdPersonCameraTests
 {
     static (DogFixture, ThirdPersonCamera) DogWithFollowCamera(Action<GameObject>? configure = null)
