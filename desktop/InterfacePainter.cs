@@ -41,7 +41,7 @@ sealed class InterfacePainter : IDisposable
             {
                 case Image image when r.Width > 0 && r.Height > 0:
                     if (colour.A > 0) PaintImage(image, r, rect.Scale.Y, colour);
-                    if (image.Button is { } button) PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(Rgba.White));
+                    if (image.Button is { } button) PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(UIBuild.KeyHintColor(image.Color)));
                     break;
                 case Text text when colour.A > 0:
                     _layouts.Paint(text, r, colour);
@@ -114,7 +114,7 @@ sealed class InterfacePainter : IDisposable
         var at = round
             ? new Vector2(r.X + (r.Width - measured.X) * 0.5f, r.Y + r.Height * 0.88f - measured.Y)
             : new Vector2(r.X + r.Width - measured.X - 8 * scale, r.Y + r.Height - measured.Y - 5 * scale);
-        _font.Draw(hint, at, size, ToColor(tint.WithAlpha((byte)(tint.A * 0.8f))));
+        _font.Draw(hint, at, size, ToColor(tint));
     }
 
     void PaintSlider(Slider s, RectF r, Rgba track)

@@ -149,6 +149,36 @@ public static class UIBuild
     }
 
     /// <summary>The name shown for a key on a button: "Space", "Esc", "W", "1", "Up".</summary>
+    /// <summary>Ink for a key hint painted on a button face of <paramref name="face"/>: white or a
+    /// near-black, whichever stands out more from the face (by relative luminance), so a hint on a
+    /// yellow button is as readable as one on a dark blue one.</summary>
+    public static Rgba KeyHintColor(Rgba face)
+    {
+        double l = RelativeLuminance(face);
+        double onWhite = 1.05 / (l + 0.05), onInk = (l + 0.05) / (RelativeLuminance(HintInk) + 0.05);
+        return onInk > onWhite ? HintInk : Rgba.White;
+    }
+
+    /// <summary>The dark key-hint ink, for light button faces.</summary>
+    public static readonly Rgba HintInk = new(8, 8, 12);
+
+    /// <summary>The contrast ratio of two colours, 1 (the same) to 21 (black on white), alpha ignored.</summary>
+    public static double ContrastRatio(Rgba a, Rgba b)
+    {
+        double la = RelativeLuminance(a), lb = RelativeLuminance(b);
+        return (Math.Max(la, lb) + 0.05) / (Math.Min(la, lb) + 0.05);
+    }
+
+    static double RelativeLuminance(Rgba c)
+    {
+        static double Linear(byte v)
+        {
+            double s = v / 255.0;
+            return s <= 0.04045 ? s / 12.92 : Math.Pow((s + 0.055) / 1.055, 2.4);
+        }
+        return 0.2126 * Linear(c.R) + 0.7152 * Linear(c.G) + 0.0722 * Linear(c.B);
+    }
+
     public static string KeyName(Key key) =>
         key > Key.None && key < Key.Count ? KeyNames[(int)key] : "";
 

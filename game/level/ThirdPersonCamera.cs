@@ -1,5 +1,6 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Physics;
 using K9.Engine.Render;
 using K9.Game.Dog;
 using K9.Game.Foundation;
@@ -10,7 +11,9 @@ namespace K9.Game.Level;
 /// On the dog: keeps a camera (the main camera unless told otherwise) behind and above the dog,
 /// turning after it only once the dog has kept moving or kept standing for a moment, and never
 /// swinging round when the dog runs toward the camera. While it drives a camera that carries the
-/// level's follow rig, the rig stands aside, so only one of them moves the view.
+/// level's follow rig, the rig stands aside, so only one of them moves the view. A solid
+/// collider between the dog and the camera (a wall, a stall's awning, a crate) pulls the camera
+/// in to just in front of it at once; when the way clears it eases back out.
 /// </summary>
 public sealed class ThirdPersonCamera : Behaviour
 {
@@ -33,8 +36,22 @@ public sealed class ThirdPersonCamera : Behaviour
     ThirdPersonController? controller;
     float targetHeight = 100000.0f;
 
+    /// <summary>How far in front of a wall between it and the dog the camera stays.</summary>
+    public float wallMargin = 0.25f;
+    /// <summary>Height above the dog's feet that the wall check looks from (the middle of its body).</summary>
+    public float wallPivotHeight = 0.6f;
+    /// <summary>About how long the camera takes to ease back out once a wall no longer blocks it, in seconds.</summary>
+    public float wallReturnLag = 0.35f;
+
     Camera? _camera;
     FollowCameraRig? _standingAside;
+
+    // the wall check: how far from the pivot the camera may be, and where the camera was put
+    // (so the smoothing of the next frame starts from the unblocked place, not the pulled-in one)
+    float _wallReach = float.PositiveInfinity;
+    bool _wallSnap = true;
+    Vector3 _unblocked, _placed;
+    bool _hasPlaced;
 
     protected override void Awake()
     {
@@ -114,15 +131,57 @@ public sealed class ThirdPersonCamera : Behaviour
             targetHeight = targetCenter.Y + height;
         }
 
-        float currentHeight = cameraTransform.Position.Y;
+        // a camera this component pulled in front of a wall goes on from where it would have been
+        float currentHeight = _hasPlaced && cameraTransform.Position == _placed ? _unblocked.Y : cameraTransform.Position.Y;
         currentHeight = GameMath.SmoothDamp(currentHeight, targetHeight, ref heightVelocity, heightSmoothLag, float.PositiveInfinity, dt);
 
         Quaternion currentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentAngle * EulerMath.Deg2Rad);
         Vector3 position = targetCenter + Vector3.Transform(new Vector3(0, 0, -distance), currentRotation);
         position.Y = currentHeight;
-        cameraTransform.Position = position;
+        _unblocked = position;
+        cameraTransform.Position = KeepInFrontOfWalls(targetCenter, position, dt);
+        _placed = cameraTransform.Position;
+        _hasPlaced = true;
 
         SetUpRotation(targetCenter, targetHead);
+    }
+
+    /// <summary>The camera's place: <paramref name="wanted"/>, or nearer the dog along the line from
+    /// the middle of its body when a solid collider (not the dog's own) stands in between. Pulling
+    /// in is immediate, so the camera never sees through the wall; going back out is smoothed.</summary>
+    Vector3 KeepInFrontOfWalls(Vector3 center, Vector3 wanted, float dt)
+    {
+        Vector3 pivot = center + new Vector3(0, wallPivotHeight, 0);
+        Vector3 toCamera = wanted - pivot;
+        float length = toCamera.Length();
+        if (!(length > 1e-4f)) return wanted;
+        Vector3 dir = toCamera / length;
+
+        float reach = length;
+        var physics = World.Physics();
+        var own = _target.Root;
+        float from = 0f;
+        for (int i = 0; i < 8 && from < length; i++)
+        {
+            if (!physics.Raycast(pivot + dir * from, dir, length - from, out var hit)) break;
+            float at = from + hit.Distance;
+            if (!hit.Transform.IsSelfOrDescendantOf(own))
+            {
+                reach = MathF.Max(0.05f, at - wallMargin);
+                break;
+            }
+            from = at + 0.01f; // look on from just beyond the dog's own collider
+        }
+
+        bool blocked = reach < length;
+        if (_wallSnap || reach <= _wallReach) _wallReach = blocked ? reach : float.PositiveInfinity;
+        else if (float.IsFinite(_wallReach))
+        {
+            _wallReach += (reach - _wallReach) * (wallReturnLag <= 0f ? 1f : 1f - MathF.Exp(-dt / wallReturnLag));
+            if (!blocked && _wallReach > length - 0.01f) _wallReach = float.PositiveInfinity; // back out: follow freely again
+        }
+        _wallSnap = false;
+        return _wallReach < length ? pivot + dir * _wallReach : wanted;
     }
 
     /// <summary>An immediate snap behind the dog.</summary>
@@ -137,6 +196,7 @@ public sealed class ThirdPersonCamera : Behaviour
         heightSmoothLag = 0.001f;
 
         snap = true;
+        _wallSnap = true;
         Apply();
 
         heightSmoothLag = oldHeightSmooth;

@@ -9,9 +9,9 @@ using K9.Game.Level;
 namespace K9.Game.Scenes;
 
 /// <summary>
-/// The guide arrow: a bright flat arrow lying on the ground beside the dog, turned toward its
-/// target and pulsing forward, so the chase camera sees its whole shape from above. The dog
-/// hides it on arrival and may point it at a suspect it sniffs out.
+/// The guide arrow: a bright flat arrow hovering over the dog, bobbing and pulsing forward,
+/// pointed toward its target with its face turned to the chase camera. The dog hides it on
+/// arrival and may point it at a suspect it sniffs out.
 /// </summary>
 public static class GuideArrow
 {
@@ -19,10 +19,10 @@ public static class GuideArrow
     {
         var arrow = s.Object(ObjectNames.Arrow, at: at);
         arrow.Add(new LookAt { target = new[] { target } });
-        arrow.Add(new StayBesideDog { ahead = 2.6f });
-        s.Object("Shape", arrow).Scaled(new Vector3(1.3f)).Add(new MeshRenderer { Mesh = Mesh });
+        arrow.Add(new StayBesideDog());
+        s.Object("Shape", arrow).Scaled(new Vector3(0.55f)).Add(new MeshRenderer { Mesh = Mesh });
         var pulse = new AnimationClip("pulse", 0.9f, WrapMode.Loop)
-            .Move("Shape", (0f, Vector3.Zero), (0.45f, new Vector3(0, 0, 0.35f)), (0.9f, Vector3.Zero));
+            .Move("Shape", (0f, Vector3.Zero), (0.45f, new Vector3(0, 0, 0.15f)), (0.9f, Vector3.Zero));
         var player = new AnimationPlayer();
         player.AddClip(pulse);
         arrow.Add(player);

@@ -57,7 +57,7 @@ public static class Level01
         for (int i = 0; i < market.RouteToDrugs.Count; i++) s.Object($"{i}", route, at: market.RouteToDrugs[i]);
 
         var entrance = s.Object("MarketEntrance", at: market.AreaCenter with { Y = 0.12f });
-        kit.Links.arrow = GuideArrow.Build(s, entrance, market.DogStart + new Vector3(0, 0.12f, 2.6f));
+        kit.Links.arrow = GuideArrow.Build(s, entrance, market.DogStart + new Vector3(0, 1.55f, 0));
         kit.ConnectDogs();
         return kit;
     }

@@ -77,7 +77,7 @@ public sealed class LevelKit
         s.Object(ObjectNames.ButtonClickSound).Add(new AudioSource { Clip = GameSounds.Click });
         TimerTickSound = s.Object("TimerTickSound", active: false);
         TimerTickSound.Add(new AudioSource { Clip = ClockTicking, Loop = true, PlayOnAwake = true });
-        TrainBrakeSound = s.Object("TrainBrakeSound").AddComponent(new AudioSource { Clip = GameSounds.BrakeSqueal, Loop = true });
+        TrainBrakeSound = s.Object("TrainBrakeSound").AddComponent(new AudioSource { Clip = GameSounds.BrakeLoop, Loop = true });
 
         s.Object("SceneLook").Add(o.Look());
         BuildCameras(s, o);

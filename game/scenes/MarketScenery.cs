@@ -204,7 +204,10 @@ public static class MarketScenery
             {
                 // both rows face the aisle between them
                 float yaw = z == SouthStallRow ? 0 : 180;
-                Prop(s, stalls, $"Stall{n}", new Vector3(x, 0, z), yaw, Stall(n), new Vector3(3.2f, 2.4f, 2.2f), new Vector3(0, 1.2f, 0));
+                var stall = Prop(s, stalls, $"Stall{n}", new Vector3(x, 0, z), yaw, Stall(n), new Vector3(3.2f, 2.4f, 2.2f), new Vector3(0, 1.2f, 0));
+                // the awning overhangs the stall's body: solid too, so the chase camera stops in front of it,
+                // but above the dog's head (its scalloped eaves hang down to 2.1 m)
+                Solid(s, stall, "Awning", new Vector3(0, 2.6f, 0.05f), new Vector3(3.6f, 0.8f, 3.0f));
                 n++;
             }
         }
@@ -276,7 +279,12 @@ public static class MarketScenery
         var tree = Cached("market/tree", TreeMesh);
         var trees = new[] { new Vector3(-15.5f, 0, -15.5f), new Vector3(13.5f, 0, -15.5f), new Vector3(-15.5f, 0, 16f), new Vector3(13.5f, 0, 16.5f), new Vector3(0, 0, 16.5f) };
         for (int i = 0; i < trees.Length; i++)
-            Prop(s, furniture, $"Tree{i}", trees[i], i * 47, tree, new Vector3(1.5f, 1.0f, 1.5f), new Vector3(0, 0.5f, 0));
+        {
+            var planted = Prop(s, furniture, $"Tree{i}", trees[i], i * 47, tree, new Vector3(1.5f, 1.0f, 1.5f), new Vector3(0, 0.5f, 0));
+            // the crown and the trunk under it, for the chase camera; the dog only meets the planter
+            Solid(s, planted, "Crown", new Vector3(0.2f, 3.4f, -0.1f), new Vector3(3.2f, 2.6f, 3.2f));
+            Solid(s, planted, "Trunk", new Vector3(0, 1.6f, 0), new Vector3(0.4f, 1.2f, 0.4f));
+        }
         // trees on the far bank, past the water
         foreach (float z in new[] { -30f, -14f, 2f, 18f, 34f })
             Visual(s, furniture, "FarTree", new Vector3(CanalFar + 1.5f, 0, z), tree, z * 3);

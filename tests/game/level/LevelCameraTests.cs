@@ -1,6 +1,7 @@
 using System.Numerics;
 using K9.Engine.Animation;
 using K9.Engine.Core;
+using K9.Engine.Physics;
 using K9.Engine.Render;
 using K9.Game.Dog;
 using K9.Game.Level;
@@ -132,6 +133,58 @@ public class ThirdPersonCameraTests
         {
             DogScript.CamerFalseboolean = false;
         }
+    }
+
+    [Fact]
+    public void AWallBetweenDogAndCamera_PullsTheCameraInFrontOfIt_AndItEasesBackOnceTheWallIsGone()
+    {
+        GameObject wall = null!;
+        var (f, follow) = DogWithFollowCamera(dog =>
+        {
+            // 3 m behind the dog, taller than the camera and wide: the camera would sit 7 back, 3 up
+            wall = dog.World.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 3, -3);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(20, 6, 0.4f) });
+        });
+        using var _f = f;
+        f.Seconds(0.5);
+        Vector3 cam = f.Camera.Transform.Position;
+        Assert.InRange(cam.Z, -2.8f, -2.4f);            // just in front of the wall's face at Z = -2.8
+        Assert.Equal(0f, cam.X, 2);
+        // still looking at the dog: the dog lies ahead, a little below the view's middle
+        Vector3 toDog = Vector3.Normalize(f.Dog.Transform.Position + new Vector3(0, 0.5f, 0) - cam);
+        Assert.True(Vector3.Dot(toDog, f.Camera.Transform.Forward) > 0.9f);
+
+        // the dog walks toward the wall: the camera stays on its side of it
+        f.SetStick(0, -1);
+        f.Seconds(0.6);
+        f.SetStick(0, 0);
+        Assert.True(f.Camera.Transform.Position.Z > -2.8f);
+
+        // the wall goes: the camera eases back out over a few frames, it does not jump
+        float before = f.Camera.Transform.Position.Z;
+        wall.SetActive(false);
+        f.Host.Step();
+        float oneFrame = before - f.Camera.Transform.Position.Z;
+        Assert.InRange(oneFrame, 0f, 0.5f);
+        f.Seconds(3);
+        Vector3 dog = f.Dog.Transform.Position;
+        Assert.Equal(follow.distance, Vector2.Distance(new Vector2(dog.X, dog.Z), new Vector2(f.Camera.Transform.Position.X, f.Camera.Transform.Position.Z)), 1);
+    }
+
+    [Fact]
+    public void TheDogsOwnCollider_AndTriggers_DoNotPullTheCameraIn()
+    {
+        var (f, _) = DogWithFollowCamera(dog =>
+        {
+            var zone = dog.World.CreateObject("Zone");
+            zone.Transform.Position = new Vector3(0, 2, -3);
+            zone.AddComponent(new BoxCollider { Size = new Vector3(20, 4, 2), IsTrigger = true });
+        });
+        using var _f = f;
+        f.Seconds(0.5);
+        Assert.Equal(-7f, f.Camera.Transform.Position.Z, 2);
+        Assert.Equal(f.Dog.Transform.Position.Y + 3f, f.Camera.Transform.Position.Y, 1);
     }
 
     /// <summary>Where the dog appears across the main camera's view, 0 left to 1 right.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
+using K9.Engine.Physics;
 using K9.Engine.Storage;
 using K9.Game.Autoplay;
 using K9.Game.Dog;
@@ -145,5 +146,87 @@ public sealed class MarketSweepTests : IDisposable
         // right turns the dog toward the view's right: it faces there and sets off that way
         Assert.InRange(dog.EulerAngles.Y, 60f, 120f);
         Assert.True(dog.Position.X - stopped.X > 0.03f, $"the dog went {dog.Position.X - stopped.X:F2} to the right");
+    }
+
+    /// <summary>Starts play and puts the dog at <paramref name="at"/> facing <paramref name="heading"/>, its camera cut behind it.</summary>
+    (Transform Dog, Transform Camera) PlaceDog(Vector3 at, float heading)
+    {
+        _host.Step(5);
+        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.Step(2);
+        var dog = _host.World.FindObjectOfType<DogScript>()!.Transform;
+        dog.Position = at;
+        dog.EulerAngles = new Vector3(0, heading, 0);
+        _host.World.FindObjectOfType<K9.Game.Level.ThirdPersonCamera>()!.Cut();
+        _host.Step(3);
+        return (dog, _host.World.Find("Main Camera")!.Transform);
+    }
+
+    [Theory]
+    // the dog facing north with a stall or a crate behind it, so the camera 5 m back would sit
+    // under an awning's overhang, over a stall's counter or in a crate
+    //          x      z
+    [InlineData(-5f,   5.3f)]     // in the aisle: the south row's awning overhang behind
+    [InlineData(5f,    3.5f)]     // in the aisle: a south stall's counter behind
+    [InlineData(11f,   13f)]      // behind the north row: a stall's back behind
+    [InlineData(-11f,  13f)]      // behind the north row: a stack of crates behind
+    public void BesideTheStalls_TheCameraStaysOutOfAwningsAndCrates_AndSeesTheDog(float x, float z)
+    {
+        var (dog, camera) = PlaceDog(new Vector3(x, 0, z), 0);
+        Vector3 cam = camera.Position;
+        Assert.True(cam.Z < dog.Position.Z);
+        var pieces = new List<K9.Engine.Render.MeshRenderer>();
+        _host.World.FindObjectsOfType(pieces);
+        foreach (var piece in pieces)
+        {
+            string name = piece.GameObject.Name;
+            if (!(name.StartsWith("Stall") || name.StartsWith("Crate") || name.StartsWith("Barrel") || name.StartsWith("Tree") || name == "Top")) continue;
+            // the piece's body and its roof (awning, crown) apart: the space under an awning is open
+            Vector3 local = piece.Transform.InverseTransformPoint(cam);
+            foreach (bool roof in new[] { false, true })
+            {
+                var points = piece.DrawnMesh!.Positions.Where(p => (p.Y > 1.9f) == roof).ToList();
+                if (points.Count == 0) continue;
+                Vector3 min = points.Aggregate(Vector3.Min), max = points.Aggregate(Vector3.Max);
+                bool inside = Vector3.Clamp(local, min, max) == local;
+                Assert.False(inside, $"the camera at {cam} is inside the {(roof ? "roof" : "body")} of {name}");
+            }
+        }
+        // nothing solid between the camera and the dog's body
+        Vector3 body = dog.Position + new Vector3(0, 0.5f, 0);
+        bool blocked = _host.World.Physics().Raycast(cam, body - cam, Vector3.Distance(cam, body), out var hit)
+                       && !hit.Transform.IsSelfOrDescendantOf(dog.Root);
+        Assert.False(blocked, $"{(blocked ? hit.GameObject.Name : "")} hides the dog");
+    }
+
+    [Theory]
+    //          heading   (the market lies ahead of the start, +Z)
+    [InlineData(0f)]
+    [InlineData(90f)]
+    [InlineData(180f)]
+    [InlineData(-120f)]
+    public void GuideArrow_HoversOverTheDog_FacingTheCamera_AndPointsTowardTheMarket(float heading)
+    {
+        var (dog, camera) = PlaceDog(new Vector3(0, 0, -12), heading);
+        var arrow = _host.World.Find(ObjectNames.Arrow)!.Transform;
+        Assert.True(arrow.GameObject.ActiveInHierarchy);
+        Vector3 at = arrow.Position;
+        // above the dog's head, not between the camera and the dog
+        Assert.InRange(at.Y - dog.Position.Y, 1.3f, 1.8f);
+        Assert.InRange(new Vector2(at.X - dog.Position.X, at.Z - dog.Position.Z).Length(), 0f, 0.5f);
+        // its face (the bright side) turned to the camera, so it reads as a whole arrow
+        Vector3 toCamera = Vector3.Normalize(camera.Position - at);
+        Assert.True(Vector3.Dot(arrow.Up, toCamera) > 0.5f, $"the arrow's face is turned {Vector3.Dot(arrow.Up, toCamera):F2} to the camera");
+        // pointing toward the market as the camera sees it: across the screen the same way, and up
+        // the screen when the market lies ahead of the camera
+        Vector3 toMarket = Vector3.Normalize(new Vector3(-at.X, 0, 4 - at.Z));
+        float screenX = Vector3.Dot(arrow.Forward, camera.Right), marketX = Vector3.Dot(toMarket, camera.Right);
+        if (MathF.Abs(marketX) > 0.3f) Assert.True(MathF.Sign(screenX) == MathF.Sign(marketX) && MathF.Abs(screenX) > 0.3f);
+        float ahead = Vector3.Dot(toMarket, camera.Forward with { Y = 0 });
+        if (MathF.Abs(ahead) > 0.3f) Assert.True(MathF.Sign(Vector3.Dot(arrow.Forward, camera.Up)) == MathF.Sign(ahead));
+        // in view, and nothing in the way
+        Vector3 inView = camera.InverseTransformDirection(at - camera.Position);
+        Assert.True(inView.Z > 0 && MathF.Abs(inView.Y / inView.Z) < MathF.Tan(30f * MathF.PI / 180f));
+        Assert.False(_host.World.Physics().Raycast(camera.Position, at - camera.Position, Vector3.Distance(camera.Position, at), out _));
     }
 }

@@ -245,4 +245,35 @@ public sealed class LevelSceneTests : IDisposable
         }
         Assert.NotNull(canvas.GetComponent<Canvas>());
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(9)]
+    public void KeyHints_StandOutFromTheirButtons(int scene)
+    {
+        _host.LoadScene(scene);
+        _host.Step();
+        var buttons = new List<Button>();
+        _host.World.FindObjectsOfType(buttons, includeInactive: true);
+        var hinted = buttons.Where(b => !string.IsNullOrEmpty(b.KeyHint) && b.GetComponent<Image>() is { Color.A: > 0 }).ToList();
+        Assert.NotEmpty(hinted);
+        Assert.Equal(21.0, UIBuild.ContrastRatio(Rgba.Black, Rgba.White), 1);
+        Assert.All(hinted, b =>
+        {
+            var face = b.GetComponent<Image>()!.Color;
+            double contrast = UIBuild.ContrastRatio(UIBuild.KeyHintColor(face), face);
+            Assert.True(contrast >= 4.5, $"the {b.KeyHint} hint on {b.GameObject.Name} ({face}) has a contrast of {contrast:F1}");
+        });
+    }
+
+    [Fact]
+    public void TheTrainsBrakes_SqueakOnASeamlessLoop_NotARepeatedOneShot()
+    {
+        _host.LoadScene(9);
+        _host.Step();
+        var brakes = Named("TrainBrakeSound").GetComponent<K9.Engine.Audio.AudioSource>()!;
+        Assert.True(brakes.Loop);
+        Assert.Contains(brakes.Clip, K9.Game.Art.GameSounds.Loops);
+    }
 }
