@@ -13,13 +13,15 @@ public sealed partial class PhysicsWorld
     readonly DynamicTree.SweepCastFilterPre _sweepCandidate;
     Body? _sweepSelf;
 
-    static bool SolidRayCandidate(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && s.RigidBody.Tag is Body b && !b.IsTrigger;
+    /// <summary>A shape of a solid collider, not one of <paramref name="except"/>'s.</summary>
+    static bool IsSolidShape(IDynamicTreeProxy proxy, Body? except) =>
+        proxy is RigidBodyShape s && s.RigidBody.Tag is Body b && b != except && !b.IsTrigger;
+
+    static bool SolidRayCandidate(IDynamicTreeProxy proxy) => IsSolidShape(proxy, null);
 
     static bool RayHitFromOutside(DynamicTree.RayCastResult result) => result.Lambda > 0f;
 
-    bool SweepCandidate(IDynamicTreeProxy proxy) =>
-        proxy is RigidBodyShape s && s.RigidBody.Tag is Body b && b != _sweepSelf && !b.IsTrigger;
+    bool SweepCandidate(IDynamicTreeProxy proxy) => IsSolidShape(proxy, _sweepSelf);
 
     /// <summary>The first solid collider along the ray, within <paramref name="maxDistance"/>.
     /// Colliders the ray starts inside are not hit.</summary>
@@ -63,8 +65,7 @@ public sealed partial class PhysicsWorld
         into.Clear();
         _jitter.DynamicTree.Query(into, box);
         for (int i = into.Count - 1; i >= 0; i--)
-            if (into[i] is not RigidBodyShape s || s.RigidBody.Tag is not Body b || b == self || b.IsTrigger)
-                into.RemoveAt(i);
+            if (!IsSolidShape(into[i], self)) into.RemoveAt(i);
     }
 
     internal Collider? ColliderOf(RigidBodyShape shape) =>
