@@ -9,6 +9,16 @@ public sealed class ServiceRegistry
 
     public T? Get<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The registered <typeparamref name="T"/>; when there is none, <paramref name="create"/>
+    /// makes one, which is registered and returned.</summary>
+    public T GetOrAdd<T>(Func<T> create) where T : class
+    {
+        if (Get<T>() is { } existing) return existing;
+        var service = create();
+        Set(service);
+        return service;
+    }
+
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service is registered");
 

@@ -8,22 +8,10 @@ public static class StorageExtensions
 {
     /// <summary>The registered preferences store; on first use without one, the file-backed store
     /// in the world's data folder is opened and registered.</summary>
-    public static IPreferences Preferences(this World world)
-    {
-        var existing = world.Services.Get<IPreferences>();
-        if (existing != null) return existing;
-        var store = PreferencesStore.Open(world.Paths.DataDir, world.Log, world.Toasts());
-        world.Services.Set<IPreferences>(store);
-        return store;
-    }
+    public static IPreferences Preferences(this World world) =>
+        world.Services.GetOrAdd<IPreferences>(() => PreferencesStore.Open(world.Paths.DataDir, world.Log, world.Toasts()));
 
     /// <summary>The registered settings; on first use without any, those of the world's data folder.</summary>
-    public static GameSettings Settings(this World world)
-    {
-        var existing = world.Services.Get<GameSettings>();
-        if (existing != null) return existing;
-        var settings = SettingsStore.Load(world.Paths.DataDir, world.Log);
-        world.Services.Set(settings);
-        return settings;
-    }
+    public static GameSettings Settings(this World world) =>
+        world.Services.GetOrAdd(() => SettingsStore.Load(world.Paths.DataDir, world.Log));
 }

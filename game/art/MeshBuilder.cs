@@ -280,49 +280,13 @@ public sealed class MeshBuilder
     /// <summary>Everything built so far in as many meshes as the vertex limit asks for, split between whole primitives.</summary>
     public IReadOnlyList<MeshData> ToMeshes(string name, int maxVertices = MeshData.MaxVertices)
     {
-        int maxTris = Math.Max(1, maxVertices / 3); // worst case: no vertex shared
-        int total = TriangleCount;
-        var starts = new List<int>(_primitiveStarts) { total };
-        var ranges = new List<(int Start, int End)>();
-        for (int start = 0; start < total;)
-        {
-            int end = start;
-            foreach (int s in starts)
-            {
-                if (s <= start) continue;
-                if (s - start <= maxTris) end = s;
-                else break;
-            }
-            if (end == start) end = Math.Min(total, start + maxTris); // one primitive larger than a chunk
-            ranges.Add((start, end));
-            start = end;
-        }
+        var ranges = MeshPacker.Ranges(_primitiveStarts, TriangleCount, maxVertices);
         // a single mesh keeps the name; chunks are numbered
         return ranges.Select((r, i) => Pack(ranges.Count == 1 ? name : $"{name}#{i}", r.Start, r.End)).ToArray();
     }
 
-    MeshData Pack(string name, int firstTri, int endTri)
-    {
-        var map = new Dictionary<(Vector3, Vector3, Rgba), int>();
-        var pos = new List<Vector3>();
-        var nor = new List<Vector3>();
-        var col = new List<Rgba>();
-        var idx = new int[(endTri - firstTri) * 3];
-        for (int v = firstTri * 3, k = 0; v < endTri * 3; v++, k++)
-        {
-            var key = (_positions[v], _normals[v], _colors[v]);
-            if (!map.TryGetValue(key, out int i))
-            {
-                i = pos.Count;
-                map[key] = i;
-                pos.Add(key.Item1);
-                nor.Add(key.Item2);
-                col.Add(key.Item3);
-            }
-            idx[k] = i;
-        }
-        return new MeshData(name, pos.ToArray(), nor.ToArray(), col.ToArray(), idx);
-    }
+    MeshData Pack(string name, int firstTri, int endTri) =>
+        MeshPacker.Pack(name, _positions, _normals, _colors, firstTri, endTri);
 
     // ---- internals ------------------------------------------------------------------------
 
@@ -354,19 +318,21 @@ public sealed class MeshBuilder
 
     void SetPrimitive(Matrix4x4 local)
     {
-        BeginPrimitive();
-        _prim = local * _frame;
-        _mirrored = _prim.GetDeterminant() < 0;
-        Matrix4x4.Invert(_prim, out var inv);
-        _normalMatrix = Matrix4x4.Transpose(inv);
+        _primitiveStarts.Add(TriangleCount);
+        UsePrimitiveSpace(local * _frame);
     }
 
     void BeginPrimitive()
     {
         _primitiveStarts.Add(TriangleCount);
-        _prim = _frame;
-        _mirrored = _frame.GetDeterminant() < 0;
-        Matrix4x4.Invert(_frame, out var inv);
+        UsePrimitiveSpace(_frame);
+    }
+
+    void UsePrimitiveSpace(Matrix4x4 prim)
+    {
+        _prim = prim;
+        _mirrored = prim.GetDeterminant() < 0;
+        Matrix4x4.Invert(prim, out var inv);
         _normalMatrix = Matrix4x4.Transpose(inv);
     }
 

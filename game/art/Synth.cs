@@ -95,7 +95,7 @@ public static class Synth
     /// <summary>One-pole low-pass at <paramref name="cutoffHz"/> (in place).</summary>
     public static float[] LowPass(float[] s, float cutoffHz)
     {
-        float a = 1 - MathF.Exp(-MathF.Tau * cutoffHz / Rate);
+        float a = OnePole(cutoffHz);
         float y = 0;
         for (int i = 0; i < s.Length; i++) s[i] = y += a * (s[i] - y);
         return s;
@@ -108,16 +108,19 @@ public static class Synth
         for (int i = 0; i < s.Length; i++)
         {
             float f = fromHz * MathF.Pow(toHz / fromHz, i / (float)Math.Max(1, s.Length - 1));
-            float a = 1 - MathF.Exp(-MathF.Tau * f / Rate);
+            float a = OnePole(f);
             s[i] = y += a * (s[i] - y);
         }
         return s;
     }
 
+    /// <summary>The smoothing factor of a one-pole filter with its corner at <paramref name="hz"/>.</summary>
+    static float OnePole(float hz) => 1 - MathF.Exp(-MathF.Tau * hz / Rate);
+
     /// <summary>One-pole high-pass at <paramref name="cutoffHz"/> (in place).</summary>
     public static float[] HighPass(float[] s, float cutoffHz)
     {
-        float a = 1 - MathF.Exp(-MathF.Tau * cutoffHz / Rate);
+        float a = OnePole(cutoffHz);
         float low = 0;
         for (int i = 0; i < s.Length; i++)
         {

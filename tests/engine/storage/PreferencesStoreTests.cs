@@ -6,21 +6,13 @@ using Xunit;
 
 namespace K9.Tests.Engine.Storage;
 
-public sealed class PreferencesStoreTests : IDisposable
+public sealed class PreferencesStoreTests : StoreFolderTest
 {
-    readonly string _dir = AppPaths.Temporary().DataDir;
-    readonly Log _log = new();
     readonly ToastQueue _toasts = new(() => 0);
 
     string MainFile => Path.Combine(_dir, PreferencesStore.FileName);
 
     PreferencesStore Open() => PreferencesStore.Open(_dir, _log, _toasts, new DateTime(2026, 12, 23, 1, 2, 3));
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
 
     [Fact]
     public void ReadsWithAndWithoutDefault_OnEmptyStore()

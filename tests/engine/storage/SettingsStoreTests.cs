@@ -1,20 +1,10 @@
-using K9.Engine.Core;
 using K9.Engine.Storage;
 using Xunit;
 
 namespace K9.Tests.Engine.Storage;
 
-public sealed class SettingsStoreTests : IDisposable
+public sealed class SettingsStoreTests : StoreFolderTest
 {
-    readonly string _dir = AppPaths.Temporary().DataDir;
-    readonly Log _log = new();
-
-    public void Dispose()
-    {
-        _log.Dispose();
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { }
-    }
-
     [Fact]
     public void Settings_RoundTrip()
     {
