@@ -76,7 +76,12 @@ public sealed class MarketSweepTests : GameHostTest
         float levelTime = float.Parse(result.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(levelTime, 119f, 123f);   // the clock, then the 2 s hand-off to the panel
         Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
+        Assert.Equal("Time ran out before your dog found the drugs.", FailedReason());
     }
+
+    /// <summary>The sentence the failure panel shows.</summary>
+    string FailedReason() =>
+        _host.World.Find("UI_LevelFailedPanel")!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!.Value;
 
     [Fact]
     public void RunningIntoTheCanal_FailsTheLevel()
@@ -87,6 +92,7 @@ public sealed class MarketSweepTests : GameHostTest
         Assert.True(dog.ended);
         Assert.True(dog.Transform.Position.Y < -0.5f);
         Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
+        Assert.StartsWith("Your dog fell into the canal.", FailedReason());
     }
 
     [Fact]
