@@ -257,14 +257,8 @@ public sealed class CharacterController : Collider
             for (int i = 0; i < _candidates.Count; i++)
             {
                 var shape = (RigidBodyShape)_candidates[i];
-                var jb = shape.RigidBody;
-                JVector jp = pos;
-                if (!NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, jb.Orientation, jp, jb.Position,
-                        out _, out _, out var nn, out float depth) || depth <= 0f)
+                if (!Overlaps(capsule, shape, pos, out _, out var normal, out float depth) || depth <= 0f)
                     continue;
-                // MprEpa's normal points from the capsule toward the shape (moving the shape along
-                // it separates the two); the capsule leaves along the opposite way
-                Vector3 normal = -(Vector3)nn;
                 if (normal.LengthSquared() < 1e-12f) continue;
                 normal = Vector3.Normalize(normal);
                 pos += normal * (depth + _skinWidth * 0.5f);
@@ -296,10 +290,7 @@ public sealed class CharacterController : Collider
         for (int i = 0; i < _candidates.Count; i++)
         {
             var shape = (RigidBodyShape)_candidates[i];
-            var jb = shape.RigidBody;
-            JVector jp = pos;
-            if (!NarrowPhase.MprEpa(grown, shape, JQuaternion.Identity, jb.Orientation, jp, jb.Position,
-                    out _, out var pointB, out var nn, out _))
+            if (!Overlaps(grown, shape, pos, out var pointB, out var normal, out _))
                 continue;
             var other = physics.ColliderOf(shape);
             if (other == null || other == this || PhysicsWorld.SameFamily(Transform, other.Transform)) continue;
@@ -307,11 +298,26 @@ public sealed class CharacterController : Collider
             for (int k = 0; k < _touching.Count; k++)
                 if (_touching[k].Collider == other) { known = true; break; }
             if (known) continue;
-            Vector3 normal = -(Vector3)nn; // MprEpa's normal points from the capsule toward the shape
             normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : Vector3.UnitY;
             _touching.Add(new Touch { Collider = other, Normal = normal, Point = pointB });
         }
         _candidates.Clear();
+    }
+
+    /// <summary>Whether an upright capsule centred at <paramref name="pos"/> overlaps <paramref name="shape"/>;
+    /// <paramref name="normal"/> (not normalised) points from the shape toward the capsule, the way the capsule leaves.</summary>
+    static bool Overlaps<T>(in T capsule, RigidBodyShape shape, Vector3 pos, out Vector3 pointOnShape, out Vector3 normal, out float depth)
+        where T : ISupportMappable
+    {
+        var jb = shape.RigidBody;
+        JVector jp = pos;
+        bool hit = NarrowPhase.MprEpa(capsule, shape, JQuaternion.Identity, jb.Orientation, jp, jb.Position,
+            out _, out var pointB, out var nn, out depth);
+        // MprEpa's normal points from the capsule toward the shape (moving the shape along it
+        // separates the two); the capsule leaves along the opposite way
+        normal = -(Vector3)nn;
+        pointOnShape = pointB;
+        return hit;
     }
 
     static JBoundingBox CapsuleBox(Vector3 pos, float r, float half, float grow)

@@ -318,19 +318,21 @@ public sealed class MeshBuilder
 
     void SetPrimitive(Matrix4x4 local)
     {
-        BeginPrimitive();
-        _prim = local * _frame;
-        _mirrored = _prim.GetDeterminant() < 0;
-        Matrix4x4.Invert(_prim, out var inv);
-        _normalMatrix = Matrix4x4.Transpose(inv);
+        _primitiveStarts.Add(TriangleCount);
+        UsePrimitiveSpace(local * _frame);
     }
 
     void BeginPrimitive()
     {
         _primitiveStarts.Add(TriangleCount);
-        _prim = _frame;
-        _mirrored = _frame.GetDeterminant() < 0;
-        Matrix4x4.Invert(_frame, out var inv);
+        UsePrimitiveSpace(_frame);
+    }
+
+    void UsePrimitiveSpace(Matrix4x4 prim)
+    {
+        _prim = prim;
+        _mirrored = prim.GetDeterminant() < 0;
+        Matrix4x4.Invert(prim, out var inv);
         _normalMatrix = Matrix4x4.Transpose(inv);
     }
 

@@ -30,7 +30,8 @@ public static class Level01
             Mission = "A tip-off says one crate in the market hides drugs. Follow the yellow arrow to the market, "
                     + "then sniff beside the crates until your dog smells them. Keep away from the canal!",
             Controls = "Move: arrow keys or drag the stick    Sniff: S    Bark: B    Attack: A    Pause: P",
-            FailText = "The drugs were not found in time, or your dog fell into the canal.",
+            FailText = "Your dog fell into the canal. Keep to the paving, away from the quay's edge.",
+            TimeUpText = "Time ran out before your dog found the drugs.",
             TimeLimit = 120f,
             DogStart = market.DogStart,
             DogHeading = market.DogHeading,

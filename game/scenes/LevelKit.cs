@@ -259,7 +259,9 @@ public sealed class LevelKit
         var ui = UI;
         var card = KitLook.Card(Canvas, "UI_LevelFailedPanel", "Level Failed", KitLook.Red, new Vector2(640, 420), popup: true);
         FailedPanel = card.GetComponent<OpenCloseTween>()!;
-        KitLook.BodyText(card, "Reason", o.FailText, new Vector2(560, 110), new Vector2(0, 104));
+        var reason = KitLook.BodyText(card, "Reason", o.FailText, new Vector2(560, 110), new Vector2(0, 104));
+        if (o.TimeUpText != null)
+            card.AddComponent(new FailReason { reason = reason, gameManager = Manager, timeUp = o.TimeUpText, otherwise = o.FailText });
         KitLook.PrimaryButton(card, "RetryButton", "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry);
         KitLook.SecondaryButton(card, "MenuButton", "Menu", Icons.Home, Key.M, new Vector2(0, -30), ui.BackToMM);
     }

@@ -19,6 +19,10 @@ public sealed class LevelOptions
     /// <summary>Why a level is lost, shown on the failure panel.</summary>
     public string FailText { get; init; } = "Time ran out.";
 
+    /// <summary>Set: the failure panel tells the two ways to lose apart, showing this when the clock
+    /// ran out and <see cref="FailText"/> for the level's other way to lose.</summary>
+    public string? TimeUpText { get; init; }
+
     /// <summary>Seconds on the clock at the start.</summary>
     public float TimeLimit { get; init; } = 120f;
 

@@ -14,24 +14,9 @@ namespace K9.Tests.Game.Level;
 /// <summary>Level 1 played start to end through the interface, the way a player would: won by the
 /// bot, lost by running out of time and by running into the canal.</summary>
 [Collection("ClassWide")]
-public sealed class MarketSweepTests : IDisposable
+public sealed class MarketSweepTests : GameHostTest
 {
-    readonly HeadlessHost _host;
-    readonly InMemoryPreferences _prefs = new();
-
-    public MarketSweepTests()
-    {
-        HeadlessHost.ResetProcessState();
-        _host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
-        _host.World.Services.Set<IPreferences>(_prefs);
-        Assert.True(_host.LoadScene(1));
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
+    public MarketSweepTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(1));
 
     string Play(AutoplayScript bot, int maxFrames = 60 * 200)
     {
@@ -91,7 +76,12 @@ public sealed class MarketSweepTests : IDisposable
         float levelTime = float.Parse(result.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(levelTime, 119f, 123f);   // the clock, then the 2 s hand-off to the panel
         Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
+        Assert.Equal("Time ran out before your dog found the drugs.", FailedReason());
     }
+
+    /// <summary>The sentence the failure panel shows.</summary>
+    string FailedReason() =>
+        _host.World.Find("UI_LevelFailedPanel")!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!.Value;
 
     [Fact]
     public void RunningIntoTheCanal_FailsTheLevel()
@@ -102,6 +92,7 @@ public sealed class MarketSweepTests : IDisposable
         Assert.True(dog.ended);
         Assert.True(dog.Transform.Position.Y < -0.5f);
         Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
+        Assert.StartsWith("Your dog fell into the canal.", FailedReason());
     }
 
     [Fact]
