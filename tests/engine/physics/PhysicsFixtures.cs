@@ -103,3 +103,50 @@ static class Scene
         return (go, walker);
     }
 }
+
+/// <summary>
+/// A pile of boxes, a thrown ball and a walking character, stepped for a few seconds: the scene
+/// whose final poses must come out bit for bit the same in every run and every process.
+/// </summary>
+static class Tumble
+{
+    public const int Frames = 200;
+
+    public static HeadlessHost Build()
+    {
+        var host = new HeadlessHost(seed: 7);
+        Scene.Ground(host);
+        for (int i = 0; i < 12; i++)
+        {
+            var go = Scene.Dynamic(host, $"Box{i}", new Vector3(i % 3 * 0.6f, 1 + i * 1.1f, i % 4 * 0.3f), new BoxCollider(),
+                                   mass: 1 + i % 3);
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.2f, 0);
+        }
+        var thrower = Scene.Dynamic(host, "Ball", new Vector3(-6, 1, 0), new SphereCollider(), mass: 3);
+        thrower.GetComponent<Rigidbody>()!.Velocity = new Vector3(8, 2, 0.5f);
+        Scene.Character(host, new Vector3(4, 0.01f, 4), new Vector3(-1, 0, -1));
+        return host;
+    }
+
+    /// <summary>
+    /// FNV-1a over the exact bits of every object's position and rotation, as hex. HashCode is
+    /// seeded per process, so it cannot be compared across processes.
+    /// </summary>
+    public static string PoseHash(HeadlessHost host)
+    {
+        ulong hash = 14695981039346656037UL;
+        void Add(float f)
+        {
+            hash ^= (uint)BitConverter.SingleToInt32Bits(f);
+            hash *= 1099511628211UL;
+        }
+        foreach (var go in host.World.Objects)
+        {
+            var p = go.Transform.Position;
+            var r = go.Transform.Rotation;
+            Add(p.X); Add(p.Y); Add(p.Z);
+            Add(r.X); Add(r.Y); Add(r.Z); Add(r.W);
+        }
+        return hash.ToString("x16");
+    }
+}

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
@@ -163,41 +164,31 @@ public class RigidbodyTests
         Assert.True(go.Transform.Position.Y > 0.9f);
     }
 
-    static long PoseHash(HeadlessHost host)
-    {
-        var hash = new HashCode();
-        foreach (var go in host.World.Objects)
-        {
-            hash.Add(go.Transform.Position);
-            hash.Add(go.Transform.Rotation);
-        }
-        return hash.ToHashCode();
-    }
-
-    static HeadlessHost Tumble()
-    {
-        var host = new HeadlessHost(seed: 7);
-        Scene.Ground(host);
-        for (int i = 0; i < 12; i++)
-        {
-            var go = Scene.Dynamic(host, $"Box{i}", new Vector3(i % 3 * 0.6f, 1 + i * 1.1f, i % 4 * 0.3f), new BoxCollider(),
-                                   mass: 1 + i % 3);
-            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.2f, 0);
-        }
-        var thrower = Scene.Dynamic(host, "Ball", new Vector3(-6, 1, 0), new SphereCollider(), mass: 3);
-        thrower.GetComponent<Rigidbody>()!.Velocity = new Vector3(8, 2, 0.5f);
-        Scene.Character(host, new Vector3(4, 0.01f, 4), new Vector3(-1, 0, -1));
-        return host;
-    }
-
     [Fact]
     public void SameSceneAndInputs_GiveTheSamePoses()
     {
-        using var a = Tumble();
-        using var b = Tumble();
-        a.Step(200);
-        b.Step(200);
-        Assert.Equal(PoseHash(a), PoseHash(b));
+        using var a = Tumble.Build();
+        using var b = Tumble.Build();
+        a.Step(Tumble.Frames);
+        b.Step(Tumble.Frames);
+        Assert.Equal(Tumble.PoseHash(a), Tumble.PoseHash(b));
         Assert.Equal(a.World.Find("Box11")!.Transform.Position, b.World.Find("Box11")!.Transform.Position);
+    }
+
+    [Fact]
+    public void SameSceneAndInputs_GiveTheSamePoses_InAnotherProcess()
+    {
+        using var here = Tumble.Build();
+        here.Step(Tumble.Frames);
+        string expected = Tumble.PoseHash(here);
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { typeof(TestChild).Assembly.Location, "physics-pose" }) start.ArgumentList.Add(a);
+        using var child = Process.Start(start)!;
+        string output = child.StandardOutput.ReadToEnd().Trim();
+        child.WaitForExit();
+
+        Assert.Equal(0, child.ExitCode);
+        Assert.Equal(expected, output);
     }
 }
