@@ -48,7 +48,9 @@ public sealed partial class PhysicsWorld
     readonly Dictionary<long, Pair> _triggerPairs = new(256);
     readonly Dictionary<long, Pair> _contactPairs = new(256);
     readonly List<PendingEvent> _events = new(256);
-    readonly Stack<Collision> _spareCollisions = new(128);
+    // filled up front, so a new peak of touching pairs in play takes from the pool rather than
+    // allocating mid-level (two per pair, one for each side)
+    readonly Stack<Collision> _spareCollisions = SpareCollisions(128);
     readonly List<long> _forget = new();
     readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     Arbiter[] _arbiters = new Arbiter[16];
@@ -210,6 +212,13 @@ public sealed partial class PhysicsWorld
             if (pair.A == c || pair.B == c) _forget.Add(key);
         foreach (var key in _forget) pairs.Remove(key);
         _forget.Clear();
+    }
+
+    static Stack<Collision> SpareCollisions(int count)
+    {
+        var spares = new Stack<Collision>(count);
+        for (int i = 0; i < count; i++) spares.Push(new Collision(null!, Vector3.Zero, Vector3.Zero));
+        return spares;
     }
 
     Collision TakeCollision(Collider other) =>
