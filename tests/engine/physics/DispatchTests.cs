@@ -85,6 +85,30 @@ public class DispatchTests
     }
 
     [Fact]
+    public void DisabledBehaviour_HearsNoEvents_WhileTheEnabledOnesBesideItDo()
+    {
+        using var host = new HeadlessHost();
+        var volume = Scene.Box(host, "Volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var deaf = volume.AddComponent(new EventLog());
+        var hearing = volume.AddComponent(new EventLog());
+        Scene.Ground(host, top: -3f);
+        var crate = Scene.Dynamic(host, "Crate", new Vector3(0, 3, 0), new BoxCollider { Size = new Vector3(0.5f) });
+        var crateDeaf = crate.AddComponent(new EventLog());
+        deaf.Enabled = false;
+        crateDeaf.Enabled = false;
+
+        host.Step(60); // it falls through the volume and lands on the ground below it
+        Assert.Equal(1, hearing.Count("enter Crate"));
+        Assert.Equal(1, hearing.Count("exit Crate"));
+        Assert.Empty(deaf.Lines);
+        Assert.Empty(crateDeaf.Lines);
+
+        crateDeaf.Enabled = true;
+        host.Step(2);
+        Assert.Equal(2, crateDeaf.Count("hold Ground")); // re-enabled, it hears the contact that goes on
+    }
+
+    [Fact]
     public void SolidAndTriggerOnOneBody_DoNotReportEachOther_AndTheTriggerRidesAlong()
     {
         using var host = new HeadlessHost();

@@ -79,6 +79,28 @@ public class RigidbodyTests
         Assert.Equal(0f, b.Transform.EulerAngles.Y, 3);
     }
 
+    [Fact]
+    public void FrozenRotationAxes_AreKeptThroughALopsidedLandingAndSpin_TheFreeOneTurns()
+    {
+        using var host = new HeadlessHost();
+        Scene.Ground(host);
+        // a block under the crate's far end only: left free, the crate would tip over its edge
+        Scene.Box(host, "Block", new Vector3(0, 0.25f, 0.9f), new Vector3(1, 0.5f, 0.4f));
+        var crate = Scene.Dynamic(host, "Crate", new Vector3(0, 1.5f, 0), new BoxCollider { Size = new Vector3(1, 0.5f, 2) });
+        var rb = crate.GetComponent<Rigidbody>()!;
+        rb.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+
+        host.Step(60);
+        Assert.True(Vector3.Dot(crate.Transform.Up, Vector3.UnitY) > 0.9999f, $"landed with up {crate.Transform.Up}");
+
+        rb.AngularVelocity = new Vector3(3, 3, 3);
+        Assert.Equal(new Vector3(0, 3, 0), rb.AngularVelocity);
+        host.Step(20);
+        Assert.True(Vector3.Dot(crate.Transform.Up, Vector3.UnitY) > 0.9999f, $"spun with up {crate.Transform.Up}");
+        float yaw = crate.Transform.EulerAngles.Y;
+        Assert.True(yaw > 5f && yaw < 355f, $"yaw {yaw}");
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.01f)]
     [InlineData(ForceMode.Acceleration, 0.02f)]
