@@ -8,6 +8,7 @@ public static class Program
         ["anim"] = AnimationBench.Run,
         ["core"] = CoreFrameBench.Run,
         ["dog"] = DogBench.Run,
+        ["level"] = LevelFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
     };

@@ -4,13 +4,14 @@ namespace K9.Desktop;
 
 /// <summary>
 /// Parses the executable's flags. A bad flag or value yields an error naming the flag; the
-/// caller prints it with <see cref="Usage"/> and exits with code 2.
+/// caller prints it with <see cref="Usage"/> and exits with code 2. --help (or -h) asks for the
+/// usage alone; the flags after it are not read.
 /// </summary>
 public static class CommandLine
 {
     public const string Usage =
         "usage: K9Patrol [--level N] [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--no-ads]\n" +
-        "                [--frames N] [--screenshot FILE] [--headless] [--seed N] [--stats] [--autoplay]";
+        "                [--frames N] [--screenshot FILE] [--headless] [--seed N] [--stats] [--autoplay] [--help]";
 
     /// <summary>The options, or null and a one-line <paramref name="error"/>. <paramref name="sceneCount"/>
     /// bounds <c>--level</c>.</summary>
@@ -31,6 +32,8 @@ public static class CommandLine
             }
             switch (flag)
             {
+                case "--help" or "-h":
+                    return new Options { Help = true };
                 case "--level":
                     if (!TryInt(Value(), 0, int.MaxValue, out int level)) return Fail(out error, "--level: expected a scene number");
                     if (level >= sceneCount) return Fail(out error, $"--level: no scene {level} (0 to {sceneCount - 1})");

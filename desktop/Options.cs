@@ -19,4 +19,7 @@ public sealed record Options
     public int? Seed { get; init; }
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
+
+    /// <summary>--help or -h: print the usage and exit 0, whatever else was given after it.</summary>
+    public bool Help { get; init; }
 }

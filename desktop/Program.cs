@@ -10,6 +10,11 @@ public static class Program
         var scenes = BuildList.Create();
         var options = CommandLine.Parse(args, scenes.Count, out string? error);
         if (options == null) return Refuse(error!);
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
         var bot = options.Autoplay ? AutoplayBots.For(options.Level!.Value) : null;
         if (options.Autoplay && bot == null) return Refuse($"--autoplay: no bot plays level {options.Level}");
 

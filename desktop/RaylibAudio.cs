@@ -24,13 +24,13 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
         public bool Loop;
     }
 
-    public RaylibAudio(Log log)
+    /// <summary>Opens the sound device; without one, the engine's audio logs the one line that says so.</summary>
+    public RaylibAudio()
     {
-        SetTraceLogLevel(TraceLogLevel.Error);   // we log the missing device ourselves, once
+        SetTraceLogLevel(TraceLogLevel.Error);   // raylib's own warnings about a missing device stay quiet
         InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = IsAudioDeviceReady();
-        if (!IsAvailable) log.Info("audio: the sound device could not be opened");
     }
 
     public bool IsAvailable { get; }

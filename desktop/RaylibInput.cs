@@ -8,7 +8,8 @@ namespace K9.Desktop;
 /// <summary>
 /// Reads the window's keyboard, mouse, touch and first gamepad into the engine's input. A first
 /// touch acts as the pointer with the left button held; further fingers are listed as touches.
-/// Sticks report x right and y down, as the device does. Minimising the window or leaving it pauses the app; coming back resumes it.
+/// Sticks report x right and y down, as the device does (raylib gives a stick pushed up as -1;
+/// it is passed on unchanged, and the on-screen stick turns it round). Minimising the window or leaving it pauses the app; coming back resumes it.
 /// </summary>
 sealed class RaylibInput : IInputSource
 {

@@ -41,7 +41,7 @@ static class WindowHost
         if (fullscreen) ToggleBorderlessWindowed();
 
         int code;
-        world.Audio().Backend = new RaylibAudio(world.Log);
+        world.Audio().Backend = new RaylibAudio();
         using (var renderer = new SceneRenderer())
         using (var ui = new InterfacePainter(world.Log))
         {

@@ -19,6 +19,17 @@ public sealed class ServiceRegistry
         return service;
     }
 
+    /// <summary>As <see cref="GetOrAdd{T}(Func{T})"/>, with <paramref name="arg"/> handed to
+    /// <paramref name="create"/>: a static lambda then allocates nothing on the lookups that find
+    /// the service, which per-frame callers rely on.</summary>
+    public T GetOrAdd<T, TArg>(TArg arg, Func<TArg, T> create) where T : class
+    {
+        if (Get<T>() is { } existing) return existing;
+        var service = create(arg);
+        Set(service);
+        return service;
+    }
+
     public T Require<T>() where T : class =>
         Get<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} service is registered");
 

@@ -6,7 +6,7 @@ public static class ServiceExtensions
 {
     /// <summary>The registered toast service; on first use without one, an in-window queue on the world's real clock.</summary>
     public static IToastService Toasts(this World world) =>
-        world.Services.GetOrAdd<IToastService>(() =>
+        world.Services.GetOrAdd<IToastService, World>(world, static world =>
         {
             var time = world.Time;
             return new ToastQueue(() => time.RealTimeSinceStart);

@@ -25,8 +25,24 @@ public sealed class ToastQueue : IToastService
     /// <summary>The notices still on screen now.</summary>
     public IReadOnlyList<string> Visible()
     {
-        double now = _clock();
-        _notices.RemoveAll(n => n.Until <= now);
+        DropExpired();
         return _notices.ConvertAll(n => n.Text);
+    }
+
+    /// <summary>The newest notice still on screen, or null; allocates nothing, for a view that asks every frame.</summary>
+    public string? Newest()
+    {
+        DropExpired();
+        return _notices.Count > 0 ? _notices[^1].Text : null;
+    }
+
+    void DropExpired()
+    {
+        if (_notices.Count == 0) return;
+        double now = _clock();
+        int kept = 0;
+        for (int i = 0; i < _notices.Count; i++)
+            if (_notices[i].Until > now) _notices[kept++] = _notices[i];
+        _notices.RemoveRange(kept, _notices.Count - kept);
     }
 }

@@ -118,16 +118,7 @@ public static class GameSounds
     static AudioClip MakeBrake()
     {
         float len = 1.1f;
-        int n = Samples(len);
-        var squeal = new float[n];
-        double phase = 0;
-        for (int i = 0; i < n; i++)
-        {
-            float t = i / (float)Rate;
-            float f = 2900 - 350 * t / len + 60 * MathF.Sin(MathF.Tau * 7 * t);
-            phase += f / Rate;
-            squeal[i] = MathF.Sin(MathF.Tau * (float)(phase - Math.Floor(phase))) + 0.25f * MathF.Sin(MathF.Tau * (float)(2 * phase % 1));
-        }
+        var squeal = SquealTone(len, t => 2900 - 350 * t / len + 60 * MathF.Sin(MathF.Tau * 7 * t));
         var grind = BandPass(Noise(len, 61), 1800, 2);
         var s = Mix((squeal, 0.6f, 0), (grind, 0.5f, 0));
         Envelope(s, new Adsr(0.06f, 0.2f, 0.8f, 0.35f));
@@ -136,17 +127,23 @@ public static class GameSounds
 
     static float[] Squeal(float len, int seed)
     {
+        var squeal = SquealTone(len, t => 2800 + 70 * MathF.Sin(MathF.Tau * 7 * t) + 30 * MathF.Sin(MathF.Tau * 2.3f * t));
+        return Mix((squeal, 0.6f, 0), (BandPass(Noise(len, seed), 1800, 2), 0.5f, 0));
+    }
+
+    /// <summary>A squealing tone (its octave mixed in) whose pitch follows <paramref name="hzAt"/> over the seconds.</summary>
+    static float[] SquealTone(float len, Func<float, float> hzAt)
+    {
         int n = Samples(len);
         var squeal = new float[n];
         double phase = 0;
         for (int i = 0; i < n; i++)
         {
             float t = i / (float)Rate;
-            float f = 2800 + 70 * MathF.Sin(MathF.Tau * 7 * t) + 30 * MathF.Sin(MathF.Tau * 2.3f * t);
-            phase += f / Rate;
+            phase += hzAt(t) / Rate;
             squeal[i] = MathF.Sin(MathF.Tau * (float)(phase - Math.Floor(phase))) + 0.25f * MathF.Sin(MathF.Tau * (float)(2 * phase % 1));
         }
-        return Mix((squeal, 0.6f, 0), (BandPass(Noise(len, seed), 1800, 2), 0.5f, 0));
+        return squeal;
     }
 
     static AudioClip MakeBrakeLoop() => LoopClip("brake loop", MakeLoop(Squeal(1.2f, 62), 0.2f), 0.7f);

@@ -23,6 +23,11 @@ public class GameManager : Behaviour
     public Text timerText;
     public float Level_clockTime;
     public bool allowTimer;
+    // the clock's texts, one per whole second of the time limit, are made before play, so that
+    // the running clock allocates nothing; the text changes only when the second shown does
+    string[] clockTexts = Array.Empty<string>();
+    int shownClockSecond = -1;
+    string shownClock = "";
 
     public const float EndDelaySeconds = 2f;
     public const float CutsceneSeconds = 5f;
@@ -31,6 +36,7 @@ public class GameManager : Behaviour
     protected override void Start()
     {
         timeLowSoundStarted = false;
+        MakeClockTexts((int)Level_clockTime);
         int scene = World.Scenes.ActiveIndex;
         if (SceneIndex.HasRandomBox(scene))
         {
@@ -73,7 +79,20 @@ public class GameManager : Behaviour
             timeLowSoundStarted = true;
             timerTickSound.SetActive(true);
         }
-        timerText.Value = FormatClock(minutes, seconds);
+        if (s != shownClockSecond)
+        {
+            shownClockSecond = s;
+            shownClock = (uint)s < (uint)clockTexts.Length ? clockTexts[s] : FormatClock(minutes, seconds);
+        }
+        timerText.Value = shownClock;
+    }
+
+    // up to an hour; a longer clock (or one set later) formats its text as it goes
+    void MakeClockTexts(int seconds)
+    {
+        if (seconds <= 0 || seconds > 3600) return;
+        clockTexts = new string[seconds + 1];
+        for (int i = 0; i < clockTexts.Length; i++) clockTexts[i] = FormatClock(i / 60, i % 60);
     }
 
     /// <summary>"mm:ss" with at least two digits each; minutes are never folded into hours.</summary>

@@ -13,8 +13,7 @@ public sealed class ToastView : Behaviour
 
     protected override void Update()
     {
-        string? newest = null;
-        if (World.Toasts() is ToastQueue queue && queue.Visible() is { Count: > 0 } shown) newest = shown[^1];
+        string? newest = (World.Toasts() as ToastQueue)?.Newest();
         if (newest != null) text.Value = newest;
         if (panel.ActiveSelf != (newest != null)) panel.SetActive(newest != null);
     }

@@ -42,8 +42,22 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--level 2 --help")]
+    [InlineData("--help --bogus")]     // the usage is all that was asked for
+    public void Help_AsksForTheUsageAlone(string line)
+    {
+        var o = Parse(line);
+        Assert.True(o.Help);
+        Assert.Equal(new Options { Help = true }, o);
+    }
+
+    [Theory]
     // arguments, the flag the error must name
     [InlineData("--bogus", "--bogus")]
+    [InlineData("-x", "-x")]
+    [InlineData("--bogus --help", "--bogus")]
     [InlineData("level 3", "level")]
     [InlineData("--level", "--level")]
     [InlineData("--level x", "--level")]

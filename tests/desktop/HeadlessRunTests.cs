@@ -44,6 +44,27 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Matches(new Regex(@"^frames=90 frame_ms_p50=\d+\.\d\d frame_ms_p99=\d+\.\d\d alloc_bytes_per_frame=\d+$"), last);
     }
 
+    [Theory]
+    [InlineData("--help", 0)]
+    [InlineData("-h", 0)]
+    [InlineData("--bogus", 2)]
+    public void Help_PrintsTheUsageAndExits0_AnUnknownFlagIsAnError(string flag, int expected)
+    {
+        var (code, stdout, stderr) = Run(flag);
+        Assert.Equal(expected, code);
+        if (expected == 0)
+        {
+            Assert.StartsWith("usage: K9Patrol ", stdout);
+            Assert.Contains("[--help]", stdout);
+            Assert.Equal("", stderr);
+        }
+        else
+        {
+            Assert.Equal("", stdout);
+            Assert.StartsWith($"K9Patrol: {flag}: unknown flag\nusage: K9Patrol ", stderr.ReplaceLineEndings("\n"));
+        }
+    }
+
     [Fact]
     public void Window_WithoutADisplay_FailsWithAMessageInsteadOfCrashing()
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
 using Xunit;
+using static K9.Tests.VectorAssert;
 
 namespace K9.Tests.Engine.Core;
 
@@ -13,9 +14,6 @@ public class TransformTests : IDisposable
 
     GameObject Make(string name, GameObject? parent = null, bool active = true) =>
         _host.World.CreateObject(name, parent?.Transform, active);
-
-    static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
 
     static void SameRotation(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 0.99999f, $"expected {expected}, got {actual}");

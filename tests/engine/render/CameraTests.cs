@@ -3,6 +3,7 @@ using K9.Engine.Core;
 using K9.Engine.Hosting;
 using K9.Engine.Render;
 using Xunit;
+using static K9.Tests.VectorAssert;
 
 namespace K9.Tests.Engine.Render;
 
@@ -18,9 +19,6 @@ public class CameraTests
         var cam = go.AddComponent(new Camera { Depth = depth });
         return (host, cam);
     }
-
-    static void Near(Vector3 expected, Vector3 actual, float tol = 1e-4f) =>
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
 
     [Fact]
     public void RayThroughViewportCentre_PointsForward()

@@ -76,14 +76,22 @@ public class JoystickTests
         Assert.Equal(-1f, wasd.Horizontal);
     }
 
-    [Fact]
-    public void GamepadStick_DrivesItsStick_UpBeingNegativeDeviceY_AndAHiddenStickReadsZero()
+    // the input carries the device's own sign (y down: pushed up reads -1); the stick turns it round
+    [Theory]
+    [InlineData(0f, -1f, 0f, 1f)]       // pushed up
+    [InlineData(0f, 1f, 0f, -1f)]       // pulled down
+    [InlineData(0f, -0.8f, 0f, 0.8f)]   // partly up
+    [InlineData(1f, 0f, 1f, 0f)]        // right
+    [InlineData(-1f, 0f, -1f, 0f)]      // left
+    [InlineData(0.1f, -0.1f, 0f, 0f)]   // inside the dead zone
+    public void GamepadStick_DrivesItsStick_UpBeingNegativeDeviceY_AndAHiddenStickReadsZero(float padX, float padY, float horizontal, float vertical)
     {
         using var kit = new UITestKit();
         var stick = LeftStick(kit);
-        kit.Host.Input.GamepadLeft = new Vector2(0, -0.8f);
+        kit.Host.Input.GamepadLeft = new Vector2(padX, padY);
         kit.Host.Step();
-        Assert.Equal(0.8f, stick.Vertical, 3);
+        Assert.Equal(horizontal, stick.Horizontal, 3);
+        Assert.Equal(vertical, stick.Vertical, 3);
 
         stick.GameObject.SetActive(false);
         Assert.Equal(0f, stick.Vertical);

@@ -14,24 +14,9 @@ namespace K9.Tests.Game.Level;
 /// <summary>Level 1 played start to end through the interface, the way a player would: won by the
 /// bot, lost by running out of time and by running into the canal.</summary>
 [Collection("ClassWide")]
-public sealed class MarketSweepTests : IDisposable
+public sealed class MarketSweepTests : GameHostTest
 {
-    readonly HeadlessHost _host;
-    readonly InMemoryPreferences _prefs = new();
-
-    public MarketSweepTests()
-    {
-        HeadlessHost.ResetProcessState();
-        _host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
-        _host.World.Services.Set<IPreferences>(_prefs);
-        Assert.True(_host.LoadScene(1));
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
+    public MarketSweepTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(1));
 
     string Play(AutoplayScript bot, int maxFrames = 60 * 200)
     {

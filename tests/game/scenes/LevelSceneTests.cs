@@ -14,24 +14,8 @@ using Xunit;
 namespace K9.Tests.Game.Scenes;
 
 [Collection(ClassWideCollection.Name)]
-public sealed class LevelSceneTests : IDisposable
+public sealed class LevelSceneTests : GameHostTest
 {
-    readonly HeadlessHost _host;
-    readonly InMemoryPreferences _prefs = new();
-
-    public LevelSceneTests()
-    {
-        HeadlessHost.ResetProcessState();
-        _host = new HeadlessHost(BuildList.Create());
-        _host.World.Services.Set<IPreferences>(_prefs);
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
-
     World World => _host.World;
     UIController UI => World.Find(ObjectNames.UIController)!.GetComponent<UIController>()!;
     GameManager Manager => World.Find(ObjectNames.GameManager)!.GetComponent<GameManager>()!;

@@ -1,0 +1,83 @@
+using System.Diagnostics;
+using System.Numerics;
+using K9.Engine.Hosting;
+using K9.Game.Autoplay;
+using K9.Game.Dog;
+using K9.Game.Scenes;
+
+namespace K9.Bench;
+
+/// <summary>
+/// Market Sweep in play, headless: the objective panel is dismissed through its button, then the
+/// dog walks in slow circles under the gamepad stick while the clock runs, with every system and
+/// behaviour of the level on. Prints the cost and the bytes allocated per frame of the steady state;
+/// the target is 0 bytes. Options: --frames N (measured frames, default 600), --warmup N (frames
+/// of play before measuring, default 300).
+/// </summary>
+public static class LevelFrameBench
+{
+    public static int Run(string[] args)
+    {
+        int frames = Option(args, "--frames", 600);
+        int warmup = Option(args, "--warmup", 300);
+
+        using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
+        if (!host.LoadScene(1)) return 1;
+        var starter = new StartPlay();
+        for (int i = 0; i < 60 * 30 && !starter.Started; i++)
+        {
+            starter.BeforeFrame(host.World, host.Input);
+            host.Step();
+        }
+        if (!starter.Started)
+        {
+            Console.WriteLine("level: the objective panel's start button was never pressed");
+            return 1;
+        }
+
+        void Frame()
+        {
+            // a slow circle at a walk, so that the dog stays on the quay for the whole run
+            host.Input.GamepadLeft = new Vector2(0.9f, -0.45f);
+            host.Step();
+        }
+
+        for (int i = 0; i < warmup; i++) Frame();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        var sw = new Stopwatch();   // made before counting: it is an allocation of its own
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        sw.Start();
+        for (int i = 0; i < frames; i++) Frame();
+        sw.Stop();
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
+        double us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
+
+        var dog = host.World.FindObjectOfType<ThirdPersonController>()!;
+        var p = dog.Transform.Position;
+        bool failed = host.World.Find("UI_LevelFailedPanel") is { ActiveInHierarchy: true };
+        Console.WriteLine($"level: Market Sweep in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
+        Console.WriteLine($"  whole frame: {us:F1} us/frame, {bytes:F2} bytes/frame (dog at {p.X:F1}, {p.Y:F1}, {p.Z:F1}, speed {dog.GetSpeed():F2}{(failed ? ", level failed" : "")})");
+        return bytes < 0.5 && !failed ? 0 : 1;
+    }
+
+    /// <summary>Presses the objective panel's start button the way a player would, then stops.</summary>
+    sealed class StartPlay : AutoplayScript
+    {
+        public bool Started { get; private set; }
+        protected override int Scene => 1;
+
+        protected override IEnumerable<object?> Play()
+        {
+            yield return Press("StartButton");
+            Started = true;
+        }
+    }
+
+    static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+}
