@@ -40,6 +40,25 @@ public class ThirdPersonCameraTests
         Assert.True(look.Z > 0.8f && look.Y < 0f);
     }
 
+    [Theory]
+    [InlineData(false, "Please assign a camera to the ThirdPersonCamera script.")]
+    [InlineData(true, "Please assign a target to the camera that has a ThirdPersonController script attached.")]
+    public void WithoutACameraOrAController_ItSaysSo_AndMovesNothing(bool withCamera, string logged)
+    {
+        using var f = new DogFixture(withCamera: withCamera);
+        Vector3 before = f.Camera.Transform.Position;
+        // on a post that is no dog: there is no movement component to follow
+        var post = f.World.CreateObject("Post");
+        post.Transform.Position = new Vector3(5, 0, 5);
+        var follow = post.AddComponent(new ThirdPersonCamera());
+        f.Seconds(0.5);
+
+        Assert.Single(f.World.Log.Entries, e => e.Message == logged);
+        Assert.Equal(withCamera, follow.Enabled);   // without a camera it turns itself off
+        Assert.Equal(before, f.Camera.Transform.Position);
+        Assert.Equal(0, f.World.Log.ErrorCount);
+    }
+
     [Fact]
     public void StandingDog_TurnsNothing_AndTheCameraHoldsUntilTheDogHasMovedFor0_2s()
     {
