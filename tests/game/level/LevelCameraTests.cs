@@ -173,6 +173,28 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
+    public void ADogBackingIntoAWall_LiftsTheCameraOverIt_OutOfTheDogAndTheWall_StillLookingAtTheDog()
+    {
+        var (f, _) = DogWithFollowCamera(dog =>
+        {
+            var wall = dog.World.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 3, -2.5f);   // its face at Z = -2.3
+            wall.AddComponent(new BoxCollider { Size = new Vector3(20, 6, 0.4f) });
+        });
+        using var _f = f;
+        f.SetStick(0, -1);                 // toward the camera, until the dog stands against the wall
+        f.Seconds(2.5);
+        Assert.InRange(f.Dog.Transform.Position.Z, -1.9f, -1.7f);
+        Vector3 cam = f.Camera.Transform.Position;
+        Vector3 body = f.Dog.Transform.Position + new Vector3(0, 0.6f, 0);
+        Assert.True(cam.Z > -2.25f, $"the camera at {cam} is in the wall");
+        Assert.True(Vector3.Distance(cam, body) > 1.2f, $"the camera at {cam} is in the dog");
+        Assert.Equal(0f, cam.X, 2);        // still behind the dog's way, not swung aside
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(body - cam), f.Camera.Transform.Forward), -1f, 1f));
+        Assert.True(off < 20f * EulerMath.Deg2Rad, $"the dog is {off * EulerMath.Rad2Deg:F0} degrees off the view's middle");
+    }
+
+    [Fact]
     public void TheDogsOwnCollider_AndTriggers_DoNotPullTheCameraIn()
     {
         var (f, _) = DogWithFollowCamera(dog =>
