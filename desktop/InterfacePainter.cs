@@ -156,9 +156,10 @@ sealed class InterfacePainter : IDisposable
             _lastFps = fps;
             _fpsString = $"{fps} fps";
         }
-        int w = GetScreenWidth();
+        // bottom centre: the top centre is where the levels keep their clock
+        int w = GetScreenWidth(), h = GetScreenHeight();
         var size = _font.Measure(_fpsString, 20);
-        var at = new Vector2(w * 0.5f - size.X * 0.5f, 8);
+        var at = new Vector2(w * 0.5f - size.X * 0.5f, h - size.Y - 8);
         DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, size.X + 20, size.Y + 8), 0.5f, 6, new Color(0, 0, 0, 150));
         _font.Draw(_fpsString, at, 20, Color.RayWhite);
     }

@@ -42,6 +42,8 @@ public sealed class ThirdPersonCamera : Behaviour
     public float wallPivotHeight = 0.6f;
     /// <summary>About how long the camera takes to ease back out once a wall no longer blocks it, in seconds.</summary>
     public float wallReturnLag = 0.35f;
+    /// <summary>A wall nearer than this behind the dog tips the camera up over the dog.</summary>
+    public float wallLiftDistance = 1.6f;
 
     Camera? _camera;
     FollowCameraRig? _standingAside;
@@ -52,6 +54,7 @@ public sealed class ThirdPersonCamera : Behaviour
     bool _wallSnap = true;
     Vector3 _unblocked, _placed;
     bool _hasPlaced;
+    float _lift;   // degrees the camera's line is tipped up over the dog
 
     protected override void Awake()
     {
@@ -144,11 +147,21 @@ public sealed class ThirdPersonCamera : Behaviour
         _hasPlaced = true;
 
         SetUpRotation(targetCenter, targetHead);
+        if (_lift > 0f)
+        {
+            // tipped up over the dog: turn the view down onto it, keeping the heading
+            Vector3 body = targetCenter + new Vector3(0, wallPivotHeight, 0) - cameraTransform.Position;
+            if (body.LengthSquared() > 1e-6f)
+                cameraTransform.Rotation = Quaternion.Slerp(cameraTransform.Rotation, EulerMath.LookRotation(body, Vector3.UnitY),
+                                                            MathF.Min(1f, _lift / LiftSteps[1]));
+        }
     }
 
     /// <summary>The camera's place: <paramref name="wanted"/>, or nearer the dog along the line from
     /// the middle of its body when a solid collider (not the dog's own) stands in between. Pulling
-    /// in is immediate, so the camera never sees through the wall; going back out is smoothed.</summary>
+    /// in is immediate, so the camera never sees through the wall; going back out is smoothed. When
+    /// the wall is so close behind the dog that the camera would end up in the dog, the line tips up
+    /// over the dog (eased), so the camera looks down on it from above instead.</summary>
     Vector3 KeepInFrontOfWalls(Vector3 center, Vector3 wanted, float dt)
     {
         Vector3 pivot = center + new Vector3(0, wallPivotHeight, 0);
@@ -157,32 +170,70 @@ public sealed class ThirdPersonCamera : Behaviour
         if (!(length > 1e-4f)) return wanted;
         Vector3 dir = toCamera / length;
 
-        float reach = length;
+        // the least tip that leaves the camera room enough, else the tip that leaves it the most
+        float need = MathF.Min(length, wallLiftDistance);
+        float wantLift = 0f, most = -1f;
+        foreach (float lift in LiftSteps)
+        {
+            float r = ClearReach(pivot, Tipped(dir, lift), length);
+            if (r >= need) { wantLift = lift; break; }
+            if (r > most) { most = r; wantLift = lift; }
+        }
+        // up quickly (the camera is close to the dog meanwhile), back down at the easing-out pace
+        _lift = _wallSnap ? wantLift : _lift + (wantLift - _lift) * Blend(dt, wantLift > _lift ? wallReturnLag * 0.4f : wallReturnLag);
+        if (_lift < 0.01f) _lift = 0f;
+
+        Vector3 along = Tipped(dir, _lift);
+        float reach = ClearReach(pivot, along, length);
+        bool blocked = reach < length;
+        if (_wallSnap || reach <= _wallReach) _wallReach = blocked ? reach : float.PositiveInfinity;
+        else if (float.IsFinite(_wallReach))
+        {
+            _wallReach += (reach - _wallReach) * Blend(dt, wallReturnLag);
+            if (!blocked && _wallReach > length - 0.01f) _wallReach = float.PositiveInfinity; // back out: follow freely again
+        }
+        _wallSnap = false;
+        if (_wallReach >= length && _lift == 0f) return wanted;
+        return pivot + along * MathF.Min(_wallReach, length);
+    }
+
+    static readonly float[] LiftSteps = { 0f, 25f, 45f, 62f };
+
+    /// <summary><paramref name="dir"/> turned up toward the vertical by <paramref name="degrees"/>, keeping its heading.</summary>
+    static Vector3 Tipped(Vector3 dir, float degrees)
+    {
+        if (degrees <= 0f) return dir;
+        var flat = new Vector2(dir.X, dir.Z);
+        float across = flat.Length();
+        if (across < 1e-4f) return dir;
+        float elevation = MathF.Min(MathF.Atan2(dir.Y, across) + degrees * EulerMath.Deg2Rad, 85f * EulerMath.Deg2Rad);
+        flat /= across;
+        return new Vector3(flat.X * MathF.Cos(elevation), MathF.Sin(elevation), flat.Y * MathF.Cos(elevation));
+    }
+
+    /// <summary>How far from <paramref name="pivot"/> along <paramref name="dir"/> the camera may go, up to
+    /// <paramref name="length"/>: to just in front of the first solid collider that is not the dog's own.</summary>
+    float ClearReach(Vector3 pivot, Vector3 dir, float length)
+    {
         var physics = World.Physics();
         var own = _target.Root;
         float from = 0f;
         for (int i = 0; i < 8 && from < length; i++)
         {
-            if (!physics.Raycast(pivot + dir * from, dir, length - from, out var hit)) break;
+            if (!physics.Raycast(pivot + dir * from, dir, length - from, out var hit)) return length;
             float at = from + hit.Distance;
             if (!hit.Transform.IsSelfOrDescendantOf(own))
             {
-                reach = MathF.Max(0.05f, at - wallMargin);
-                break;
+                // the margin is kept off the surface itself, also when the line meets it at a slant
+                float facing = MathF.Max(0.3f, -Vector3.Dot(dir, hit.Normal));
+                return MathF.Max(0.05f, at - wallMargin / facing);
             }
             from = at + 0.01f; // look on from just beyond the dog's own collider
         }
-
-        bool blocked = reach < length;
-        if (_wallSnap || reach <= _wallReach) _wallReach = blocked ? reach : float.PositiveInfinity;
-        else if (float.IsFinite(_wallReach))
-        {
-            _wallReach += (reach - _wallReach) * (wallReturnLag <= 0f ? 1f : 1f - MathF.Exp(-dt / wallReturnLag));
-            if (!blocked && _wallReach > length - 0.01f) _wallReach = float.PositiveInfinity; // back out: follow freely again
-        }
-        _wallSnap = false;
-        return _wallReach < length ? pivot + dir * _wallReach : wanted;
+        return length;
     }
+
+    static float Blend(float dt, float lag) => lag <= 0f ? 1f : 1f - MathF.Exp(-dt / lag);
 
     /// <summary>An immediate snap behind the dog.</summary>
     public void Cut()

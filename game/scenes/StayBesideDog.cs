@@ -20,6 +20,10 @@ public sealed class StayBesideDog : Behaviour
     /// <summary>How far the marker bobs above and below <see cref="height"/>.</summary>
     public float bob = 0.1f;
     public float bobPeriod = 1.1f;
+    /// <summary>Nearer the camera than this, the marker is not drawn.</summary>
+    public float hideWithin = 2.5f;
+
+    MeshRenderer? _shape;
 
     protected override void LateUpdate()
     {
@@ -36,6 +40,9 @@ public sealed class StayBesideDog : Behaviour
         // for a target ahead, sideways for one to the side; a flat arrow seen from a low chase
         // camera would be a sliver
         Vector3 toCamera = camera.Transform.Position - Transform.Position;
+        // a camera pressed up over the dog (its back to a wall) would have the arrow in its face
+        _shape ??= GameObject.GetComponentInChildren<MeshRenderer>();
+        if (_shape != null) _shape.Enabled = toCamera.Length() > hideWithin;
         if (toCamera.LengthSquared() < 1e-6f) return;
         // tipped back toward the sky, so the sun and the sky light its face from any side
         Vector3 face = Vector3.Normalize(Vector3.Normalize(toCamera) + 2f * Vector3.UnitY);

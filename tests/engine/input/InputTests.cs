@@ -1,3 +1,4 @@
+using System.Numerics;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
 using Xunit;
@@ -52,5 +53,35 @@ public class InputTests
         host.Step();
         Assert.False(host.World.Input.BackPressed);
         Assert.False(host.World.Input.GetKey(Key.Escape));
+    }
+    [Theory]
+    [InlineData(PointerButton.Right, "Fire2")]
+    [InlineData(PointerButton.Left, "Fire1")]
+    [InlineData(PointerButton.Middle, "Fire3")]
+    public void NamedButton_FollowsItsMouseButtonOnly_WithThePointerWhereItWent(PointerButton button, string name)
+    {
+        using var host = new HeadlessHost(logToFile: false);
+        var input = host.World.Input;
+        string[] names = { "Fire1", "Fire2", "Fire3" };
+
+        host.Input.PointerDown(new Vector2(300, 200), button);
+        host.Step();
+        Assert.Equal(new Vector2(300, 200), input.PointerPosition);
+        foreach (var other in names)
+        {
+            Assert.Equal(other == name, input.GetButton(other));
+            Assert.Equal(other == name, input.GetButtonDown(other));
+        }
+
+        host.Step();
+        Assert.True(input.GetButton(name));
+        Assert.False(input.GetButtonDown(name));
+
+        host.Input.PointerUp(button);
+        host.Step();
+        Assert.False(input.GetButton(name));
+        Assert.True(input.GetPointerUp(button));
+        Assert.False(input.GetButton("Jump"));
+        Assert.False(input.GetButton("Fire9"));
     }
 }

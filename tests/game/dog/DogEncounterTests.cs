@@ -203,6 +203,7 @@ public class DogEncounterTests
         f.Seconds(0.4);
         Assert.True(firstPirate.caught);
         Assert.Equal(1, f.Script.enemyDownCount);
+        Assert.Contains(f.World.Log.Entries, e => e.Message == "arrrrr");
         f.Script.Attack();
         f.Seconds(0.4);
         Assert.Equal(1, f.Script.enemyDownCount);   // still within the 2 s after the first bite
@@ -221,6 +222,31 @@ public class DogEncounterTests
         Assert.False(f.Manager.allowTimer);
         f.Seconds(3);
         Assert.Equal(1, f.Outcome.Completed);
+    }
+
+    [Theory]
+    [InlineData(Tags.ThiefZone)]
+    [InlineData(Tags.EnemySight)]
+    public void ThiefsVolumes_SetTheSuspectRunning_OrMarkTheDogSeen(string volume)
+    {
+        EnemyRun thief = null!;
+        using var f = new DogFixture(beforeActivation: dog =>
+        {
+            var suspect = dog.World.CreateObject("Thief");
+            suspect.Transform.Position = new Vector3(0, 0, 30);
+            thief = suspect.AddComponent(new EnemyRun());
+            thief.Enabled = false;
+            dog.GetComponent<DogScript>()!.Enemy = suspect.Transform;
+        });
+        f.Volume(volume, new Vector3(0, 0.5f, 2));
+        f.SetStick(0, 1);
+        f.Seconds(1.5);
+
+        bool sight = volume == Tags.EnemySight;
+        Assert.Equal(!sight, thief.Enabled);        // the thief zone starts the run
+        Assert.Equal(sight, thief.dogSpotted);      // the sight volume marks the dog seen
+        Assert.Equal(sight ? 1 : 0, f.World.Log.Entries.Count(e => e.Message == "trig"));
+        Assert.Equal(0, f.World.Log.ErrorCount);
     }
 
     [Fact]

@@ -172,11 +172,26 @@ public class DogMovementTests
         Assert.False(f.Animation.IsPlaying(DogScript.JumpClip));
     }
 
-    [Fact]
-    public void MissingClips_AreReported_AndTheDogStillMoves()
+    [Theory]
+    [InlineData("idle", "No idle animation found. Turning off animations.")]
+    [InlineData("walk", "No walk animation found. Turning off animations.")]
+    [InlineData("run", "No run animation found. Turning off animations.")]
+    [InlineData("jump", "No jump animation found and the character has canJump enabled. Turning off animations.")]
+    public void MissingClips_AreReported_AndTheDogStillMoves(string missing, string logged)
     {
-        using var f = new DogFixture(beforeActivation: dog => dog.GetComponent<ThirdPersonController>()!.runAnimation = null!);
-        Assert.Contains(f.World.Log.Entries, e => e.Message == "No run animation found. Turning off animations.");
+        using var f = new DogFixture(beforeActivation: dog =>
+        {
+            var c = dog.GetComponent<ThirdPersonController>()!;
+            switch (missing)
+            {
+                case "idle": c.idleAnimation = null!; break;
+                case "walk": c.walkAnimation = null!; break;
+                case "run": c.runAnimation = null!; break;
+                case "jump": c.jumpPoseAnimation = null!; break;
+                default: throw new ArgumentException(missing);
+            }
+        });
+        Assert.Single(f.World.Log.Entries, e => e.Message == logged);
         f.SetStick(0, 1);
         f.Seconds(1);
         Assert.True(f.Dog.Transform.Position.Z > 1f);

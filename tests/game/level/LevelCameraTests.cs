@@ -40,6 +40,25 @@ public class ThirdPersonCameraTests
         Assert.True(look.Z > 0.8f && look.Y < 0f);
     }
 
+    [Theory]
+    [InlineData(false, "Please assign a camera to the ThirdPersonCamera script.")]
+    [InlineData(true, "Please assign a target to the camera that has a ThirdPersonController script attached.")]
+    public void WithoutACameraOrAController_ItSaysSo_AndMovesNothing(bool withCamera, string logged)
+    {
+        using var f = new DogFixture(withCamera: withCamera);
+        Vector3 before = f.Camera.Transform.Position;
+        // on a post that is no dog: there is no movement component to follow
+        var post = f.World.CreateObject("Post");
+        post.Transform.Position = new Vector3(5, 0, 5);
+        var follow = post.AddComponent(new ThirdPersonCamera());
+        f.Seconds(0.5);
+
+        Assert.Single(f.World.Log.Entries, e => e.Message == logged);
+        Assert.Equal(withCamera, follow.Enabled);   // without a camera it turns itself off
+        Assert.Equal(before, f.Camera.Transform.Position);
+        Assert.Equal(0, f.World.Log.ErrorCount);
+    }
+
     [Fact]
     public void StandingDog_TurnsNothing_AndTheCameraHoldsUntilTheDogHasMovedFor0_2s()
     {
@@ -170,6 +189,28 @@ public class ThirdPersonCameraTests
         f.Seconds(3);
         Vector3 dog = f.Dog.Transform.Position;
         Assert.Equal(follow.distance, Vector2.Distance(new Vector2(dog.X, dog.Z), new Vector2(f.Camera.Transform.Position.X, f.Camera.Transform.Position.Z)), 1);
+    }
+
+    [Fact]
+    public void ADogBackingIntoAWall_LiftsTheCameraOverIt_OutOfTheDogAndTheWall_StillLookingAtTheDog()
+    {
+        var (f, _) = DogWithFollowCamera(dog =>
+        {
+            var wall = dog.World.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(0, 3, -2.5f);   // its face at Z = -2.3
+            wall.AddComponent(new BoxCollider { Size = new Vector3(20, 6, 0.4f) });
+        });
+        using var _f = f;
+        f.SetStick(0, -1);                 // toward the camera, until the dog stands against the wall
+        f.Seconds(2.5);
+        Assert.InRange(f.Dog.Transform.Position.Z, -1.9f, -1.7f);
+        Vector3 cam = f.Camera.Transform.Position;
+        Vector3 body = f.Dog.Transform.Position + new Vector3(0, 0.6f, 0);
+        Assert.True(cam.Z > -2.25f, $"the camera at {cam} is in the wall");
+        Assert.True(Vector3.Distance(cam, body) > 1.2f, $"the camera at {cam} is in the dog");
+        Assert.Equal(0f, cam.X, 2);        // still behind the dog's way, not swung aside
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(body - cam), f.Camera.Transform.Forward), -1f, 1f));
+        Assert.True(off < 20f * EulerMath.Deg2Rad, $"the dog is {off * EulerMath.Rad2Deg:F0} degrees off the view's middle");
     }
 
     [Fact]

@@ -215,9 +215,33 @@ public sealed class MarketSweepTests : GameHostTest
         if (MathF.Abs(marketX) > 0.3f) Assert.True(MathF.Sign(screenX) == MathF.Sign(marketX) && MathF.Abs(screenX) > 0.3f);
         float ahead = Vector3.Dot(toMarket, camera.Forward with { Y = 0 });
         if (MathF.Abs(ahead) > 0.3f) Assert.True(MathF.Sign(Vector3.Dot(arrow.Forward, camera.Up)) == MathF.Sign(ahead));
+        Assert.True(arrow.GameObject.GetComponentInChildren<K9.Engine.Render.MeshRenderer>()!.Enabled);
         // in view, and nothing in the way
         Vector3 inView = camera.InverseTransformDirection(at - camera.Position);
         Assert.True(inView.Z > 0 && MathF.Abs(inView.Y / inView.Z) < MathF.Tan(30f * MathF.PI / 180f));
         Assert.False(_host.World.Physics().Raycast(camera.Position, at - camera.Position, Vector3.Distance(camera.Position, at), out _));
+    }
+
+    [Fact]
+    public void RunningBackIntoTheHouses_TheCameraRisesOverTheDog_AndNeitherWallNorArrowHidesIt()
+    {
+        _host.Step(5);
+        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.Step(2);
+        _host.Input.Hold(K9.Engine.Input.Key.Down);   // toward the camera, into the south row of houses
+        _host.StepSeconds(4);
+        var dog = _host.World.FindObjectOfType<DogScript>()!.Transform;
+        var cam = _host.World.Find("Main Camera")!.Transform.Position;
+        Vector3 body = dog.Position + new Vector3(0, 0.6f, 0);
+        Assert.True(dog.Position.Z < -18.5f, $"the dog stopped at {dog.Position}");
+        Assert.True(cam.Z > -20f, $"the camera at {cam} is in the houses");
+        Assert.True(Vector3.Distance(cam, body) > 1.2f, $"the camera at {cam} is in the dog");
+        bool blocked = _host.World.Physics().Raycast(cam, body - cam, Vector3.Distance(cam, body), out var hit)
+                       && !hit.Transform.IsSelfOrDescendantOf(dog.Root);
+        Assert.False(blocked);
+        // the arrow over the dog is not drawn in the camera's face
+        var arrow = _host.World.Find(ObjectNames.Arrow)!;
+        var shape = arrow.GetComponentInChildren<K9.Engine.Render.MeshRenderer>()!;
+        Assert.True(!shape.Enabled || Vector3.Distance(cam, arrow.Transform.Position) > 2.5f);
     }
 }
