@@ -164,6 +164,17 @@ sealed class InterfacePainter : IDisposable
         _font.Draw(_fpsString, at, 20, Color.RayWhite);
     }
 
+    /// <summary>A dimmed screen with a notice, drawn over the last frame while the game is frozen.</summary>
+    public void PaintPausedNotice()
+    {
+        const string notice = "Paused - click the window to play on";
+        int w = GetScreenWidth(), h = GetScreenHeight();
+        DrawRectangle(0, 0, w, h, new Color(0, 0, 0, 120));
+        float size = MathF.Max(24, h / 720f * 36);
+        var extent = _font.Measure(notice, size);
+        _font.Draw(notice, new Vector2((w - extent.X) * 0.5f, (h - extent.Y) * 0.5f), size, Color.RayWhite);
+    }
+
     static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
     public void Dispose() => _font.Dispose();

@@ -17,6 +17,12 @@ sealed class RaylibInput : IInputSource
     static readonly KeyboardKey[] Map = BuildMap();
     bool _paused, _hadFocus;
 
+    /// <summary>True from the frame the window was minimised or left until the frame it came back.</summary>
+    public bool AppPaused => _paused;
+
+    /// <summary>Whether the window is minimised or left right now (read between frames, while the game is frozen).</summary>
+    public bool WindowAway => IsWindowMinimized() || (_hadFocus && !IsWindowFocused());
+
     public void Poll(InputSnapshot s)
     {
         for (int k = 1; k < Map.Length; k++)

@@ -46,21 +46,23 @@ static class WindowHost
         using (var ui = new InterfacePainter(world.Log))
         {
             var scripted = bot != null ? new ScriptedInput() : null;
-            var loop = new FrameLoop(world, scripted ?? (IInputSource)new RaylibInput(), renderer);
+            var windowInput = scripted == null ? new RaylibInput() : null;
+            var loop = new FrameLoop(world, scripted ?? (IInputSource)windowInput!, renderer);
             renderer.Overlay = ui.Paint;
-            var session = new Session(o, world, loop, ui, bot, scripted, stats, settings);
+            var session = new Session(o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings);
             code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : 1;
         }
         CloseWindow();   // the world (and its sound) closes after the window
         return code;
     }
 
-    sealed record Session(Options O, World World, FrameLoop FrameLoop, InterfacePainter Ui, IAutoplayBot? Bot,
-                          ScriptedInput? Scripted, RunStats Stats, GameSettings Settings);
+    sealed record Session(Options O, World World, FrameLoop FrameLoop, SceneRenderer Renderer, InterfacePainter Ui,
+                          IAutoplayBot? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
+                          GameSettings Settings);
 
     static int Loop(Session session)
     {
-        var (o, world, loop, ui, bot, scripted, stats, settings) = session;
+        var (o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings) = session;
         bool showFps = false;
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && (o.Frames == null || stats.Frames < o.Frames))
@@ -78,6 +80,17 @@ static class WindowHost
             if (IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             bool shot = IsKeyPressed(KeyboardKey.F12);
             if (bot != null) bot.BeforeFrame(world, scripted!);
+
+            // A paused app stands still, as a phone suspends it: once behaviours have heard the
+            // pause, no frame runs (no clock, no physics, no waits) until the window comes back.
+            if (windowInput is { AppPaused: true, WindowAway: true })
+            {
+                BeginDrawing();
+                renderer.Draw(world);
+                ui.PaintPausedNotice();
+                EndDrawing();
+                continue;
+            }
 
             BeginDrawing();
             loop.RunFrame(dt);
