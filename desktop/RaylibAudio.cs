@@ -28,7 +28,8 @@ sealed class RaylibAudio : IAudioBackend, IDisposable
     public RaylibAudio()
     {
         SetTraceLogLevel(TraceLogLevel.Error);   // raylib's own warnings about a missing device stay quiet
-        InitAudioDevice();
+        using (QuietStandardError.OnLinux())       // and so do the sound library's two dozen lines
+            InitAudioDevice();
         SetTraceLogLevel(TraceLogLevel.Warning);
         IsAvailable = IsAudioDeviceReady();
     }
