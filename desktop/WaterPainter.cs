@@ -10,7 +10,8 @@ sealed class WaterPainter : IDisposable
 {
     readonly Shader _shader;
     Material _material;
-    readonly int _time, _height, _sunDir, _sunColor, _sky, _shallow, _deep, _viewPos, _fogColor, _fogDensity;
+    readonly SunAndFogUniforms _sunAndFog;
+    readonly int _time, _height, _sky, _shallow, _deep;
     readonly Dictionary<(int Cells, Vector2 Size), Mesh> _grids = new();
 
     public WaterPainter()
@@ -20,14 +21,10 @@ sealed class WaterPainter : IDisposable
         _material.Shader = _shader;
         _time = GetShaderLocation(_shader, "time");
         _height = GetShaderLocation(_shader, "waveHeight");
-        _sunDir = GetShaderLocation(_shader, "sunDir");
-        _sunColor = GetShaderLocation(_shader, "sunColor");
+        _sunAndFog = new SunAndFogUniforms(_shader);
         _sky = GetShaderLocation(_shader, "skyColor");
         _shallow = GetShaderLocation(_shader, "shallowColor");
         _deep = GetShaderLocation(_shader, "deepColor");
-        _viewPos = GetShaderLocation(_shader, "viewPos");
-        _fogColor = GetShaderLocation(_shader, "fogColor");
-        _fogDensity = GetShaderLocation(_shader, "fogDensity");
         var waves = new Vector4[3];
         var dirs = new Vector2[3];
         for (int i = 0; i < 3; i++)
@@ -46,14 +43,10 @@ sealed class WaterPainter : IDisposable
         if (!_grids.TryGetValue((cells, w.Size), out var grid)) _grids[(cells, w.Size)] = grid = Grid(cells, w.Size);
         SetShaderValue(_shader, _time, w.WaveTime, ShaderUniformDataType.Float);
         SetShaderValue(_shader, _height, w.WaveHeight, ShaderUniformDataType.Float);
-        SetShaderValue(_shader, _sunDir, light.SunDirection, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _sunColor, light.SunColor, ShaderUniformDataType.Vec3);
+        _sunAndFog.Set(_shader, light, viewPos, fogColor, fogDensity);
         SetShaderValue(_shader, _sky, skyColor, ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _shallow, SceneRenderer.ToVector(w.ShallowColor), ShaderUniformDataType.Vec3);
         SetShaderValue(_shader, _deep, SceneRenderer.ToVector(w.DeepColor), ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _viewPos, viewPos, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        SetShaderValue(_shader, _fogDensity, fogDensity, ShaderUniformDataType.Float);
         // only the position moves the grid: the waves are computed in the surface's own plane
         var p = w.Transform.Position;
         DrawMesh(grid, _material, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(p)));
