@@ -44,7 +44,7 @@ public sealed class LevelSceneTests : GameHostTest
             ButtonUnder("UI_LevelObjective", "StartButton").Click();
             _host.StepSeconds(2);
         }
-        Assert.Empty(World.Log.Entries.Where(e => e.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(World.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
     [Fact]
