@@ -64,6 +64,7 @@ static class WindowHost
     {
         var (o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings) = session;
         bool showFps = false;
+        int code = 0;
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && (o.Frames == null || stats.Frames < o.Frames))
         {
@@ -103,11 +104,13 @@ static class WindowHost
             if (bot?.Result is string result)
             {
                 Console.WriteLine(result);
-                return result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal) ? 0 : 1;
+                code = result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal) ? 0 : 1;
+                break;
             }
         }
+        // without --frames the picture is the one on screen when the run ends (a bot's last frame too)
         if (o.Screenshot != null && o.Frames == null) SaveShot(world, o.Screenshot);
-        return 0;
+        return code;
     }
 
     static void SaveShot(World world, string path)
