@@ -3,7 +3,7 @@ using K9.Engine.Core;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
 using K9.Engine.Storage;
-using K9.Game.Scenes;
+using K9.Game.Autoplay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -18,7 +18,7 @@ static class WindowHost
 {
     public const string Title = "K9 Patrol";
 
-    public static int Run(Options o, SceneList scenes, IAutoplayBot? bot, RunStats stats)
+    public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats)
     {
         // K9_UNCAPPED=1 lifts the 60 fps cap, for benchmarks that measure the cost of a frame
         bool uncapped = Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1";
@@ -57,7 +57,7 @@ static class WindowHost
     }
 
     sealed record Session(Options O, World World, FrameLoop FrameLoop, SceneRenderer Renderer, InterfacePainter Ui,
-                          IAutoplayBot? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
+                          BotRunner? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
                           GameSettings Settings);
 
     static int Loop(Session session)
@@ -104,7 +104,7 @@ static class WindowHost
             if (bot?.Result is string result)
             {
                 Console.WriteLine(result);
-                code = result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal) ? 0 : 1;
+                code = bot.ExitCode;
                 break;
             }
         }

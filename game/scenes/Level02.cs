@@ -24,7 +24,6 @@ public static class Level02
                 .Add(new CapsuleCollider { IsTrigger = true, Radius = 0.8f, Enabled = false })
                 .Add(new MeshRenderer { Primitive = PrimitiveShape.Capsule, Color = new Rgba(150, 170, 220), CastsBlobShadow = true });
         }
-        kit.Manager.boxes = onlookers;
-        return kit;
+        return kit.Wire(new MissionLinks { ManagerBoxes = onlookers, DogBoxes = onlookers });
     }
 }

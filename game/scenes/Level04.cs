@@ -10,5 +10,5 @@ public static class Level04
         Title = "Street Brawl",
         Mission = PlaceholderMission.Text("A fight has broken out in the plaza. Get to the fighters and sniff to break it up."),
         TimeLimit = 60f,
-    });
+    }).Wire();
 }

@@ -14,5 +14,5 @@ public static class Level05
         TimeLimit = 180f,
         CutscenePosition = new Vector3(-12, 10, -6),
         CutsceneLookAt = new Vector3(0, 0, 12),
-    });
+    }).Wire();
 }
