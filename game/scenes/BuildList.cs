@@ -34,7 +34,8 @@ public static class BuildList
         new("Showcase", Showcase.Build),
         new("ShowcaseAxes", ShowcaseAxes.Build),
         new("ShowcaseStress", ShowcaseStress.Build),
-        // tiny scenes, one actor or machine each (see TinyStage), from here on
+        // tiny scenes, one actor or machine each on a TinyStage, from here on; append only
+        new("DogsAlone", DogsAlone.Build),
     });
 
     public static SceneList Create()
