@@ -1,6 +1,7 @@
 using K9.Engine.Animation;
 using K9.Engine.Core;
 using System.Numerics;
+using K9.Game.Actors;
 
 namespace K9.Game.Machines;
 
@@ -30,10 +31,10 @@ public class GetToBomb : Behaviour
 
     protected override void Update()
     {
-        if (Vector3Distance(_transform.Position, bomb.Position) > distance)
+        if (Vector3.Distance(_transform.Position, bomb.Position) > distance)
         {
-            FaceFlat(_transform, bomb.Position);
-            _transform.Position += _transform.Forward * (WalkSpeed * Time.DeltaTime);
+            ActorMotion.Face(_transform, bomb.Position);
+            ActorMotion.RunForward(_transform, WalkSpeed, Time.DeltaTime);
             return;
         }
         UI_inGame.SetActive(false);
@@ -45,14 +46,4 @@ public class GetToBomb : Behaviour
         }
     }
 
-    static float Vector3Distance(Vector3 a, Vector3 b) => Vector3.Distance(a, b);
-
-    // turns about the vertical axis only; a target nearer than 1 cm keeps the heading
-    static void FaceFlat(Transform t, Vector3 target)
-    {
-        var d = target - t.Position;
-        d.Y = 0;
-        if (d.LengthSquared() < 1e-4f) return;
-        t.LookAt(t.Position + d);
-    }
 }
