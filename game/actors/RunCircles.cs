@@ -39,9 +39,9 @@ public class RunCircles : Behaviour
         if (dt > 0) i += 0.01f;
         Vector3 from = waypoint[previousWaypoint].Transform.Position;
         Vector3 to = waypoint[currentWaypoint].Transform.Position;
-        RunnerLoop.FaceFlat(Transform, Vector3.Lerp(from, to, Math.Clamp(i, 0f, 1f)));
+        ActorMotion.Face(Transform, Vector3.Lerp(from, to, Math.Clamp(i, 0f, 1f)));
         // no arrival test: the loop moves on only at its markers
-        Transform.Translate(new Vector3(0, 0, speedFactor * dt));
+        ActorMotion.RunForward(Transform, speedFactor, dt);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -51,7 +51,7 @@ public class RunCircles2 : Behaviour
 
     void Aim()
     {
-        RunnerLoop.FaceFlat(Transform, waypoint[currentWaypoint].Transform.Position);
+        ActorMotion.Face(Transform, waypoint[currentWaypoint].Transform.Position);
         _body.Velocity = Transform.Forward * speedFactor;
     }
 }

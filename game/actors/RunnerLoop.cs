@@ -1,9 +1,6 @@
-using System.Numerics;
-using K9.Engine.Core;
-
 namespace K9.Game.Actors;
 
-/// <summary>What the two circling runners share: stepping round the loop, and turning flat toward a point.</summary>
+/// <summary>How the two circling runners step round their loop of markers.</summary>
 internal static class RunnerLoop
 {
     /// <summary>
@@ -21,17 +18,5 @@ internal static class RunnerLoop
         previousWaypoint = count - 1;
         currentWaypoint = 0;
         return true;
-    }
-
-    /// <summary>
-    /// Turns about the vertical axis only, so a marker at another height never tips the runner; a
-    /// point closer than 1 cm on the ground plane keeps the current heading.
-    /// </summary>
-    public static void FaceFlat(Transform t, Vector3 point)
-    {
-        Vector3 d = point - t.Position;
-        d.Y = 0;
-        if (d.LengthSquared() < 1e-4f) return;
-        t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(d.X, d.Z));
     }
 }
