@@ -83,8 +83,8 @@ public class PirateScript : Behaviour
             return;
         }
         var target = waypoints[Math.Clamp(curretTargetNumber, 0, waypoints.Length - 1)];
-        FaceTowards(_transform, target.Position);
-        _transform.Position += _transform.Forward * (patrolSpeed * Time.DeltaTime);
+        ActorMotion.Face(_transform, target.Position);
+        ActorMotion.RunForward(_transform, patrolSpeed, Time.DeltaTime);
     }
 
     void Fall()
@@ -146,7 +146,7 @@ public class PirateScript : Behaviour
             _reportedNoCamera = true;
             Log.Warning($"pirate {Name} has no close-up camera: the shot shows no close-up");
         }
-        if (dogScript != null) FaceTowards(_transform ?? Transform, dogScript.Transform.Position);
+        if (dogScript != null) ActorMotion.Face(_transform ?? Transform, dogScript.Transform.Position);
         PlayOnce(PeopleClips.RifleAim);
         if (dogScript != null) dogScript.dogCaught = true;
         gameManager.StartSequence(Sequences.LevelFailed);
@@ -158,14 +158,5 @@ public class PirateScript : Behaviour
         _animation.Clip = state.Clip;
         state.WrapMode = WrapMode.Once;
         _animation.Play();
-    }
-
-    // turns about the vertical only, so a pirate never tips toward a point above or below it
-    static void FaceTowards(Transform t, Vector3 point)
-    {
-        var flat = point - t.Position;
-        flat.Y = 0;
-        if (flat.LengthSquared() < 1e-8f) return;
-        t.Rotation = EulerMath.LookRotation(flat, Vector3.UnitY);
     }
 }
