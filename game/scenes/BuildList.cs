@@ -22,7 +22,7 @@ public static class BuildList
     {
         new("MainMenu", MainMenu.Build),
         new("Level01", s => Level01.Build(s), Level01Bot.Play),
-        new("Level02", s => Level02.Build(s)),
+        new("Level02", s => Level02.Build(s), Level02Bot.Play),
         new("Level03", s => Level03.Build(s)),
         new("Level04", s => Level04.Build(s)),
         new("Level05", s => Level05.Build(s)),
