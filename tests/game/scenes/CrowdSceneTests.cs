@@ -85,6 +85,7 @@ public sealed class CrowdSceneTests : GameHostTest
             Assert.True(r.Transform.Position.Y + capsule.Center.Y - capsule.Height / 2 > 0.05f, $"{r.Name} scrapes the ground");
         }
         if (probes.Count == 0) return;
+        _host.Step();
         _host.World.Time.TimeScale = 1;     // past the objective panel
         _host.StepSeconds(60);
         foreach (var (runner, probe) in probes)
