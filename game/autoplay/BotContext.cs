@@ -39,6 +39,10 @@ public sealed class BotContext
     /// <summary>When the level time started, in game seconds; null before <see cref="StartClock"/>.</summary>
     public float? PlayStart => _playStart;
 
+    /// <summary>What the mission adds to the outcome line ("downed=5/5 spotted=0"), read off the world
+    /// when the run ends; a bot sets it when it begins.</summary>
+    public Func<string?>? OutcomeDetails { get; set; }
+
     /// <summary>Marks the moment play begins (after the objective panel): the level time counts from here.</summary>
     public void StartClock() => _playStart = World.Time.TimeSinceStart;
 
@@ -53,5 +57,6 @@ public sealed class BotContext
         float levelTime = _playStart is float start ? now - start : now;
         OutcomeLine = string.Create(CultureInfo.InvariantCulture,
                                     $"outcome={outcome} scene={World.Scenes.ActiveIndex} level_time={levelTime:F1}");
+        if (OutcomeDetails?.Invoke() is { Length: > 0 } details) OutcomeLine += " " + details;
     }
 }

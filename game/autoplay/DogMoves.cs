@@ -80,6 +80,18 @@ public static class DogMoves
         yield return BotStep.NextFrame;
     }
 
+    /// <summary>Pushes the stick for this frame so that the dog heads along <paramref name="worldDirection"/>
+    /// (a step that follows a moving target calls it every frame).</summary>
+    public static void Steer(this BotContext bot, Vector3 worldDirection)
+    {
+        worldDirection.Y = 0;
+        if (worldDirection.LengthSquared() < 1e-6f || bot.ActiveDog() is not { } dog) return;
+        PushDogStick(bot, dog, worldDirection);
+    }
+
+    /// <summary>Where the dog the player steers stands (the origin when there is none).</summary>
+    public static Vector3 DogPosition(this BotContext bot) => bot.ActiveDog()?.Transform.Position ?? Vector3.Zero;
+
     /// <summary>Lets go of the stick and waits until the dog has stopped.</summary>
     public static BotStep Stop(this BotContext bot) => BotStep.Run(StopSteps(bot));
 

@@ -25,7 +25,7 @@ public static class BuildList
         new("Level02", s => Level02.Build(s), Level02Bot.Play),
         new("Level03", s => Level03.Build(s)),
         new("Level04", s => Level04.Build(s), Level04Bot.Play),
-        new("Level05", s => Level05.Build(s)),
+        new("Level05", s => Level05.Build(s), Level05Bot.Play),
         new("Level06", s => Level06.Build(s)),
         new("Level07", s => Level07.Build(s)),
         new("Level08", s => Level08.Build(s)),
