@@ -1,16 +1,143 @@
+using K9.Engine.Animation;
+using K9.Engine.Audio;
 using K9.Engine.Core;
+using K9.Engine.Physics;
+using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Actors;
 
 /// <summary>
-/// The fleeing thief, as far as the dog touches it: the dog enables it to set it running, marks
-/// it spotted and marks it caught when it bites. Its run along a route comes with the chase missions.
+/// A suspect on the run: once enabled it runs along its route of waypoints at
+/// <see cref="speedFactor"/>, falls for good when the dog's bite marks it <see cref="caught"/>, and
+/// fails the level once when it reaches an "EscapePoint" volume. The route advances only through
+/// the volumes it enters: "Waypoint" (looping, at most once per 0.2 s) and "LastWaypoint".
 /// </summary>
 public class EnemyRun : Behaviour
 {
+    public const float DefaultSpeed = 6f;
+    public const float CheckpointResetSeconds = 0.2f;
+    public const string RunClip = "run", FallClip = "fall", IdleClip = "idle2";
+
+    public float speedFactor = DefaultSpeed;
+    bool updateCheckpoint;
+    public GameManager gameManager;
     /// <summary>Written by the dog's bite: the thief falls.</summary>
     public bool caught;
-
+    bool fell;
+    bool startedRunning;
+    /// <summary>The thief reached its escape point. Kept as the scene made it at set-up.</summary>
+    public bool escaped;
+    bool ended;
+    public Transform[] waypoints = Array.Empty<Transform>();
+    int curretTargetNumber;
+    Transform _transform;
     /// <summary>Written by the dog when it enters the thief's sight volume.</summary>
     public bool dogSpotted;
+
+    AnimationPlayer? _animation;
+    bool _reportedEmptyRoute, _reportedRouteEnd;
+
+    /// <summary>Index of the waypoint the thief runs at.</summary>
+    public int CurrentTarget => curretTargetNumber;
+
+    /// <summary>True while a "Waypoint" volume may advance the route.</summary>
+    public bool CheckpointOpen => updateCheckpoint;
+
+    public bool HasFallen => fell;
+
+    protected override void Start()
+    {
+        // a suspect bitten before its run began (during its stand after the find) stays down
+        ended = false;
+        fell = false;
+        startedRunning = false;
+        dogSpotted = false;
+        updateCheckpoint = true;
+        curretTargetNumber = 0;
+        _transform = Transform;
+        _animation = GameObject.GetComponentInChildren<AnimationPlayer>();
+    }
+
+    protected override void Update() => EscapeRun();
+
+    void EscapeRun()
+    {
+        if (!startedRunning)
+        {
+            _animation?.CrossFade(RunClip);
+            startedRunning = true;
+        }
+        if (caught)
+        {
+            if (!fell) Fall();
+            return;
+        }
+        if (!escaped)
+        {
+            if (waypoints.Length == 0)
+            {
+                StandOnEmptyRoute();
+                return;
+            }
+            ActorMotion.Face(_transform, waypoints[curretTargetNumber].Position);
+            ActorMotion.RunForward(_transform, speedFactor, Time.DeltaTime);
+        }
+        else if (!ended)
+        {
+            ended = true;
+            gameManager.StartSequence(Sequences.LevelFailed);
+            _animation?.CrossFade(IdleClip);
+        }
+    }
+
+    void Fall()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body != null) body.IsKinematic = true;
+        GetComponent<AudioSource>()?.Play();
+        if (_animation != null)
+        {
+            _animation.WrapMode = WrapMode.Once;
+            _animation.CrossFade(FallClip);
+        }
+        fell = true;
+    }
+
+    // a route without points: the thief stands where it is, still there to be bitten
+    void StandOnEmptyRoute()
+    {
+        if (_reportedEmptyRoute) return;
+        _reportedEmptyRoute = true;
+        Log.Warning($"'{Name}' has no waypoints: it stands where it is");
+        _animation?.CrossFade(IdleClip);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var go = other.GameObject;
+        if (go.CompareTag(Tags.Waypoint) && updateCheckpoint)
+        {
+            updateCheckpoint = false;
+            curretTargetNumber = curretTargetNumber < waypoints.Length - 1 ? curretTargetNumber + 1 : 0;
+            StartSequence(UpdateCheckpointReset(), nameof(UpdateCheckpointReset));
+        }
+        if (go.CompareTag(Tags.LastWaypoint))
+        {
+            // the advance does not wrap: on the last point the thief keeps running at it
+            if (curretTargetNumber < waypoints.Length - 1) curretTargetNumber++;
+            else if (!_reportedRouteEnd)
+            {
+                _reportedRouteEnd = true;
+                Log.Warning($"'{Name}' met a \"{Tags.LastWaypoint}\" volume on its last waypoint ('{go.Name}'): it keeps running at it");
+            }
+        }
+        if (go.CompareTag(Tags.EscapePoint)) escaped = true;
+    }
+
+    IEnumerator<Wait> UpdateCheckpointReset()
+    {
+        yield return Wait.ForSeconds(CheckpointResetSeconds);
+        updateCheckpoint = true;
+    }
 }

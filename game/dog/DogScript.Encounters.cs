@@ -28,9 +28,15 @@ public sealed partial class DogScript
         if (go.CompareTag(Tags.EnemySight))
         {
             Log.Info("trig");
-            enemyRun!.dogSpotted = true;
+            if (enemyRun != null) enemyRun.dogSpotted = true;
+            else ReportNoSuspectOnce(go);
         }
-        if (go.CompareTag(Tags.ThiefZone)) Enemy.GameObject.GetComponent<EnemyRun>()!.Enabled = true;
+        if (go.CompareTag(Tags.ThiefZone))
+        {
+            var suspect = Enemy != null ? Enemy.GameObject.GetComponent<EnemyRun>() : null;
+            if (suspect != null) suspect.Enabled = true;
+            else ReportNoSuspectOnce(go);
+        }
         if (go.CompareTag(Tags.Area)) arrow.SetActive(false);
     }
 
@@ -123,14 +129,20 @@ public sealed partial class DogScript
     {
         Log.Info("arrrrr");
         if (!isAttacking) return;
-        CountBite();
-        pirate.GameObject.GetComponent<PirateScript>()!.caught = true;
-        if (enemyDownCount == totalEnemyCount && !ended)
-        {
-            gameManager.allowTimer = false;
-            CompleteByBite(pirate.Transform);
-            ended = true;
-        }
+        pirate.GameObject.GetComponent<PirateScript>()!.TakeDown(this);
+    }
+
+    /// <summary>
+    /// A pirate has just been counted down (by this dog's bite or by the pirate's own contact rule,
+    /// whichever came first): with every pirate down the level is won, once, by a bite toward it.
+    /// At least the total, not exactly it, so a count that ever went past it still wins.
+    /// </summary>
+    public void PirateDown(Transform pirate)
+    {
+        if (enemyDownCount < totalEnemyCount || ended) return;
+        gameManager.allowTimer = false;
+        CompleteByBite(pirate);
+        ended = true;
     }
 
     void HandOverToPoliceman(Collider bomb)
@@ -149,11 +161,28 @@ public sealed partial class DogScript
     /// <summary>Makes one of the boxes findable: an index from 0 to the number of boxes minus 2.</summary>
     public void EnableCollider()
     {
+        if (boxes.Length == 0)
+        {
+            if (!_reportedNoBoxes) Log.Warning("the dog has no boxes to make findable");
+            _reportedNoBoxes = true;
+            return;
+        }
         int index = Random.Range(0, boxes.Length - 1);
         boxes[index].GetComponent<Collider>()!.Enabled = true;
     }
 
-    /// <summary>Counts a take-down, at most one every 2 s.</summary>
+    // a thief's zone or sight volume reached before any suspect is known (a hideout's route is
+    // open before its suspect is sniffed out): nothing to start or mark yet
+    void ReportNoSuspectOnce(GameObject volume)
+    {
+        if (_reportedNoSuspect) return;
+        _reportedNoSuspect = true;
+        Log.Warning($"the dog entered '{volume.Name}' ({volume.Tag}) with no suspect set: nothing happens");
+    }
+
+    bool _reportedNoSuspect, _reportedNoBoxes;
+
+    /// <summary>Counts a thief's take-down, at most one every 2 s. Pirates count once each instead (<see cref="PirateScript.TakeDown"/>).</summary>
     void CountBite()
     {
         if (bit) return;
