@@ -8,6 +8,7 @@ public static class AutoplayBots
         [1] = () => new K9.Game.Autoplay.Level01Bot(),
         [2] = () => new K9.Game.Autoplay.Level02Bot(),
         [4] = () => new K9.Game.Autoplay.Level04Bot(),
+        [5] = () => new K9.Game.Autoplay.Level05Bot(),
     };
 
     public static void Register(int level, Func<IAutoplayBot> make) => Makers[level] = make;
