@@ -6,6 +6,7 @@ public static class AutoplayBots
     static readonly Dictionary<int, Func<IAutoplayBot>> Makers = new()
     {
         [1] = () => new K9.Game.Autoplay.Level01Bot(),
+        [3] = () => new K9.Game.Autoplay.Level03Bot(),
     };
 
     public static void Register(int level, Func<IAutoplayBot> make) => Makers[level] = make;
