@@ -10,7 +10,8 @@ namespace K9.Desktop;
 /// <summary>
 /// Paints the engine's interface over the 3D view, in the order the interface lists its visible
 /// graphics: images (shapes, icons, horizontal and radial fills), texts, sliders and on-screen
-/// sticks, with the pressed and greyed looks of buttons; and the F3 frame-rate display.
+/// sticks, with the pressed and greyed looks of buttons and a ring round the focused button of a
+/// modal panel; and the F3 frame-rate display.
 /// </summary>
 sealed class InterfacePainter : IDisposable
 {
@@ -31,6 +32,7 @@ sealed class InterfacePainter : IDisposable
     {
         if (world.GetSystem<UISystem>() is not { } ui) return;
         ui.CollectVisible(_visible);
+        var focused = ui.Focused;
         for (int i = 0; i < _visible.Count; i++)
         {
             var g = _visible[i];
@@ -41,7 +43,11 @@ sealed class InterfacePainter : IDisposable
             {
                 case Image image when r.Width > 0 && r.Height > 0:
                     if (colour.A > 0) PaintImage(image, r, rect.Scale.Y, colour);
-                    if (image.Button is { } button) PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(UIBuild.KeyHintColor(image.Color)));
+                    if (image.Button is { } button)
+                    {
+                        PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(UIBuild.KeyHintColor(image.Color)));
+                        if (button == focused) PaintFocus(image, r, rect.Scale.Y, rect.ScreenAlpha);
+                    }
                     break;
                 case Text text when colour.A > 0:
                     _layouts.Paint(text, r, colour);
@@ -106,7 +112,7 @@ sealed class InterfacePainter : IDisposable
     // the key's name in the bottom-right corner, or at the bottom centre of a round button
     void PaintKeyHint(Button button, ImageShape shape, RectF r, float scale, Rgba tint)
     {
-        string? hint = button.KeyHint;
+        string? hint = button.Hint;
         if (string.IsNullOrEmpty(hint)) return;
         bool round = shape is ImageShape.Circle or ImageShape.Ring;
         float size = MathF.Max(16f, (round ? 0.14f * r.Height / scale : 16f) * scale);
@@ -115,6 +121,31 @@ sealed class InterfacePainter : IDisposable
             ? new Vector2(r.X + (r.Width - measured.X) * 0.5f, r.Y + r.Height * 0.88f - measured.Y)
             : new Vector2(r.X + r.Width - measured.X - 8 * scale, r.Y + r.Height - measured.Y - 5 * scale);
         _font.Draw(hint, at, size, ToColor(tint));
+    }
+
+    // A bright double ring just outside the button, white over a dark rim, so it reads on light and
+    // dark faces and over any scene; it breathes gently so the eye finds it.
+    void PaintFocus(Image image, RectF r, float scale, float alpha)
+    {
+        if (alpha <= 0f) return;
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)GetTime() * 5f);
+        float gap = 5f * scale, width = MathF.Max(3f, 4f * scale);
+        var rim = new Color((byte)10, (byte)12, (byte)18, (byte)(200 * alpha));
+        var ring = new Color((byte)255, (byte)255, (byte)255, (byte)((200 + 55 * pulse) * alpha));
+        if (image.Shape is ImageShape.Circle or ImageShape.Ring)
+        {
+            var c = r.Center;
+            float outer = MathF.Max(r.Width, r.Height) * 0.5f + gap;
+            DrawRing(c, outer, outer + width + 2 * scale, 0, 360, 64, rim);
+            DrawRing(c, outer, outer + width, 0, 360, 64, ring);
+            return;
+        }
+        var rec = new Rectangle(r.X - gap, r.Y - gap, r.Width + 2 * gap, r.Height + 2 * gap);
+        float radius = (image.Shape == ImageShape.RoundedRectangle ? image.CornerRadius * scale : 0f) + gap;
+        float roundness = Math.Clamp(2 * radius / MathF.Max(1, MathF.Min(rec.Width, rec.Height)), 0f, 1f);
+        var outerRec = new Rectangle(rec.X - 2 * scale, rec.Y - 2 * scale, rec.Width + 4 * scale, rec.Height + 4 * scale);
+        DrawRectangleRoundedLinesEx(outerRec, roundness, 12, width + 2 * scale, rim);
+        DrawRectangleRoundedLinesEx(rec, roundness, 12, width, ring);
     }
 
     void PaintSlider(Slider s, RectF r, Rgba track)

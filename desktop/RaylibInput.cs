@@ -6,7 +6,7 @@ using static Raylib_cs.Raylib;
 namespace K9.Desktop;
 
 /// <summary>
-/// Reads the window's keyboard, mouse, touch and first gamepad into the engine's input. A first
+/// Reads the window's keyboard, mouse, touch and first gamepad (sticks and buttons) into the engine's input. A first
 /// touch acts as the pointer with the left button held; further fingers are listed as touches.
 /// Sticks report x right and y down, as the device does (raylib gives a stick pushed up as -1;
 /// it is passed on unchanged, and the on-screen stick turns it round). Minimising the window or leaving it pauses the app; coming back resumes it.
@@ -15,6 +15,7 @@ sealed class RaylibInput : IInputSource
 {
     const float DeadZone = 0.15f;
     static readonly KeyboardKey[] Map = BuildMap();
+    static readonly GamepadButton[] PadMap = BuildPadMap();
     bool _paused, _hadFocus;
 
     /// <summary>True from the frame the window was minimised or left until the frame it came back.</summary>
@@ -54,6 +55,7 @@ sealed class RaylibInput : IInputSource
         {
             s.GamepadLeft = Stick(GamepadAxis.LeftX, GamepadAxis.LeftY);
             s.GamepadRight = Stick(GamepadAxis.RightX, GamepadAxis.RightY);
+            for (int b = 1; b < PadMap.Length; b++) s.PadButtons[b] = IsGamepadButtonDown(0, PadMap[b]);
         }
 
         // a window that has not had the focus yet (still opening) is not "left"
@@ -71,6 +73,25 @@ sealed class RaylibInput : IInputSource
     {
         var v = new Vector2(GetGamepadAxisMovement(0, x), GetGamepadAxisMovement(0, y));
         return v.Length() < DeadZone ? Vector2.Zero : v;
+    }
+
+    // raylib names the pad's buttons by position too: the right face's down button is south
+    static GamepadButton[] BuildPadMap()
+    {
+        var map = new GamepadButton[(int)PadButton.Count];
+        map[(int)PadButton.South] = GamepadButton.RightFaceDown;
+        map[(int)PadButton.East] = GamepadButton.RightFaceRight;
+        map[(int)PadButton.West] = GamepadButton.RightFaceLeft;
+        map[(int)PadButton.North] = GamepadButton.RightFaceUp;
+        map[(int)PadButton.LeftShoulder] = GamepadButton.LeftTrigger1;
+        map[(int)PadButton.RightShoulder] = GamepadButton.RightTrigger1;
+        map[(int)PadButton.Start] = GamepadButton.MiddleRight;
+        map[(int)PadButton.Back] = GamepadButton.MiddleLeft;
+        map[(int)PadButton.DpadUp] = GamepadButton.LeftFaceUp;
+        map[(int)PadButton.DpadDown] = GamepadButton.LeftFaceDown;
+        map[(int)PadButton.DpadLeft] = GamepadButton.LeftFaceLeft;
+        map[(int)PadButton.DpadRight] = GamepadButton.LeftFaceRight;
+        return map;
     }
 
     static KeyboardKey[] BuildMap()

@@ -10,7 +10,8 @@ namespace K9.Desktop;
 
 /// <summary>
 /// Draws the world through the drawing camera: the sky gradient, the merged static scenery, every
-/// moving mesh, water, blob shadows, then the interface on top. The game's frame is left-handed
+/// moving mesh, water, blob shadows, translucent meshes (a colour with alpha under 255: marks laid on
+/// the ground), then the interface on top. The game's frame is left-handed
 /// (+Z forward) and raylib's right-handed, so the view mirrors Z: the picture comes out
 /// unmirrored, and meshes wound as <see cref="MeshData"/> asks are front-facing to raylib.
 /// </summary>
@@ -95,6 +96,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
             DrawCalls++;
         }
         DrawBlobShadows(world, registry, view);
+        DrawTranslucent();
 
         Rlgl.DrawRenderBatchActive();
         EndMode3D();
@@ -142,6 +144,11 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var world = r.Transform.LocalToWorld;
         var (centre, radius) = WorldBounds(data, world);
         if (!view.Sees(centre, radius) || view.TooSmall(centre, radius)) return;
+        if (r.Color.A < 255)
+        {
+            _translucent.Add(r);   // blended over the finished opaque scene
+            return;
+        }
         if (world.GetDeterminant() >= 0)
         {
             _dynamic.Add(data, r.Color, world);
@@ -153,6 +160,26 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawMesh(_meshes.Get(data), _litMaterial, Matrix4x4.Transpose(world));
         Rlgl.SetCullFace(1);
         DrawCalls++;
+    }
+
+    readonly List<MeshRenderer> _translucent = new(16);
+
+    // after everything opaque, without writing depth, so they tint what lies under them and never
+    // hide one another
+    void DrawTranslucent()
+    {
+        if (_translucent.Count == 0) return;
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < _translucent.Count; i++)
+        {
+            var r = _translucent[i];
+            SetDiffuse(ref _litMaterial, r.Color);
+            DrawMesh(_meshes.Get(r.DrawnMesh!), _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            DrawCalls++;
+        }
+        SetDiffuse(ref _litMaterial, Rgba.White);
+        Rlgl.EnableDepthMask();
+        _translucent.Clear();
     }
 
     void DrawBlobShadows(World world, RenderRegistry registry, in ViewVolume view)

@@ -13,6 +13,9 @@ public sealed class InputSnapshot
     public Vector2 GamepadLeft;
     public Vector2 GamepadRight;
 
+    /// <summary>Gamepad buttons held, by <see cref="PadButton"/>.</summary>
+    public readonly bool[] PadButtons = new bool[(int)PadButton.Count];
+
     /// <summary>Fingers down on a touch screen, besides the mouse (which is <see cref="PointerPosition"/>).
     /// A backend that turns the first touch into the mouse pointer leaves it out of this list.</summary>
     public const int MaxTouches = 10;
@@ -37,6 +40,8 @@ public sealed class InputSnapshot
     {
         Array.Clear(Keys);
         Array.Clear(PointerButtons);
+        Array.Clear(PadButtons);
+        GamepadConnected = false;
         GamepadLeft = GamepadRight = Vector2.Zero;
         WheelDelta = 0;
         TouchCount = 0;

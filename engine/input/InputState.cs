@@ -4,7 +4,8 @@ namespace K9.Engine.Input;
 
 /// <summary>
 /// The input the game reads during a frame: keys held and pressed or released this frame, the
-/// back key (Escape on the desktop), the pointer, named buttons and the gamepad sticks.
+/// back key (Escape on the desktop, or the pad's Back), the pointer, named buttons, the gamepad's
+/// buttons and sticks, and which kind of device the player touched last.
 /// </summary>
 public sealed class InputState
 {
@@ -16,7 +17,37 @@ public sealed class InputState
         (_previous, _current) = (_current, _previous);
         _current.Clear();
         source.Poll(_current);
+        NoteDeviceUsed();
     }
+
+    // A stick pushed this far counts as the player taking up the pad; less may be drift.
+    const float StickUse = 0.5f;
+
+    void NoteDeviceUsed()
+    {
+        if (!_current.GamepadConnected)
+        {
+            GamepadUsedLast = false;
+            return;
+        }
+        bool keyboardOrPointer = _current.PointerPosition != _previous.PointerPosition || _current.WheelDelta != 0
+                                 || _current.TouchCount > 0 || Any(_current.Keys) || Any(_current.PointerButtons);
+        bool pad = Any(_current.PadButtons) || _current.GamepadLeft.Length() > StickUse || _current.GamepadRight.Length() > StickUse;
+        if (pad) GamepadUsedLast = true;
+        else if (keyboardOrPointer) GamepadUsedLast = false;
+    }
+
+    static bool Any(bool[] held)
+    {
+        for (int i = 0; i < held.Length; i++)
+            if (held[i]) return true;
+        return false;
+    }
+
+    /// <summary>True when the gamepad is connected and the player used it (a button, a stick
+    /// pushed well over) more lately than the keyboard, mouse or touch screen: buttons then show
+    /// their pad hints.</summary>
+    public bool GamepadUsedLast { get; private set; }
 
     /// <summary>Set this frame when the app was paused (true) or resumed (false).</summary>
     public bool? AppPauseChange => _current.AppPause;
@@ -30,8 +61,19 @@ public sealed class InputState
     public bool GetKeyDown(string name) => GetKeyDown(Keys.Parse(name));
     public bool GetKeyUp(string name) => GetKeyUp(Keys.Parse(name));
 
-    /// <summary>The device's back key went down this frame.</summary>
-    public bool BackPressed => GetKeyDown(Key.Escape);
+    /// <summary>The device's back key went down this frame: Escape, or the pad's Back button.</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.Back);
+
+    /// <summary>Held state of a gamepad button (false while no pad is connected).</summary>
+    public bool GetPadButton(PadButton b) => b > PadButton.None && b < PadButton.Count && _current.PadButtons[(int)b];
+    public bool GetPadButtonDown(PadButton b) => GetPadButton(b) && !_previous.PadButtons[(int)b];
+    public bool GetPadButtonUp(PadButton b) =>
+        b > PadButton.None && b < PadButton.Count && !_current.PadButtons[(int)b] && _previous.PadButtons[(int)b];
+
+    /// <summary>Held state of a gamepad button by name ("south", "start"); an unknown name reads as not held.</summary>
+    public bool GetPadButton(string name) => GetPadButton(PadButtons.Parse(name));
+    public bool GetPadButtonDown(string name) => GetPadButtonDown(PadButtons.Parse(name));
+    public bool GetPadButtonUp(string name) => GetPadButtonUp(PadButtons.Parse(name));
 
     public Vector2 PointerPosition => _current.PointerPosition;
     public Vector2 PreviousPointerPosition => _previous.PointerPosition;

@@ -3,22 +3,59 @@ using System.Numerics;
 namespace K9.Engine.Input;
 
 /// <summary>
-/// Input for tests and bots: what is held stays held until released; <see cref="Tap"/> holds a
-/// key for exactly one frame.
+/// Input for tests and bots: what is held stays held until released; <see cref="Tap(Key)"/> holds a
+/// key (or pad button) for exactly one frame. The gamepad is there while
+/// <see cref="GamepadConnected"/> is set; pressing a pad button or pushing a stick connects it,
+/// and disconnecting it lets go of its buttons and sticks.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
     readonly bool[] _keys = new bool[(int)Key.Count];
     readonly bool[] _buttons = new bool[3];
+    readonly bool[] _pad = new bool[(int)PadButton.Count];
     readonly List<Key> _tapped = new();
+    readonly List<PadButton> _tappedPad = new();
     readonly List<PointerButton> _clicked = new();
     readonly List<TouchPoint> _touches = new();
     readonly System.Text.StringBuilder _typed = new();
     bool? _pause;
 
     public Vector2 PointerPosition { get; set; }
-    public Vector2 GamepadLeft { get; set; }
-    public Vector2 GamepadRight { get; set; }
+    Vector2 _left, _right;
+    bool _connected;
+
+    /// <summary>Left stick, each axis -1..1, x right and y down; a push connects the pad.</summary>
+    public Vector2 GamepadLeft { get => _left; set { _left = value; if (value != Vector2.Zero) _connected = true; } }
+    public Vector2 GamepadRight { get => _right; set { _right = value; if (value != Vector2.Zero) _connected = true; } }
+
+    /// <summary>Whether a gamepad is plugged in. Off: the pad reports nothing, and its buttons and sticks are let go.</summary>
+    public bool GamepadConnected
+    {
+        get => _connected;
+        set
+        {
+            _connected = value;
+            if (value) return;
+            Array.Clear(_pad);
+            _tappedPad.Clear();
+            _left = _right = Vector2.Zero;
+        }
+    }
+
+    public void Hold(PadButton b)
+    {
+        _pad[(int)b] = true;
+        _connected = true;
+    }
+
+    public void Release(PadButton b) => _pad[(int)b] = false;
+
+    /// <summary>Holds the pad button during the next frame only.</summary>
+    public void Tap(PadButton b)
+    {
+        Hold(b);
+        _tappedPad.Add(b);
+    }
 
     public void Hold(Key key) => _keys[(int)key] = true;
     public void Release(Key key) => _keys[(int)key] = false;
@@ -34,8 +71,9 @@ public sealed class ScriptedInput : IInputSource
     {
         Array.Clear(_keys);
         Array.Clear(_buttons);
+        Array.Clear(_pad);
         _touches.Clear();
-        GamepadLeft = GamepadRight = Vector2.Zero;
+        _left = _right = Vector2.Zero;
     }
 
     public void PointerDown(Vector2 at, PointerButton b = PointerButton.Left)
@@ -76,9 +114,13 @@ public sealed class ScriptedInput : IInputSource
         Array.Copy(_keys, s.Keys, _keys.Length);
         Array.Copy(_buttons, s.PointerButtons, _buttons.Length);
         s.PointerPosition = PointerPosition;
-        s.GamepadLeft = GamepadLeft;
-        s.GamepadRight = GamepadRight;
-        s.GamepadConnected = GamepadLeft != Vector2.Zero || GamepadRight != Vector2.Zero;
+        s.GamepadConnected = _connected;
+        if (_connected)
+        {
+            s.GamepadLeft = _left;
+            s.GamepadRight = _right;
+            Array.Copy(_pad, s.PadButtons, _pad.Length);
+        }
         foreach (var t in _touches) s.AddTouch(t.Id, t.Position);
         s.TypedText.Append(_typed);
         _typed.Clear();
@@ -86,6 +128,8 @@ public sealed class ScriptedInput : IInputSource
         _pause = null;
         foreach (var k in _tapped) _keys[(int)k] = false;
         _tapped.Clear();
+        foreach (var b in _tappedPad) _pad[(int)b] = false;
+        _tappedPad.Clear();
         foreach (var b in _clicked) _buttons[(int)b] = false;
         _clicked.Clear();
     }

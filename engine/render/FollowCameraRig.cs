@@ -16,6 +16,10 @@ public sealed class FollowCameraRig : Behaviour
     /// <summary>The transform followed; null: the camera stays where it is.</summary>
     public Transform? Target { get; set; }
 
+    /// <summary>Where the camera takes its heading from, when not the target itself: a dog riding a
+    /// boat whose hull flips in stunts follows the boat's course, not the tumbling seat.</summary>
+    public Transform? HeadingSource { get; set; }
+
     /// <summary>How far behind the target the camera sits, along the ground.</summary>
     public float Distance { get; set; } = 6f;
 
@@ -52,7 +56,8 @@ public sealed class FollowCameraRig : Behaviour
 
         float dt = Time.DeltaTime;
         bool snap = !_placed || !ReferenceEquals(target, _followed);
-        float targetYaw = HeadingOf(target, _yaw);
+        var heading = HeadingSource is { } source && source.GameObject.IsAlive ? source : target;
+        float targetYaw = HeadingOf(heading, _yaw);
 
         if (snap)
         {

@@ -7,14 +7,17 @@ namespace K9.Engine.UI;
 /// A pressable element. A pointer going down on it runs <see cref="OnPress"/>; that pointer
 /// going up runs <see cref="OnRelease"/> wherever it is then (even when the button was hidden
 /// meanwhile), and <see cref="OnClick"/> when it is still over the button and the button can
-/// still be pressed. The <see cref="Shortcut"/> key does the same: down presses, up releases and
-/// clicks. A button that is not <see cref="Interactable"/> takes no press and blocks the pointer
-/// from whatever lies under it. Actions run in the input step of the frame.
+/// still be pressed. The <see cref="Shortcut"/> key and the <see cref="PadShortcut"/> button do the
+/// same: down presses, up releases and clicks. A button that is not <see cref="Interactable"/>
+/// takes no press and blocks the pointer from whatever lies under it. While a
+/// <see cref="ModalPanel"/> is up, only the buttons inside it take any of these. Actions run in the
+/// input step of the frame.
 /// </summary>
 public sealed class Button : Behaviour
 {
     int _holds;
     string? _keyHint;
+    string? _padHint;
 
     /// <summary>False: the button is greyed out and ignores presses.</summary>
     public bool Interactable { get; set; } = true;
@@ -33,6 +36,21 @@ public sealed class Button : Behaviour
 
     /// <summary>A key that presses the button like the pointer does; <see cref="Key.None"/> for none.</summary>
     public Key Shortcut { get; set; } = Key.None;
+
+    /// <summary>A gamepad button that presses the button like the pointer does; <see cref="PadButton.None"/> for none.</summary>
+    public PadButton PadShortcut { get; set; } = PadButton.None;
+
+    /// <summary>The pad button's label shown on the button while the pad is in use (for example
+    /// "A"). When never set it names the <see cref="PadShortcut"/> (null without one); set "" to show nothing.</summary>
+    public string? PadHint
+    {
+        get => _padHint ?? (PadShortcut == PadButton.None ? null : PadButtons.Label(PadShortcut));
+        set => _padHint = value;
+    }
+
+    /// <summary>The hint to paint now: the <see cref="PadHint"/> when the player used the gamepad
+    /// last, otherwise the <see cref="KeyHint"/>. Null or "" for none.</summary>
+    public string? Hint => IsAlive && World.Input.GamepadUsedLast ? PadHint : KeyHint;
 
     /// <summary>True while a pointer or the shortcut key holds the button down (the pressed look).</summary>
     public bool IsPressed => _holds > 0;

@@ -9,7 +9,7 @@ namespace K9.Engine.UI;
 /// drags the knob, and keeps dragging it when it leaves the area, until it goes up. The axes
 /// "Horizontal" and "Vertical" run from -1 to 1, right and up positive (the screen's y grows
 /// downward; the stick turns it round). Without a drag the named keys and the gamepad stick
-/// drive the axes. A hidden or disabled stick reads 0.
+/// drive the axes. A hidden or disabled stick reads 0, and so does one outside a modal panel that is up.
 /// </summary>
 public sealed class Joystick : UIGraphic
 {
@@ -62,7 +62,7 @@ public sealed class Joystick : UIGraphic
     {
         get
         {
-            if (!IsActiveAndEnabled) return Vector2.Zero;
+            if (!IsActiveAndEnabled || !World.UI().TakesInput(this)) return Vector2.Zero;
             if (IsDragging) return _dragValue;
             var input = World.Input;
             Vector2 v = new(Held(input, KeysRight) - Held(input, KeysLeft), Held(input, KeysUp) - Held(input, KeysDown));

@@ -7,7 +7,9 @@ namespace K9.Engine.UI;
 // Pointer routing: each pointer (the mouse's left button, each finger) is followed from the
 // frame it goes down to the frame it goes up. When it goes down, the top-most element under it
 // that catches the pointer decides: its button (or stick) takes the press, a button that cannot
-// be pressed blocks it, and a plain image blocks it too. Releases run before new presses.
+// be pressed blocks it, and a plain image blocks it too. Releases run before new presses. While a
+// modal panel is up, what the pointer finds outside it takes nothing, and a button held from before
+// it came up (by a pointer or a key) lets go without clicking.
 public sealed partial class UISystem
 {
     /// <summary>The pointer id of the mouse; fingers get <see cref="TouchPointerBase"/> plus their touch id.</summary>
@@ -24,7 +26,8 @@ public sealed partial class UISystem
         public Slider? Slider;
     }
 
-    readonly record struct KeyHold(Button Button, Key Key);
+    /// <summary>A button held down by a key or a pad button (one of the two is set).</summary>
+    readonly record struct KeyHold(Button Button, Key Key, PadButton Pad);
 
     readonly List<PointerTrack> _tracks = new();
     readonly List<PointerTrack> _trackPool = new();
@@ -39,6 +42,7 @@ public sealed partial class UISystem
     void RoutePointers()
     {
         var input = _world.Input;
+        UpdateModal(input);
         for (int i = 0; i < _tracks.Count; i++) _tracks[i].Seen = false;
         if (input.GetPointer(PointerButton.Left)) See(MousePointer, input.PointerPosition);
         for (int i = 0; i < input.TouchCount; i++)
@@ -66,10 +70,11 @@ public sealed partial class UISystem
             }
             else if (t.Stick is { } stick && stick.DragPointer == t.Id && stick.IsActiveAndEnabled)
                 stick.DragTo(t.Position);
-            else if (t.Slider is { } slider && slider.IsActiveAndEnabled && slider.Interactable)
+            else if (t.Slider is { } slider && slider.IsActiveAndEnabled && slider.Interactable && TakesInput(slider))
                 slider.DragTo(t.Position.X);
         }
         RouteShortcuts(input);
+        RouteFocus(input);
     }
 
     void See(int id, Vector2 at)
@@ -103,9 +108,11 @@ public sealed partial class UISystem
     void Press(PointerTrack t)
     {
         var handler = HandlerAt(t.Position);
+        if (handler != null && !TakesInput(handler)) return;
         if (handler is Button b)
         {
             t.Button = b;
+            if (ActiveModal != null) Focus(b);
             b.BeginHold();
         }
         else if (handler is Joystick j)
@@ -128,13 +135,13 @@ public sealed partial class UISystem
             _swipeScratch.Clear();
             _swipeScratch.AddRange(_swipes);
             for (int i = 0; i < _swipeScratch.Count; i++)
-                swiped |= _swipeScratch[i].Consider(t.Start, t.Position);
+                if (TakesInput(_swipeScratch[i])) swiped |= _swipeScratch[i].Consider(t.Start, t.Position);
             _swipeScratch.Clear();
         }
         if (t.Stick is { } stick && stick.DragPointer == t.Id) stick.EndDrag();
         if (t.Button is { } b)
         {
-            bool over = b.CanPress && b.GameObject.GetComponent<UIRect>() is { } r && r.Contains(t.Position);
+            bool over = b.CanPress && TakesInput(b) && b.GameObject.GetComponent<UIRect>() is { } r && r.Contains(t.Position);
             b.EndHold(click: over && !swiped);
         }
     }
@@ -144,21 +151,33 @@ public sealed partial class UISystem
         for (int i = _keyHolds.Count - 1; i >= 0; i--)
         {
             var h = _keyHolds[i];
-            if (input.GetKey(h.Key)) continue;
+            if (h.Key != Key.None ? input.GetKey(h.Key) : input.GetPadButton(h.Pad)) continue;
             _keyHolds.RemoveAt(i);
-            h.Button.EndHold(click: true);
+            h.Button.EndHold(click: TakesInput(h.Button));
         }
         if (_buttons.Count == 0) return;
+        bool modal = ActiveModal != null;
         _buttonScratch.Clear();
         _buttonScratch.AddRange(_buttons);
         for (int i = 0; i < _buttonScratch.Count; i++)
         {
             var b = _buttonScratch[i];
-            if (b.Shortcut == Key.None || !input.GetKeyDown(b.Shortcut) || !b.CanPress || IsHeldByKey(b)) continue;
-            _keyHolds.Add(new KeyHold(b, b.Shortcut));
-            b.BeginHold();
+            if (b.Shortcut == Key.None && b.PadShortcut == PadButton.None) continue;
+            if (!b.CanPress || IsHeldByKey(b) || !TakesInput(b)) continue;
+            // inside a modal panel the arrows, Enter, Backspace, the d-pad, south and east move and press the focus
+            if (b.Shortcut != Key.None && input.GetKeyDown(b.Shortcut) && !(modal && IsNavigationKey(b.Shortcut)))
+                HoldBy(b, b.Shortcut, PadButton.None);
+            else if (b.PadShortcut != PadButton.None && input.GetPadButtonDown(b.PadShortcut) && !(modal && IsNavigationPad(b.PadShortcut)))
+                HoldBy(b, Key.None, b.PadShortcut);
         }
         _buttonScratch.Clear();
+    }
+
+    void HoldBy(Button b, Key key, PadButton pad)
+    {
+        if (IsHeldByKey(b)) return;
+        _keyHolds.Add(new KeyHold(b, key, pad));
+        b.BeginHold();
     }
 
     bool IsHeldByKey(Button b)
@@ -180,6 +199,7 @@ public sealed partial class UISystem
             t.IsNew = false;
         }
         _keyHolds.Clear();
+        ForgetModal();
     }
 
     /// <summary>

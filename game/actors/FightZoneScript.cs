@@ -3,7 +3,7 @@ using K9.Engine.Core;
 
 namespace K9.Game.Actors;
 
-/// <summary>A brawl's volume: when the dog sniffs it out, every fighter ducks.</summary>
+/// <summary>A brawl's volume: when the dog sniffs it out, every fighter cowers.</summary>
 public class FightZoneScript : Behaviour
 {
     public GameObject[] fighters = Array.Empty<GameObject>();

@@ -1,10 +1,162 @@
+using System.Numerics;
+using K9.Engine.Animation;
+using K9.Engine.Audio;
 using K9.Engine.Core;
+using K9.Engine.Physics;
+using K9.Game.Art;
+using K9.Game.Dog;
+using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Actors;
 
-/// <summary>A pirate, as far as the dog touches it: the dog's bite takes it down. Its patrol and sight come with the pirate mission.</summary>
+/// <summary>
+/// An armed pirate guarding the dock: it stands, or walks its posts in a loop. A dog attacking
+/// inside its trigger volume (or biting it, <see cref="DogScript"/>) takes it down: it falls and
+/// stays down. Its sight volumes (<see cref="PirateSight"/>) start <see cref="DogSpotted"/>: unless
+/// the pirate is down half a second later it turns to the dog, raises its rifle, shows its close-up
+/// camera and the level fails. That shot is final: the pirate stands there from then on.
+/// </summary>
 public class PirateScript : Behaviour
 {
-    /// <summary>Written by the dog's bite: the pirate falls.</summary>
+    public const float SpotDelaySeconds = 0.5f;
+
+    public GameManager gameManager;
+    public DogScript dogScript;
+    public bool patrol;
     public bool caught;
+    public bool fell;
+    public bool countUpdated;
+    public bool updateCheckpoint;
+    public Transform[] waypoints = Array.Empty<Transform>();
+    public int curretTargetNumber;
+    Transform _transform;
+    /// <summary>Walking pace along the route, world units per second.</summary>
+    public float patrolSpeed = 10f;
+
+    AnimationPlayer? _animation;
+    AudioSource? _audio;
+    Rigidbody? _body;
+    // the post of the last advance: bumping it again does not advance twice
+    Transform? _lastPost;
+    bool _shot;
+    bool _reportedNoRoute;
+    bool _reportedNoCamera;
+
+    /// <summary>The pirate has seen the dog and shot: it stands facing the dog for good.</summary>
+    public bool HasShot => _shot;
+
+    protected override void Awake()
+    {
+        _animation = GetComponent<AnimationPlayer>();
+        _audio = GetComponent<AudioSource>();
+        _body = GetComponent<Rigidbody>();
+    }
+
+    protected override void Start()
+    {
+        updateCheckpoint = true;
+        if (_animation != null)
+        {
+            _animation.WrapMode = WrapMode.Loop;
+            _animation.Play();
+        }
+        caught = false;
+        fell = false;
+        countUpdated = false;
+        curretTargetNumber = 0;
+        _transform = Transform;
+    }
+
+    protected override void Update()
+    {
+        if (caught)
+        {
+            if (!fell) Fall();
+            return;
+        }
+        if (_shot || !patrol) return;
+        if (waypoints.Length == 0)
+        {
+            if (!_reportedNoRoute) Log.Warning($"pirate {Name} patrols without waypoints: it stands guard instead");
+            _reportedNoRoute = true;
+            return;
+        }
+        var target = waypoints[Math.Clamp(curretTargetNumber, 0, waypoints.Length - 1)];
+        ActorMotion.Face(_transform, target.Position);
+        ActorMotion.RunForward(_transform, patrolSpeed, Time.DeltaTime);
+    }
+
+    void Fall()
+    {
+        if (_body != null) _body.IsKinematic = true;
+        _audio?.Play();
+        PlayOnce(PeopleClips.Fall);
+        fell = true;
+    }
+
+    /// <summary>The dog attacking inside the pirate's volume takes it down, once.</summary>
+    protected override void OnTriggerEnter(Collider other) => ContactWithDog(other);
+
+    protected override void OnTriggerStay(Collider other) => ContactWithDog(other);
+
+    void ContactWithDog(Collider other)
+    {
+        if (!other.GameObject.CompareTag(Tags.Player) || dogScript == null) return;
+        if (dogScript.isAttacking && !countUpdated) TakeDown(dogScript);
+    }
+
+    /// <summary>
+    /// Takes the pirate down for <paramref name="dog"/>: the first time only it counts once toward
+    /// the dog's total, falls, and lets the dog complete the level if it was the last one standing.
+    /// The dog's bite and the pirate's own contact both come here, in either order, in one step or
+    /// many: a pirate counts once whoever took it down.
+    /// </summary>
+    public void TakeDown(DogScript dog)
+    {
+        if (countUpdated) return;
+        countUpdated = true;
+        dog.enemyDownCount++;
+        caught = true;
+        dog.PirateDown(Transform);
+    }
+
+    /// <summary>Each post bumped advances the route once; the same post bumped again does not.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!collision.GameObject.CompareTag(Tags.Waypoint)) return;
+        if (collision.Transform != _lastPost) updateCheckpoint = true;
+        if (!updateCheckpoint) return;
+        updateCheckpoint = false;
+        _lastPost = collision.Transform;
+        if (curretTargetNumber < waypoints.Length - 1) curretTargetNumber++;
+        else curretTargetNumber = 0;
+    }
+
+    /// <summary>Started by a sight volume: half a second to bite this pirate, else it shoots.</summary>
+    IEnumerator<Wait> DogSpotted()
+    {
+        yield return Wait.ForSeconds(SpotDelaySeconds);
+        if (caught) yield break;
+        _shot = true;
+        var closeUp = Transform.Find(ObjectNames.Camera);
+        if (closeUp != null) closeUp.GameObject.SetActive(true);
+        else if (!_reportedNoCamera)
+        {
+            _reportedNoCamera = true;
+            Log.Warning($"pirate {Name} has no close-up camera: the shot shows no close-up");
+        }
+        if (dogScript != null) ActorMotion.Face(_transform ?? Transform, dogScript.Transform.Position);
+        PlayOnce(PeopleClips.RifleAim);
+        if (dogScript != null) dogScript.dogCaught = true;
+        gameManager.StartSequence(Sequences.LevelFailed);
+    }
+
+    void PlayOnce(string clip)
+    {
+        if (_animation == null || !_animation.TryGetState(clip, out var state)) return;
+        _animation.Clip = state.Clip;
+        state.WrapMode = WrapMode.Once;
+        _animation.Play();
+    }
 }

@@ -165,21 +165,30 @@ public static class PeopleClips
         });
     }
 
-    /// <summary>A guard with a bounce; a right jab, back to guard, a left jab.</summary>
+    /// <summary>
+    /// Half of a brawling pair, one loop: guard, a right jab, back to guard, then rocked back by the
+    /// partner's punch. A partner playing the same loop <see cref="FightPartnerOffset"/> seconds in
+    /// throws its jab just as this one reels, so two fighters face to face trade blows.
+    /// </summary>
     static AnimationClip FightClip()
     {
         RigPose Guard(float bounce) => new RigPose()
             .Move(Hips, 0, -0.05f - bounce, 0).R(LegL, -22, 0, -6).R(ShinL, 38).R(LegR, -8, 0, 6).R(ShinR, 30)
             .R(Torso, 8, 20).R(Head, -4, -18)
             .R(ArmL, -55, 0, 10).R(ForearmL, -105).R(ArmR, -40, 0, -10).R(ForearmR, -115);
-        RigPose Jab(bool right) => Guard(0.02f)
-            .R(Torso, 10, right ? -10 : 32).R(right ? ArmR : ArmL, -88, 0, right ? -4 : 4).R(right ? ForearmR : ForearmL, -8);
+        RigPose Jab() => Guard(0.02f).Move(Hips, 0, -0.07f, 0.08f)
+            .R(Torso, 14, -12).R(ArmR, -88, 0, -4).R(ForearmR, -8);
+        RigPose Reel() => Guard(0f).Move(Hips, 0, -0.04f, -0.1f)
+            .R(Torso, -14, 28).R(Head, -24, -30).R(ArmL, -30, 0, 22).R(ArmR, -25, 0, -22).R(ForearmR, -80);
         return Clip(Fight, 1.2f, WrapMode.Loop, new[]
         {
-            (0f, Guard(0)), (0.12f, Guard(0.03f)), (0.22f, Jab(true)), (0.36f, Guard(0.01f)),
-            (0.6f, Guard(0.03f)), (0.72f, Jab(false)), (0.86f, Guard(0.01f)), (1.2f, Guard(0)),
+            (0f, Guard(0)), (0.1f, Guard(0.03f)), (0.22f, Jab()), (0.36f, Guard(0.01f)),
+            (0.55f, Guard(0.03f)), (0.82f, Reel()), (0.98f, Guard(0.02f)), (1.2f, Guard(0)),
         });
     }
+
+    /// <summary>How far into "fight" the second fighter of a pair starts: half the loop.</summary>
+    public const float FightPartnerOffset = 0.6f;
 
     /// <summary>Down on one knee, hands working at something on the ground.</summary>
     static AnimationClip PlantClip() => Loop(Plant, 1.6f, 8, p => new RigPose()

@@ -80,6 +80,12 @@ public static class PeopleModels
             m.Quad(new Vector3(0, 0.16f, front + 0.003f), new Vector2(0.2f, 0.09f), Vector3.UnitZ, o.Shirt.Shade(0.75f));
         }
         if (o.HiVis) m.Quad(new Vector3(-0.07f, 0.38f, front + 0.013f), new Vector2(0.05f, 0.06f), Vector3.UnitZ, Palette.Badge);
+        if (o.Bag is Rgba bag)
+        {
+            // a strap across the chest from the left shoulder, the bag on the right hip
+            m.Box(new Vector3(0, 0.3f, front + 0.01f), new Vector3(0.05f, 0.46f, 0.02f), bag.Shade(0.8f), new Vector3(0, 0, -38));
+            m.BevelBox(new Vector3(0.2f * b, 0.1f, 0.04f), new Vector3(0.08f, 0.2f, 0.24f), 0.03f, bag);
+        }
         if (o.Camera)
         {
             m.BevelBox(new Vector3(0.03f, 0.3f, front + 0.03f), new Vector3(0.11f, 0.07f, 0.06f), 0.01f, Rgba.Hex("#26262B"));
@@ -105,6 +111,9 @@ public static class PeopleModels
         // hair over the top and back
         m.BevelBox(new Vector3(0, 0.255f, -0.01f), new Vector3(0.27f, 0.1f, 0.27f), 0.04f, o.Hair);
         m.Box(new Vector3(0, 0.17f, -0.085f), new Vector3(0.25f, 0.17f, 0.11f), o.Hair);
+        if (o.LongHair) m.BevelBox(new Vector3(0, 0.09f, -0.1f), new Vector3(0.26f, 0.2f, 0.1f), 0.04f, o.Hair);
+        if (o.Shades)
+            m.Box(new Vector3(0, 0.19f, 0.135f), new Vector3(0.15f, 0.04f, 0.025f), Rgba.Hex("#15161A"));
         Rgba c = o.HeadwearColor;
         switch (o.Headwear)
         {

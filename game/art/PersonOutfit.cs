@@ -25,6 +25,12 @@ public sealed record PersonOutfit
     /// <summary>Short trousers (joggers, tourists).</summary>
     public bool Shorts { get; init; }
     public float Build { get; init; } = 1f;
+    /// <summary>Dark glasses over the eyes (the thief's lookout).</summary>
+    public bool Shades { get; init; }
+    /// <summary>Hair down to the collar at the back.</summary>
+    public bool LongHair { get; init; }
+    /// <summary>A bag on a strap across the body, in this colour.</summary>
+    public Rgba? Bag { get; init; }
 
     static readonly Rgba[] Pastels =
     {
@@ -56,7 +62,9 @@ public sealed record PersonOutfit
                                           Shorts = v % 2 == 0, Headwear = v % 3 == 0 ? Headwear.SunHat : Headwear.None,
                                           HeadwearColor = Rgba.Hex("#EFE0B5"), Camera = true },
             PersonRole.Onlooker => new() { Skin = skin, Hair = hair, Shirt = Pastels[(v * 3 + 2) % Pastels.Length],
-                                           Trousers = Bottoms[(v * 2) % Bottoms.Length], Build = 0.92f + 0.04f * (v % 4) },
+                                           Trousers = Bottoms[(v * 2) % Bottoms.Length], Build = 0.92f + 0.04f * (v % 4),
+                                           LongHair = v % 3 == 1, Bag = v % 4 == 2 ? Bottoms[(v + 3) % Bottoms.Length].Shade(0.7f) : null,
+                                           Headwear = v % 5 == 3 ? Headwear.Cap : Headwear.None, HeadwearColor = Pastels[(v + 5) % Pastels.Length].Shade(0.8f) },
             PersonRole.FighterA => new() { Skin = skin, Hair = hair, Shirt = Rgba.Hex("#D9482B"), Trousers = Rgba.Hex("#2D2D33"),
                                            Headwear = Headwear.Headband, HeadwearColor = Rgba.Hex("#F2F2F2"), Build = 1.1f },
             PersonRole.FighterB => new() { Skin = skin, Hair = hair, Shirt = Rgba.Hex("#2E7FD0"), Trousers = Rgba.Hex("#3A3226"),
@@ -64,6 +72,9 @@ public sealed record PersonOutfit
             PersonRole.Jogger => new() { Skin = skin, Hair = hair, Shirt = Sporty[v % Sporty.Length], Trousers = Rgba.Hex("#2F3440"),
                                          Shorts = true, Shoes = Rgba.Hex("#F0F0F0"), Headwear = Headwear.Headband,
                                          HeadwearColor = Pastels[(v + 2) % Pastels.Length], Build = 0.95f },
+            // the thief's accomplice: hood up, dark glasses, a drab jacket that blends into a crowd
+            PersonRole.Lookout => new() { Skin = skin, Hair = hair, Shirt = Rgba.Hex("#4F5A3C"), Trousers = Rgba.Hex("#2A2C31"),
+                                          Headwear = Headwear.Hood, HeadwearColor = Rgba.Hex("#3F4832"), Shades = true, Build = 1.04f },
             _ => throw new ArgumentOutOfRangeException(nameof(role), role, "no such role"),
         };
     }

@@ -129,14 +129,20 @@ public sealed partial class DogScript
     {
         Log.Info("arrrrr");
         if (!isAttacking) return;
-        CountBite();
-        pirate.GameObject.GetComponent<PirateScript>()!.caught = true;
-        if (enemyDownCount == totalEnemyCount && !ended)
-        {
-            gameManager.allowTimer = false;
-            CompleteByBite(pirate.Transform);
-            ended = true;
-        }
+        pirate.GameObject.GetComponent<PirateScript>()!.TakeDown(this);
+    }
+
+    /// <summary>
+    /// A pirate has just been counted down (by this dog's bite or by the pirate's own contact rule,
+    /// whichever came first): with every pirate down the level is won, once, by a bite toward it.
+    /// At least the total, not exactly it, so a count that ever went past it still wins.
+    /// </summary>
+    public void PirateDown(Transform pirate)
+    {
+        if (enemyDownCount < totalEnemyCount || ended) return;
+        gameManager.allowTimer = false;
+        CompleteByBite(pirate);
+        ended = true;
     }
 
     void HandOverToPoliceman(Collider bomb)
@@ -176,7 +182,7 @@ public sealed partial class DogScript
 
     bool _reportedNoSuspect, _reportedNoBoxes;
 
-    /// <summary>Counts a take-down, at most one every 2 s.</summary>
+    /// <summary>Counts a thief's take-down, at most one every 2 s. Pirates count once each instead (<see cref="PirateScript.TakeDown"/>).</summary>
     void CountBite()
     {
         if (bit) return;

@@ -6,7 +6,9 @@ public static class AutoplayBots
     static readonly Dictionary<int, Func<IAutoplayBot>> Makers = new()
     {
         [1] = () => new K9.Game.Autoplay.Level01Bot(),
+        [2] = () => new K9.Game.Autoplay.Level02Bot(),
         [3] = () => new K9.Game.Autoplay.Level03Bot(),
+        [4] = () => new K9.Game.Autoplay.Level04Bot(),
     };
 
     public static void Register(int level, Func<IAutoplayBot> make) => Makers[level] = make;

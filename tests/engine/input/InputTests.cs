@@ -84,4 +84,111 @@ public class InputTests
         Assert.False(input.GetButton("Jump"));
         Assert.False(input.GetButton("Fire9"));
     }
+
+    [Theory]
+    [InlineData("south", PadButton.South)]
+    [InlineData(" East ", PadButton.East)]
+    [InlineData("LEFT SHOULDER", PadButton.LeftShoulder)]
+    [InlineData("rightshoulder", PadButton.RightShoulder)]
+    [InlineData("back", PadButton.Back)]
+    [InlineData("select", PadButton.Back)]
+    [InlineData("dpad down", PadButton.DpadDown)]
+    [InlineData("a", PadButton.None)]
+    [InlineData("", PadButton.None)]
+    public void PadButtonNames_Parse(string name, PadButton expected) => Assert.Equal(expected, PadButtons.Parse(name));
+
+    [Fact]
+    public void HeldPadButton_IsDownInItsFirstFrameOnly_TappedOneLastsAFrame_AndPadBackIsTheBackKey()
+    {
+        using var host = new HeadlessHost(logToFile: false);
+        var input = host.World.Input;
+
+        host.Input.Hold(PadButton.South);
+        host.Step();
+        Assert.True(input.GamepadConnected);
+        Assert.True(input.GetPadButtonDown("south"));
+        host.Step();
+        Assert.True(input.GetPadButton(PadButton.South));
+        Assert.False(input.GetPadButtonDown(PadButton.South));
+        host.Input.Release(PadButton.South);
+        host.Step();
+        Assert.True(input.GetPadButtonUp(PadButton.South));
+        Assert.False(input.GetPadButton(PadButton.South));
+
+        host.Input.Tap(PadButton.Back);
+        host.Step();
+        Assert.True(input.BackPressed);
+        host.Step();
+        Assert.False(input.BackPressed);
+        Assert.False(input.GetPadButton(PadButton.Back));
+    }
+
+    [Fact]
+    public void DisconnectedPad_ReportsNothing_AndLetsGoOfWhatWasHeld()
+    {
+        using var host = new HeadlessHost(logToFile: false);
+        var input = host.World.Input;
+        host.Input.GamepadConnected = true;
+        host.Step();
+        Assert.True(input.GamepadConnected);
+        Assert.False(input.GetPadButton(PadButton.North));
+
+        host.Input.Hold(PadButton.North);
+        host.Input.GamepadLeft = new Vector2(0.7f, 0);
+        host.Step();
+        host.Input.GamepadConnected = false;
+        host.Step();
+        Assert.False(input.GamepadConnected);
+        Assert.False(input.GetPadButton(PadButton.North));
+        Assert.True(input.GetPadButtonUp(PadButton.North));
+        Assert.Equal(Vector2.Zero, input.GamepadLeftStick);
+
+        host.Input.GamepadConnected = true;   // plugged in again: nothing is still held
+        host.Step();
+        Assert.False(input.GetPadButton(PadButton.North));
+    }
+
+    public enum Touch { None, PadButton, StickPushed, StickDrifting, Key, PointerMoved, Click }
+
+    static void Use(ScriptedInput input, Touch touch)
+    {
+        switch (touch)
+        {
+            case Touch.PadButton: input.Tap(PadButton.West); break;
+            case Touch.StickPushed: input.GamepadLeft = new Vector2(0, -0.9f); break;
+            case Touch.StickDrifting: input.GamepadLeft = new Vector2(0.2f, 0); break;
+            case Touch.Key: input.Tap(Key.W); break;
+            case Touch.PointerMoved: input.PointerPosition += new Vector2(3, 0); break;
+            case Touch.Click: input.Click(input.PointerPosition); break;
+        }
+    }
+
+    [Theory]
+    // first the player touches…, then…                    the pad counts as used last
+    [InlineData(Touch.PadButton, Touch.None, true)]
+    [InlineData(Touch.StickPushed, Touch.None, true)]
+    [InlineData(Touch.StickDrifting, Touch.None, false)]
+    [InlineData(Touch.PadButton, Touch.Key, false)]
+    [InlineData(Touch.PadButton, Touch.PointerMoved, false)]
+    [InlineData(Touch.PadButton, Touch.Click, false)]
+    [InlineData(Touch.Key, Touch.PadButton, true)]
+    [InlineData(Touch.Click, Touch.StickPushed, true)]
+    public void LastDeviceUsed_FollowsThePlayersLatestTouch(Touch first, Touch then, bool padLast)
+    {
+        using var host = new HeadlessHost(logToFile: false);
+        host.Input.GamepadConnected = true;
+        host.Step();
+        Assert.False(host.World.Input.GamepadUsedLast);
+        Use(host.Input, first);
+        host.Step();
+        host.Input.GamepadLeft = Vector2.Zero;
+        host.Step();
+        Use(host.Input, then);
+        host.Step(3);
+        Assert.Equal(padLast, host.World.Input.GamepadUsedLast);
+
+        host.Input.GamepadConnected = false;   // the pad's hints go with the pad
+        host.Step();
+        Assert.False(host.World.Input.GamepadUsedLast);
+    }
 }

@@ -43,6 +43,24 @@ public sealed class FollowCameraRigTests : IDisposable
         AssertLooksAt(new Vector3(10, 1, 5));
     }
 
+    [Theory]
+    //          with a heading source   camera stays behind the boat's course
+    [InlineData(true,                   true)]
+    [InlineData(false,                  false)]
+    public void RiderOnAFlippingHull_KeepsTheCameraOnTheBoatsCourse_WhenTheBoatGivesTheHeading(bool source, bool behind)
+    {
+        var boat = _host.Spawn("Boat");
+        boat.Transform.EulerAngles = new Vector3(0, 90, 0);      // heading +X
+        _dog.Transform.SetParent(boat.Transform, worldPositionStays: false);
+        _rig.Target = _dog.Transform;
+        if (source) _rig.HeadingSource = boat.Transform;
+        _host.Step();
+        _dog.Transform.LocalEulerAngles = new Vector3(170, 0, 0); // the hull half-way through a flip: the seat faces back
+        _host.Step(100);
+        var offset = _camera.Transform.Position - boat.Transform.Position;
+        Assert.Equal(behind, offset.X < -5f);
+    }
+
     [Fact]
     public void TargetMovingForOneSecond_KeepsTheCameraBehindIt()
     {

@@ -43,6 +43,8 @@ public class PropsTests
         ["fountain"] = (() => Props.Fountain(), true),
         ["container"] = (() => Props.Container(Palette.ContainerTeal, @long: true), true),
         ["ship"] = (() => Props.CargoShip(), false),
+        ["trawler"] = (Props.Trawler, false),
+        ["moored boat"] = (() => Props.MooredBoat(Palette.ContainerTeal), false),
         ["quay"] = (() => Props.QuayEdge(), false),
         ["wagon"] = (() => Props.Wagon(Palette.ContainerRed), false),
         ["rails"] = (() => Props.Rails(200), true),

@@ -192,7 +192,7 @@ public class DogEncounterTests
     }
 
     [Fact]
-    public void Pirates_EachBiteCountsOncePerTwoSeconds_AndTheLastOneWins()
+    public void Pirates_EachCountsOnce_AndTheLastOneWins()
     {
         using var f = new DogFixture();
         f.Script.totalEnemyCount = 2;
@@ -206,7 +206,7 @@ public class DogEncounterTests
         Assert.Contains(f.World.Log.Entries, e => e.Message == "arrrrr");
         f.Script.Attack();
         f.Seconds(0.4);
-        Assert.Equal(1, f.Script.enemyDownCount);   // still within the 2 s after the first bite
+        Assert.Equal(1, f.Script.enemyDownCount);   // the same pirate bitten again counts no more
         Assert.False(f.Script.ended);
 
         first.SetActive(false);
