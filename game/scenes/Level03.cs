@@ -26,7 +26,7 @@ public static class Level03
 
     static readonly Vector3 ThiefStart = new(-16, 0, 26);
     static readonly Vector3 TheftSpot = new(-8, 0, 26);
-    static readonly Vector3 DogStart = new(-24, 0, -2);
+    static readonly Vector3 DogStart = new(-24, 0, -3);
 
     /// <summary>The thief's way after the theft: the outer lane of the ring, the inner lane, then
     /// west to the harbour. Each point is a "Waypoint" volume but the last, the escape point.</summary>
