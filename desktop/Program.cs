@@ -28,6 +28,6 @@ public static class Program
     {
         Console.Error.WriteLine($"K9Patrol: {error}");
         Console.Error.WriteLine(CommandLine.Usage);
-        return 2;
+        return ExitCodes.BadCommandLine;
     }
 }

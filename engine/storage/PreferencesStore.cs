@@ -23,6 +23,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
     byte[]? _onDisk;            // the content of the last good file on disk: what the backup is refreshed with
     bool _unsaved;              // memory holds values the last write did not get to the disk
     bool _writeFailedReported, _backupFailedReported;
+    string _cannotSaveDetail = "";
 
     PreferencesStore(string path, Log log, IToastService? notices)
     {
@@ -36,7 +37,8 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
     /// <summary>Where the values came from at start: "file", "backup", "empty" (no file yet) or "defaults" (nothing readable).</summary>
     public string LoadedFrom { get; private set; } = "empty";
 
-    /// <summary>Null while saving works; otherwise why progress cannot be saved, in plain words.</summary>
+    /// <summary>Null while saving works; otherwise why progress cannot be saved, in plain words for
+    /// the player (the log line beside it names the paths).</summary>
     public string? CannotSaveReason { get; private set; }
 
     /// <summary>True while some value in memory has not reached the disk (gathered, or its write failed).</summary>
@@ -56,7 +58,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         if (ranges != null) store.Sanitise(ranges);
         if (store.CannotSaveReason is { } why)
         {
-            log.Error($"saved progress cannot be written to {store.FilePath}: {why}");
+            log.Error($"saved progress cannot be written to {store.FilePath}: {why}{store._cannotSaveDetail}");
             notices?.Show($"Progress cannot be saved: {why}.");
         }
         return store;
@@ -133,7 +135,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
     /// a read-only folder), so the player hears of it before playing rather than after a win.</summary>
     void CheckFolder(string dataDir)
     {
-        if (File.Exists(dataDir)) { CannotSaveReason = $"{dataDir} is a file, not a folder"; return; }
+        if (File.Exists(dataDir)) { CannotSaveReason = "the data folder is a file, not a folder"; return; }
         string probe = AtomicFile.TempPath(FilePath);
         try
         {
@@ -141,8 +143,11 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
             using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None)) { }
             File.Delete(probe);
         }
-        catch (UnauthorizedAccessException) { CannotSaveReason = $"the folder {dataDir} cannot be written to"; }
-        catch (IOException e) { CannotSaveReason = $"the folder {dataDir} cannot be written to ({e.Message})"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            CannotSaveReason = "the data folder cannot be written to";
+            _cannotSaveDetail = $" ({e.Message})";
+        }
     }
 
     void Load(DateTime now)
@@ -167,7 +172,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 problem += $"; it could not be moved aside ({e.Message})";
-                if (mainIsFolder) CannotSaveReason ??= $"a folder stands where the file {FilePath} should be";
+                if (mainIsFolder) CannotSaveReason ??= "a folder stands where the save file should be";
             }
         }
 
@@ -246,7 +251,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         {
             // the values stay in memory and the next commit tries again; a failing disk is logged once
             _unsaved = true;
-            CannotSaveReason ??= e is UnauthorizedAccessException ? $"{FilePath} cannot be written to" : e.Message;
+            CannotSaveReason ??= e is UnauthorizedAccessException ? "the data folder cannot be written to" : "the save file could not be written";
             if (!_writeFailedReported)
             {
                 _writeFailedReported = true;

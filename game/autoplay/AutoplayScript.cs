@@ -50,6 +50,9 @@ public abstract class AutoplayScript : IAutoplayBot
     /// <summary>The outcome line as soon as the outcome shows.</summary>
     public string? Outcome => _outcomeLine;
 
+    /// <summary>What the mission adds to the outcome line ("downed=5/5 spotted=0"), read off the world when the run ends.</summary>
+    protected virtual string? OutcomeDetails() => null;
+
     /// <summary>The moves, in order. Yield null to wait a frame, or another routine to run it to its end.</summary>
     protected abstract IEnumerable<object?> Play();
 
@@ -107,6 +110,7 @@ public abstract class AutoplayScript : IAutoplayBot
         _routines.Clear();
         float levelTime = _playStart is float start ? World.Time.TimeSinceStart - start : World.Time.TimeSinceStart;
         _outcomeLine = string.Create(CultureInfo.InvariantCulture, $"outcome={outcome} scene={Scene} level_time={levelTime:F1}");
+        if (OutcomeDetails() is { Length: > 0 } details) _outcomeLine += " " + details;
         _outcomeAt = World.Time.RealTimeSinceStart;
     }
 
@@ -189,6 +193,15 @@ public abstract class AutoplayScript : IAutoplayBot
         }
         LetGoOfStick();
         yield return null;
+    }
+
+    /// <summary>Pushes the stick for one frame so that the dog heads along <paramref name="worldDirection"/> (a mover of its own
+    /// that follows a moving target calls it every frame).</summary>
+    protected void Steer(Vector3 worldDirection)
+    {
+        worldDirection.Y = 0;
+        if (worldDirection.LengthSquared() < 1e-6f) return;
+        PushStick(StickToward(worldDirection));
     }
 
     /// <summary>Lets go of the stick and waits until the dog has stopped.</summary>

@@ -9,6 +9,7 @@ public static class AutoplayBots
         [2] = () => new K9.Game.Autoplay.Level02Bot(),
         [3] = () => new K9.Game.Autoplay.Level03Bot(),
         [4] = () => new K9.Game.Autoplay.Level04Bot(),
+        [5] = () => new K9.Game.Autoplay.Level05Bot(),
     };
 
     public static void Register(int level, Func<IAutoplayBot> make) => Makers[level] = make;

@@ -127,7 +127,7 @@ public class UIController : Behaviour
         int unlocked = prefs.GetInt(PrefKeys.LevelsUnlocked);
         int level = World.Scenes.ActiveIndex;
         if (unlocked <= level && level <= SceneIndex.LastLevel - 1) prefs.SetInt(PrefKeys.LevelsUnlocked, level + 1);
-        prefs.SetInt(PrefKeys.Coins, prefs.GetInt(PrefKeys.Coins, 0) + CoinsPerLevel);
+        prefs.SetInt(PrefKeys.Coins, PrefKeys.AddCoins(prefs.GetInt(PrefKeys.Coins, 0), CoinsPerLevel));
 
         if (AdsManager.Exists)
         {

@@ -103,9 +103,9 @@ public sealed class PreferencesStoreTests : StoreFolderTest
     [InlineData(Damage.FolderInPlaceOfFile,    "backup",    2,     100,  1,     "restored from a backup",                   true)]
     [InlineData(Damage.FolderInPlaceOfBackup,  "file",      3,     200,  0,     null,                                       true)]
     [InlineData(Damage.BothDamaged,            "defaults",  0,     0,    1,     "starting afresh",                          true)]
-    [InlineData(Damage.ReadOnlyFolder,         "file",      3,     200,  0,     "Progress cannot be saved: the folder",     false)]
+    [InlineData(Damage.ReadOnlyFolder,         "file",      3,     200,  0,     "the data folder cannot be written to",     false)]
     [InlineData(Damage.StaleTemporaryFile,     "file",      3,     200,  0,     null,                                       true)]
-    [InlineData(Damage.DataFolderIsAFile,      "empty",     0,     0,    0,     "Progress cannot be saved:",                false)]
+    [InlineData(Damage.DataFolderIsAFile,      "empty",     0,     0,    0,     "the data folder is a file",                false)]
     public void DamagedDataFolder(Damage damage, string loadedFrom, int levels, int coins, int keptAside, string? told, bool nextWinSaved)
     {
         TwoWins();

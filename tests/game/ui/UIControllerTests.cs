@@ -72,6 +72,19 @@ public sealed class UIControllerTests
         Assert.False(f.PauseButton.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 150, int.MaxValue - 50)]
+    [InlineData(int.MaxValue - 50, int.MaxValue)]       // would wrap round to a large negative balance
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void LevelComplete_PaysCoins_StoppingAtTheLargestBalance(int stored, int after)
+    {
+        using var f = new LevelFixture();
+        f.Prefs.SetInt(PrefKeys.Coins, stored);
+        f.Load(1);
+        f.UI.LevelComplete();
+        Assert.Equal(after, f.Prefs.GetInt(PrefKeys.Coins));
+    }
+
     [Fact]
     public void LevelComplete_CalledTwice_PaysTwice()
     {
