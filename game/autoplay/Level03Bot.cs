@@ -1,43 +1,36 @@
 using System.Numerics;
-using K9.Engine.Render;
 using K9.Game.Actors;
-using K9.Game.Scenes;
+using K9.Game.Foundation;
 
 namespace K9.Game.Autoplay;
 
-/// <summary>Plays Pickpocket: from the objective panel it runs after the thief along the thief's own
-/// way round the old town, straight at the thief once close, and bites (Attack) within reach.</summary>
-public sealed class Level03Bot : AutoplayScript
+/// <summary>Plays Pickpocket: from the objective panel it runs after the thief along the middle of
+/// the streets the thief takes, straight at the thief once close, and attacks within reach.</summary>
+public static class Level03Bot
 {
-    protected override int Scene => 3;
-
+    // close enough to run straight at the thief; within bite reach; a way point counts as passed
     const float CloseIn = 5f, BiteReach = 2.4f, PointReached = 3.5f;
 
-    protected override IEnumerable<object?> Play()
+    public static IEnumerable<BotStep> Play(BotContext bot)
     {
-        yield return WaitUntil(() => World.Find("CutsceneCamera") is not { ActiveSelf: true }, 30, "the cutscene to end");
-        yield return Press("StartButton", 60);
-        StartClock();
-        var thief = World.Find(Level03.ThiefName)!;
+        yield return WaitForObjective(bot);
+        yield return bot.StartLevel();
+        var thief = bot.World.Find(Level03Names.Thief) ?? throw new InvalidOperationException("the level has no thief");
         var run = thief.GetComponent<EnemyRun>()!;
-        var route = World.Find(Level03.ChaseRouteName)!.Transform;
+        var route = bot.World.Find(Level03Names.BotRoute)!.Transform;
         int next = 0;
-        while (true)
+        while (!run.caught)
         {
-            var dog = ActiveDog();
-            if (dog == null) yield break;
-            Vector3 at = dog.Transform.Position;
+            Vector3 at = bot.DogPosition();
             Vector3 toThief = thief.Transform.Position - at;
             toThief.Y = 0;
-            if (run.caught) break;
             if (toThief.Length() < BiteReach)
             {
-                yield return Press("AttackButton", 5);
+                yield return bot.Press(ObjectNames.AttackButton, 5);
                 continue;
             }
-            Vector3 aim;
-            if (toThief.Length() < CloseIn || next >= route.ChildCount) aim = toThief;
-            else
+            Vector3 aim = toThief;
+            if (toThief.Length() >= CloseIn && next < route.ChildCount)
             {
                 aim = route.GetChild(next).Position - at;
                 aim.Y = 0;
@@ -47,23 +40,15 @@ public sealed class Level03Bot : AutoplayScript
                     continue;
                 }
             }
-            Steer(aim);
-            yield return null;
+            bot.Steer(aim);
+            yield return BotStep.NextFrame;
         }
-        Input.GamepadLeft = Vector2.Zero;
-        yield return WaitUntil(() => false, 20, "the level to end");
+        bot.LeftHand.LetGo();
+        yield return bot.WaitForOutcome(20);
     }
 
-    /// <summary>The gamepad's left stick, pushed so the dog heads along <paramref name="direction"/> as the camera sees it.</summary>
-    void Steer(Vector3 direction)
-    {
-        Vector3 forward = World.MainCamera()?.Transform.Forward ?? Vector3.UnitZ;
-        forward.Y = 0;
-        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
-        Vector3 right = new(forward.Z, 0, -forward.X);
-        Vector3 d = Vector3.Normalize(direction);
-        var push = new Vector2(3 * Vector3.Dot(d, right), Vector3.Dot(d, forward));
-        push /= push.Length();
-        Input.GamepadLeft = new Vector2(push.X, -push.Y);   // the gamepad's y grows downward
-    }
+    /// <summary>Waits through the opening scene for the objective panel.</summary>
+    public static BotStep WaitForObjective(BotContext bot) =>
+        BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveInHierarchy: true }
+                            && bot.World.Find(ObjectNames.ObjectivePanel) is { ActiveInHierarchy: true }, 30, "the objective panel");
 }

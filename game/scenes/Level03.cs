@@ -17,11 +17,6 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level03
 {
-    /// <summary>Names of the mission's objects, which the level's bot and tests read too.</summary>
-    public const string ThiefName = "Thief";
-    public const string ThiefRouteName = "ThiefRoute";
-    public const string ChaseRouteName = "ChaseRoute";
-
     public const float ThiefSpeed = 5f;
 
     static readonly Vector3 ThiefStart = new(-16, 0, 26);
@@ -69,33 +64,28 @@ public static class Level03
         BuildVictimAndCrowd(s);
         BuildScooter(s);
 
-        // the bot's way after the thief: the middle of the ring's streets, round twice, then west
-        var chase = s.Object(ChaseRouteName);
-        for (int i = 0; i < ChaseRoute.Length; i++) s.Object($"{i}", chase, at: ChaseRoute[i]);
+        // the bot's way after the thief
+        new RouteBuilder(s, Level03Names.BotRoute).Points(ChaseRoute);
 
-        kit.Links.Enemy = thief.Transform;
-        kit.Links.arrow = GuideArrow.Build(s, thief, DogStart + new Vector3(0, 1.55f, 0));
-        kit.ConnectDogs();
-        return kit;
+        return kit.Wire(new MissionLinks
+        {
+            Arrow = GuideArrow.Build(s, thief, DogStart + new Vector3(0, 1.55f, 0)),
+            Thief = thief,
+        });
     }
 
     static GameObject BuildThief(SceneBuilder s, LevelKit kit)
     {
-        var route = s.Object(ThiefRouteName);
-        var points = new Transform[ThiefRoute.Length];
-        for (int i = 0; i < ThiefRoute.Length; i++)
-        {
-            bool last = i == ThiefRoute.Length - 1;
-            var point = s.Object($"{i}", route, at: ThiefRoute[i], tag: last ? Tags.EscapePoint : Tags.Waypoint);
-            point.Add(new BoxCollider { Size = last ? new Vector3(4, 3, 6) : new Vector3(2.5f, 3, 2.5f), Center = new Vector3(0, 1.5f, 0), IsTrigger = true });
-            points[i] = point.Transform;
-        }
+        var route = new RouteBuilder(s, Level03Names.ThiefRoute, RoutePointKind.Trigger, new Vector3(2.5f, 3, 2.5f))
+            .Points(ThiefRoute[..^1])
+            .Point(ThiefRoute[^1], Tags.EscapePoint);
+        var points = route.Waypoints();
 
-        var spot = s.Object("TheftSpot", at: TheftSpot);
+        var spot = s.Object(Level03Names.TheftSpot, at: TheftSpot);
         s.Object("StealZone", at: TheftSpot + new Vector3(0, 1, 0), tag: Tags.StealZone)
             .Add(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
 
-        var thief = PeopleFactory.Create(s, PersonRole.Thief, name: ThiefName, at: ThiefStart, defaultClip: PeopleClips.Jog);
+        var thief = PeopleFactory.Create(s, PersonRole.Thief, name: Level03Names.Thief, at: ThiefStart, defaultClip: PeopleClips.Jog);
         thief.Tag = Tags.Enemy;
         thief.Turned(new Vector3(0, 90, 0));
         thief.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
@@ -104,7 +94,7 @@ public static class Level03
         thief.Add(new Rigidbody { Constraints = RigidbodyConstraints.FreezeRotation, Mass = 70f });
         thief.Add(new EnemyCutseneRun());
         thief.Add(new EnemyRun { speedFactor = ThiefSpeed, gameManager = kit.Manager, waypoints = points, Enabled = false });
-        thief.Add(new ThiefCutscene { zone = spot.Transform, leftStick = kit.Stick.GameObject });
+        thief.Add(new ThiefCutscene { zone = spot.Transform, leftStick = kit.Strips.DogStick!.GameObject });
         return thief;
     }
 
