@@ -6,6 +6,8 @@ public static class AutoplayBots
     static readonly Dictionary<int, Func<IAutoplayBot>> Makers = new()
     {
         [1] = () => new K9.Game.Autoplay.Level01Bot(),
+        [7] = () => new K9.Game.Autoplay.Level07Bot(),
+        [8] = () => new K9.Game.Autoplay.Level08Bot(),
     };
 
     public static void Register(int level, Func<IAutoplayBot> make) => Makers[level] = make;

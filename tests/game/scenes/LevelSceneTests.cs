@@ -183,7 +183,7 @@ public sealed class LevelSceneTests : GameHostTest
 
     [Theory]
     [InlineData(7, "JetBoat")]
-    [InlineData(8, "CraneCabin")]
+    [InlineData(8, "CraneCarriage")]
     [InlineData(9, "TrainCab")]
     public void MachineLevels_CarryTheChosenDogAsAPassenger_AndTheCameraFollowsIt(int scene, string machine)
     {
