@@ -1,6 +1,7 @@
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Storage;
+using K9.Game.Foundation;
 
 namespace K9.Desktop;
 
@@ -15,6 +16,9 @@ static class GameSetup
         world.Log.ToConsole = true;
         world.Log.MinimumLevel = LogLevel.Info;
         world.Log.OpenFile(world.Paths.LogFile);
+        world.UsePreferenceRanges(PrefKeys.Ranges);
+        if (FolderFlush.ForThisPlatform() is { } flush) world.UseFolderFlush(flush);
+        world.Preferences();   // read now, so a folder that cannot take the saves is told before play
         var settings = world.Settings();
         if (o.NoAds) settings.AdsEnabled = false;
         world.Audio().MasterVolume = settings.Volume;
@@ -26,4 +30,24 @@ static class GameSetup
         (o.SizeGiven ? o.Width : s.WindowWidth, o.SizeGiven ? o.Height : s.WindowHeight, o.Fullscreen || (s.Fullscreen && !o.Windowed));
 
     public static int FirstScene(Options o) => o.Level ?? 0;
+}
+
+/// <summary>Exit codes and the bot's outcome line, the same for the window and the headless run.</summary>
+static class ExitCodes
+{
+    public const int Done = 0;
+    /// <summary>No display; the bot did not win; a screenshot could not be written.</summary>
+    public const int Failed = 1;
+    public const int BadCommandLine = 2;
+    /// <summary>A win that could not be saved.</summary>
+    public const int WinNotSaved = 3;
+
+    /// <summary>Prints the bot's outcome line (with " saved=no" when its win is not on disk) and returns the run's code.</summary>
+    public static int ForBot(World world, string result)
+    {
+        bool won = result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal);
+        bool saved = world.FlushPreferences();
+        Console.WriteLine(won && !saved ? result + " saved=no" : result);
+        return !won ? Failed : saved ? Done : WinNotSaved;
+    }
 }

@@ -100,8 +100,9 @@ sealed class UiFont : IDisposable
         try { ttf = File.ReadAllBytes(path); }
         catch (IOException) { return false; }
         catch (UnauthorizedAccessException) { return false; }
-        // printable ASCII, Latin-1 and the euro sign
-        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 96)).Append(0x20AC).ToArray();
+        // printable ASCII, Latin-1, the euro sign, and the typographic dashes, quotes and ellipsis the game's texts use
+        int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 96))
+            .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC }).ToArray();
         GlyphInfo* glyphs;
         // raylib warns about two tall glyphs ('j', '|') that draw correctly anyway
         SetTraceLogLevel(TraceLogLevel.Error);

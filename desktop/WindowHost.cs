@@ -2,8 +2,9 @@ using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
+using K9.Engine.Services;
 using K9.Engine.Storage;
-using K9.Game.Scenes;
+using K9.Game.Autoplay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -11,14 +12,18 @@ namespace K9.Desktop;
 
 /// <summary>
 /// The game in a window: each frame reads the window size and the desktop keys (F3 frame rate,
-/// F11 fullscreen, F12 screenshot), runs the engine frame (which draws through the renderer) and
-/// presents it. Escape is the game's back key and never closes the window.
+/// F11 fullscreen, F10 screenshot), runs the engine frame (which draws through the renderer) and
+/// presents it. Escape is the game's back key and never closes the window. F12 is not the game's:
+/// the bundled raylib saves its own picture on F12 into the working folder, and cannot be told not to.
 /// </summary>
 static class WindowHost
 {
     public const string Title = "K9 Patrol";
 
-    public static int Run(Options o, SceneList scenes, IAutoplayBot? bot, RunStats stats)
+    /// <summary>The game's screenshot key (F12 belongs to raylib's own capture).</summary>
+    public const KeyboardKey ScreenshotKey = KeyboardKey.F10;
+
+    public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats)
     {
         // K9_UNCAPPED=1 lifts the 60 fps cap, for benchmarks that measure the cost of a frame
         bool uncapped = Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1";
@@ -26,15 +31,16 @@ static class WindowHost
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("K9Patrol: no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
-            return 1;
+            return ExitCodes.Failed;
         }
+        using var stop = new StopSignals();
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
         var (width, height, fullscreen) = GameSetup.Window(o, settings);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
         InitWindow(width, height, Title);
-        if (!IsWindowReady()) { Console.Error.WriteLine("K9Patrol: could not open a window"); return 1; }
+        if (!IsWindowReady()) { Console.Error.WriteLine("K9Patrol: could not open a window"); return ExitCodes.Failed; }
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(Math.Min(width, 640), Math.Min(height, 360));
         SetTargetFPS(uncapped ? 0 : 60);
@@ -49,24 +55,26 @@ static class WindowHost
             var windowInput = scripted == null ? new RaylibInput() : null;
             var loop = new FrameLoop(world, scripted ?? (IInputSource)windowInput!, renderer);
             renderer.Overlay = ui.Paint;
-            var session = new Session(o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings);
-            code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : 1;
+            var session = new Session(o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings, stop);
+            code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : ExitCodes.Failed;
         }
+        world.FlushPreferences();
         CloseWindow();   // the world (and its sound) closes after the window
         return code;
     }
 
     sealed record Session(Options O, World World, FrameLoop FrameLoop, SceneRenderer Renderer, InterfacePainter Ui,
-                          IAutoplayBot? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
-                          GameSettings Settings);
+                          BotRunner? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
+                          GameSettings Settings, StopSignals Stop);
 
     static int Loop(Session session)
     {
-        var (o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings) = session;
+        var (o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings, stop) = session;
         bool showFps = false;
-        int code = 0;
+        int code = ExitCodes.Done;
+        bool shotFailed = false;
         stats.BeginFrame();
-        while (!WindowShouldClose() && !world.QuitRequested && (o.Frames == null || stats.Frames < o.Frames))
+        while (!WindowShouldClose() && !world.QuitRequested && !stop.Requested && (o.Frames == null || stats.Frames < o.Frames))
         {
             // a scripted run (--frames) steps exactly 1/60 s, so its pictures do not depend on the machine
             double dt = o.Frames != null ? 1.0 / 60 : Math.Min(GetFrameTime(), EngineTime.MaxFrameSeconds);
@@ -79,13 +87,14 @@ static class WindowHost
                 SettingsStore.Save(world.Paths.DataDir, settings, world.Log);
             }
             if (IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
-            bool shot = IsKeyPressed(KeyboardKey.F12);
+            bool shot = IsKeyPressed(ScreenshotKey);
             if (bot != null) bot.BeforeFrame(world, scripted!);
 
             // A paused app stands still, as a phone suspends it: once behaviours have heard the
             // pause, no frame runs (no clock, no physics, no waits) until the window comes back.
             if (windowInput is { AppPaused: true, WindowAway: true })
             {
+                world.FlushPreferences();   // nothing is left waiting while the player is away
                 BeginDrawing();
                 renderer.Draw(world);
                 ui.PaintPausedNotice();
@@ -96,26 +105,34 @@ static class WindowHost
             BeginDrawing();
             loop.RunFrame(dt);
             if (showFps) ui.PaintFrameRate(GetFPS(), GetFrameTime());
-            if (shot) SaveShot(world, Screenshots.NextPath(world.Paths));
-            if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) SaveShot(world, o.Screenshot);
+            if (shot) SaveShot(world, Screenshots.NextPath(world.Paths), toast: true);
+            if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
             EndDrawing();
             stats.EndFrame(chained: true);
 
             if (bot?.Result is string result)
             {
-                Console.WriteLine(result);
-                code = result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal) ? 0 : 1;
+                code = ExitCodes.ForBot(world, result);
                 break;
             }
         }
+        if (bot != null && bot.Result == null) code = ExitCodes.Failed;   // stopped before the bot finished
         // without --frames the picture is the one on screen when the run ends (a bot's last frame too)
-        if (o.Screenshot != null && o.Frames == null) SaveShot(world, o.Screenshot);
-        return code;
+        if (o.Screenshot != null && o.Frames == null) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
+        return shotFailed && code == ExitCodes.Done ? ExitCodes.Failed : code;
     }
 
-    static void SaveShot(World world, string path)
+    /// <summary>One log line either way; the player's key also shows a notice, and play goes on.</summary>
+    static bool SaveShot(World world, string path, bool toast)
     {
-        if (Screenshots.Save(path)) world.Log.Info($"screenshot saved: {path}");
-        else world.Log.Error($"screenshot could not be saved: {path}");
+        if (Screenshots.Save(path, out string? problem))
+        {
+            world.Log.Info($"screenshot saved: {path}");
+            if (toast) world.Toasts().Show("Screenshot saved: " + Path.GetFileName(path));
+            return true;
+        }
+        world.Log.Error($"screenshot could not be saved to {path}: {problem}");
+        if (toast) world.Toasts().Show("The screenshot could not be saved.");
+        return false;
     }
 }

@@ -1,5 +1,6 @@
 using K9.Engine.Core;
 using K9.Engine.Input;
+using K9.Engine.Storage;
 
 namespace K9.Engine.Hosting;
 
@@ -25,8 +26,10 @@ public sealed class FrameLoop
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> on the host's clock.</summary>
     public void RunFrame(double realSeconds)
     {
+        Writes()?.Commit();            // writes made between frames (a scene built at start) are not this frame's
         _world.Time.BeginFrame(realSeconds);
         _world.InFrame = true;
+        bool finished = false;
         try
         {
             PollInput();               // 1. input (and app pause / resume, pointer routing)
@@ -36,13 +39,21 @@ public sealed class FrameLoop
             _world.RunSequences();     // 5. timed sequences resume
             _world.RunLateUpdate();    // 6. after-frame steps (cameras)
             _renderer?.Draw(_world);   // 7. draw
+            _world.InFrame = false;
+            _world.EndFrame();         // 8. destructions, then a pending scene load,
+            finished = true;
         }
         finally
         {
             _world.InFrame = false;
+            // a frame that throws commits nothing: half an event (an unlock without its coins) never reaches the disk
+            if (!finished) Writes()?.Discard();
         }
-        _world.EndFrame();             // 8. destructions, then a pending scene load
+        // ... then the frame's writes, as one atomic write (the store may have been opened during the frame)
+        Writes()?.Commit();
     }
+
+    IFrameWrites? Writes() => _world.Services.Get<IPreferences>() as IFrameWrites;
 
     void PollInput()
     {

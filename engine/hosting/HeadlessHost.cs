@@ -1,5 +1,6 @@
 using K9.Engine.Core;
 using K9.Engine.Input;
+using K9.Engine.Storage;
 
 namespace K9.Engine.Hosting;
 
@@ -84,6 +85,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void Dispose()
     {
+        World.FlushPreferences();
         World.Dispose();
         if (_ownsFolder)
         {

@@ -3,34 +3,66 @@ namespace K9.Engine.Storage;
 /// <summary>
 /// Replaces a file so that a crash at any moment leaves either the old or the new content on
 /// disk, never a mix: the new bytes go to a temporary file that is flushed to the device, the
-/// current file is copied to the backup, then the temporary file is renamed over the current one.
+/// backup is refreshed (best effort), the temporary file is renamed over the current one, and
+/// the folder is flushed so the rename itself survives a power cut.
 /// </summary>
 public static class AtomicFile
 {
     public static string BackupPath(string path) => path + ".bak";
     public static string TempPath(string path) => path + ".tmp";
 
-    public static void Write(string path, byte[] content)
+    /// <summary>Writes <paramref name="content"/> to <paramref name="path"/> atomically.</summary>
+    /// <param name="backup">The last good content, written to the backup beside the file before the
+    /// rename; null leaves the backup as it is.</param>
+    /// <param name="flushFolder">Flushes a folder's entries to the device (the host's; null where there is none).</param>
+    /// <returns>Null, or why the backup could not be refreshed: the file itself was written all the same.</returns>
+    /// <exception cref="IOException">The file itself could not be written (nor its temporary file).</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder does not let the file be written.</exception>
+    public static string? Write(string path, byte[] content, byte[]? backup = null, Action<string>? flushFolder = null)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
         string temp = TempPath(path);
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        WriteFlushed(temp, content);
+        string? backupProblem = null;
+        if (backup != null)
         {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
+            // the backup is replaced the same way, so a kill while it is written leaves the old one whole
+            string backupPath = BackupPath(path), backupTemp = TempPath(backupPath);
+            try
+            {
+                WriteFlushed(backupTemp, backup);
+                File.Move(backupTemp, backupPath, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                backupProblem = e.Message;
+                try { File.Delete(backupTemp); }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+            }
         }
-        // the current file was read or written successfully, so it is the last good one
-        if (File.Exists(path)) File.Copy(path, BackupPath(path), overwrite: true);
         File.Move(temp, path, overwrite: true);
+        try { flushFolder?.Invoke(dir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return backupProblem;
     }
 
-    /// <summary>Moves an unreadable file aside under a new name that says when and why; returns that name.</summary>
+    static void WriteFlushed(string path, byte[] content)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        stream.Write(content);
+        stream.Flush(flushToDisk: true);
+    }
+
+    /// <summary>Moves an unreadable file (or a folder standing where the file should be) aside under
+    /// a new name that says when and why; returns that name.</summary>
     public static string KeepAside(string path, DateTime now)
     {
         string stamp = now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = $"{path}.corrupt-{stamp}";
-        for (int n = 2; File.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
-        File.Move(path, aside);
+        for (int n = 2; Path.Exists(aside); n++) aside = $"{path}.corrupt-{stamp}-{n}";
+        if (Directory.Exists(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
 }

@@ -7,11 +7,38 @@ namespace K9.Engine.Storage;
 public static class StorageExtensions
 {
     /// <summary>The registered preferences store; on first use without one, the file-backed store
-    /// in the world's data folder is opened and registered.</summary>
+    /// in the world's data folder is opened and registered, with the key ranges and the folder
+    /// flush the host has handed over.</summary>
     public static IPreferences Preferences(this World world) =>
-        world.Services.GetOrAdd<IPreferences, World>(world, static world => PreferencesStore.Open(world.Paths.DataDir, world.Log, world.Toasts()));
+        world.Services.GetOrAdd<IPreferences, World>(world, static world =>
+            PreferencesStore.Open(world.Paths.DataDir, world.Log, world.Toasts(),
+                                  ranges: world.Services.Get<PreferenceRanges>()?.Ranges,
+                                  flushFolder: world.Services.Get<FolderFlush>()?.Flush));
+
+    /// <summary>Hands over the ranges of the keys the game knows: applied when the store is read
+    /// (and at once when it is already open).</summary>
+    public static void UsePreferenceRanges(this World world, IReadOnlyList<PreferenceRange> ranges)
+    {
+        world.Services.Set(new PreferenceRanges(ranges));
+        if (world.Services.Get<IPreferences>() is PreferencesStore open) open.Sanitise(ranges);
+    }
+
+    /// <summary>Hands over the host's way of flushing a folder's entries to the device.</summary>
+    public static void UseFolderFlush(this World world, Action<string> flush)
+    {
+        world.Services.Set(new FolderFlush(flush));
+        if (world.Services.Get<IPreferences>() is PreferencesStore open) open.FlushFolder = flush;
+    }
+
+    /// <summary>Commits the writes gathered so far, when a store that gathers them is open (pause, focus loss, exit).</summary>
+    public static bool FlushPreferences(this World world) =>
+        world.Services.Get<IPreferences>() is not IFrameWrites writes || writes.Commit();
 
     /// <summary>The registered settings; on first use without any, those of the world's data folder.</summary>
     public static GameSettings Settings(this World world) =>
         world.Services.GetOrAdd(world, static world => SettingsStore.Load(world.Paths.DataDir, world.Log));
+
+    sealed record PreferenceRanges(IReadOnlyList<PreferenceRange> Ranges);
+
+    sealed record FolderFlush(Action<string> Flush);
 }

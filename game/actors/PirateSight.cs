@@ -12,8 +12,8 @@ namespace K9.Game.Actors;
 /// </summary>
 public class PirateSight : Behaviour
 {
-    public static readonly Rgba ZoneRed = new(230, 40, 30, 90);
-    public static readonly Rgba ZoneGrey = new(150, 150, 150, 60);
+    public static readonly Rgba ZoneRed = new(235, 30, 20, 120);
+    public static readonly Rgba ZoneGrey = new(160, 160, 160, 70);
 
     public PirateScript pirateScript;
     public bool spotted;

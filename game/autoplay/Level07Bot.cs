@@ -1,34 +1,17 @@
-using System.Numerics;
-using K9.Engine.Input;
-using K9.Game.Machines;
-using K9.Game.Scenes;
+using K9.Game.Foundation;
 
 namespace K9.Game.Autoplay;
 
-/// <summary>Plays Jet Boat: after the opening look, full throttle, steering by the ship's bearing.</summary>
-public sealed class Level07Bot : AutoplayScript
+/// <summary>Plays Jet Boat: waits out the opening look, starts, then drives at full throttle,
+/// steering by the target ship's bearing, until the level is won.</summary>
+public static class Level07Bot
 {
-    protected override int Scene => 7;
-
-    protected override IEnumerable<object?> Play()
+    public static IEnumerable<BotStep> Play(BotContext bot)
     {
-        var cutscene = World.Find("CutsceneCamera")!;
-        yield return WaitUntil(() => !cutscene.ActiveSelf, 30, "the opening look");
-        yield return Press("StartButton", 30);
-        StartClock();
-        var boat = World.FindObjectOfType<BoatController>()!;
-        var ship = World.Find("TargetShip")!.Transform;
-        Input.Hold(Key.W);
-        while (true)
-        {
-            Vector3 to = ship.Position - boat.Transform.Position;
-            Vector3 f = boat.Transform.Forward;
-            float bearing = MathF.Atan2(f.X * to.Z - f.Z * to.X, f.X * to.X + f.Z * to.Z) * -57.3f;
-            Input.Release(Key.A);
-            Input.Release(Key.D);
-            if (bearing > 6f) Input.Hold(Key.D);
-            else if (bearing < -6f) Input.Hold(Key.A);
-            yield return null;
-        }
+        yield return BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveSelf: true }, 30, "the opening look");
+        yield return bot.StartLevel();
+        var ship = bot.World.Find(Level07Names.TargetShip)!.Transform;
+        yield return bot.DriveToward(() => ship.Position, () => PanelMoves.ReadOutcome(bot.World) != null, "driving to the ship");
+        yield return bot.WaitForOutcome(20);
     }
 }

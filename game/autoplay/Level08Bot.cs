@@ -1,29 +1,17 @@
-using K9.Engine.Input;
-using K9.Game.Machines;
-using K9.Game.Scenes;
-
 namespace K9.Game.Autoplay;
 
-/// <summary>Plays Harbour Crane: out over the container, pick it up, out over the hold, unload.</summary>
-public sealed class Level08Bot : AutoplayScript
+/// <summary>Plays Harbour Crane: runs the carriage out over the container, picks it up, waits for
+/// the unload button, runs on out over the ship's hold and unloads there.</summary>
+public static class Level08Bot
 {
-    protected override int Scene => 8;
-
-    protected override IEnumerable<object?> Play()
+    public static IEnumerable<BotStep> Play(BotContext bot)
     {
-        yield return Press("StartButton");
-        StartClock();
-        var crane = World.FindObjectOfType<CraneControl>()!;
-        Input.Hold(Key.W);
-        yield return WaitUntil(() => crane.aboveContainer, 20, "over the container");
-        Input.Release(Key.W);
-        yield return Press(Level08.PickUpButtonName);
-        yield return WaitUntil(() => World.Find(Level08.UnloadButtonName) is { ActiveInHierarchy: true } && !crane.pickingUp, 10, "the pick");
-        Input.Hold(Key.W);
-        yield return WaitUntil(() => crane.inDropZone, 20, "over the hold");
-        yield return WaitSeconds(0.3);
-        Input.Release(Key.W);
-        yield return Press(Level08.UnloadButtonName);
-        yield return WaitUntil(() => false, 20, "the level to end");
+        yield return bot.StartLevel();
+        var crane = bot.Crane()!;
+        yield return bot.RunCraneUntil(outward: true, () => crane.aboveContainer, "over the container");
+        yield return bot.PickUp();
+        yield return bot.RunCraneUntil(outward: true, () => crane.inDropZone, "over the hold");
+        yield return bot.UnloadContainer();
+        yield return bot.WaitForOutcome(20);
     }
 }

@@ -1,30 +1,129 @@
 using System.Numerics;
+using K9.Engine.Animation;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
+using K9.Game.Art;
 using K9.Game.Foundation;
 
 namespace K9.Game.Scenes;
 
-/// <summary>Level 2, Crime Scene: one of the onlookers is the culprit; the level manager picks which.</summary>
+/// <summary>
+/// Level 2, Crime Scene: a jeweller's window smashed on a shop street. The level manager lays the
+/// culprit's scent at one of the evidence markers inside the police tape ("CrimeZone" volumes, off
+/// until drawn); sniffing there gives the scent, and the dog then makes one of the onlookers
+/// findable ("Culprit" volumes, off until then). Sniffing beside the culprit makes them duck and,
+/// 2 s later, the dog barks: the level is won. The clock (150 s) is the only way to lose. Each list
+/// ends with one that can never be the answer: the marker inside the shop, and the constable.
+/// </summary>
 public static class Level02
 {
+    public const string ScentText = "Got the scent! Now sniff the crowd.";
+
+    public static readonly Vector3 DogStart = new(-20, 0, 1);
+
+    /// <summary>A way in to the tape from the start, west of the crowd, clear of everything (the bot's route).</summary>
+    static readonly Vector3[] WayIn = { new(-9.5f, 0, 1.8f), new(-8.2f, 0, 7.8f) };
+
+    /// <summary>The onlookers in front of the tape, watching it, then the constable at its corner.</summary>
+    static readonly (Vector3 at, float yaw)[] Crowd =
+    {
+        (new(-7.2f, 0, 3.6f), 20), (new(-4.4f, 0, 4.4f), 5), (new(-1.6f, 0, 3.4f), -10),
+        (new(1.2f, 0, 4.5f), 8), (new(4.0f, 0, 3.5f), -15), (new(6.8f, 0, 4.3f), -25),
+        (new(7.2f, 0, 7.6f), -100),
+    };
+
     public static LevelKit Build(SceneBuilder s)
     {
+        CrimeSceneStreet.Build(s);
         var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Crime Scene",
-            Mission = PlaceholderMission.Text("Sniff the crime scene for the scent, then find the culprit in the crowd."),
+            Mission = "Someone smashed the jeweller's window. Follow the arrow to the police tape and sniff at the "
+                    + "yellow markers to pick up the culprit's scent. Then sniff the onlookers one by one: the culprit will give up.",
+            Controls = "Move: arrow keys or drag the stick    Sniff: S    Bark: B    Pause: P",
+            FailText = "Time ran out before you found the culprit.",
             TimeLimit = 150f,
+            DogStart = DogStart,
+            DogHeading = 90,
+            Ground = false,
         });
-        var onlookers = new GameObject[3];
-        for (int i = 0; i < onlookers.Length; i++)
+
+        var markerRoot = s.Object(Level02Names.Markers);
+        var markers = new GameObject[CrimeSceneStreet.Markers.Length];
+        for (int i = 0; i < markers.Length; i++)
         {
-            onlookers[i] = s.Object($"Onlooker{i}", at: new Vector3(-4 + i * 4, 1, 10), tag: Tags.Culprit)
-                .Add(new CapsuleCollider { IsTrigger = true, Radius = 0.8f, Enabled = false })
-                .Add(new MeshRenderer { Primitive = PrimitiveShape.Capsule, Color = new Rgba(150, 170, 220), CastsBlobShadow = true });
+            // the scent spot's volume comes first: it is the one the level manager switches on
+            markers[i] = s.Object($"Marker{i}", markerRoot, at: CrimeSceneStreet.Markers[i], tag: Tags.CrimeZone)
+                .Add(new BoxCollider { IsTrigger = true, Enabled = false, Size = new Vector3(2.2f, 2, 2.2f), Center = new Vector3(0, 1, 0) });
+            s.Object("Tent", markers[i]).Turned(new Vector3(0, 25 * i, 0)).Scaled(new Vector3(1.7f)).Add(new MeshRenderer { Mesh = EvidenceMarker(i + 1), Static = true });
+            markers[i].Add(new ScentShimmer { shimmer = Shimmer(s, markers[i], 0.5f) });
         }
-        kit.Manager.boxes = onlookers;
-        return kit;
+
+        var crowdRoot = s.Object(Level02Names.Crowd);
+        var onlookers = new GameObject[Crowd.Length];
+        for (int i = 0; i < Crowd.Length; i++)
+        {
+            bool constable = i == Crowd.Length - 1;
+            var person = PeopleFactory.Create(s, constable ? PersonRole.Policeman : PersonRole.Onlooker, i * 2 + 1, crowdRoot,
+                                              constable ? "Constable" : $"Onlooker{i}", Crowd[i].at, i % 2 == 0 ? PeopleClips.Idle : PeopleClips.Idle2);
+            person.Tag = Tags.Culprit;
+            person.Turned(new Vector3(0, Crowd[i].yaw, 0));
+            // first the sniffing volume the dog switches on, then the body the dog runs into
+            person.Add(new CapsuleCollider { IsTrigger = true, Enabled = false, Radius = 1.15f, Height = 2.4f, Center = new Vector3(0, 1, 0) });
+            person.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
+            person.Add(new ScentShimmer { shimmer = Shimmer(s, person, 2.1f) });
+            onlookers[i] = person;
+        }
+
+        var tape = s.Object(Level02Names.Tape, at: new Vector3(0, 0.12f, CrimeSceneStreet.TapeMin.Y));
+        // the arrow has done its job once the dog is at the tape
+        var min = CrimeSceneStreet.TapeMin;
+        var max = CrimeSceneStreet.TapeMax;
+        s.Object("CrimeSceneArea", at: new Vector3((min.X + max.X) / 2, 1.5f, (min.Y + max.Y) / 2 - 0.5f), tag: Tags.Area)
+            .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(max.X - min.X, 3, max.Y - min.Y + 1) });
+        s.Object("ScentNotice").Add(new ScentNotice { markers = markers, popup = kit.Popup, popupText = kit.PopupText, text = ScentText });
+
+        new RouteBuilder(s, Level02Names.WayIn).Points(WayIn);
+
+        // the manager draws the scent spot among the markers; the dogs draw the culprit among the onlookers
+        return kit.Wire(new MissionLinks
+        {
+            ManagerBoxes = markers,
+            DogBoxes = onlookers,
+            Arrow = GuideArrow.Build(s, tape, DogStart + new Vector3(0, 1.55f, 0)),
+        });
+    }
+
+    /// <summary>A yellow evidence tent with its number in black on both faces.</summary>
+    static MeshData EvidenceMarker(int number) => ArtCache.Get($"prop.evidence.{number}", () =>
+    {
+        var m = new MeshBuilder();
+        m.Wedge(new Vector3(0, 0.16f, 0), new Vector3(0.3f, 0.32f, 0.26f), Palette.WarningYellow);
+        // the number as bars: one bar per unit, read at a glance from the dog's camera
+        for (int k = 0; k < number; k++)
+            foreach (int side in new[] { -1, 1 })
+                m.Box(new Vector3(-0.09f + k * 0.045f, 0.15f, side * 0.075f), new Vector3(0.025f, 0.12f, 0.02f), Rgba.Hex("#1A1A1A"),
+                      new Vector3(side * 27, 0, 0));
+        return m.ToMesh("EvidenceMarker");
+    });
+
+    /// <summary>Pale motes over a scent spot, shown while the dog stands where a sniff pays.</summary>
+    static GameObject Shimmer(SceneBuilder s, GameObject over, float height)
+    {
+        var shimmer = s.Object("Shimmer", over, at: new Vector3(0, height, 0));
+        var drift = new AnimationClip("drift", 1.6f, WrapMode.Loop);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = i * MathF.Tau / 5;
+            var at = new Vector3(MathF.Cos(a) * 0.35f, 0, MathF.Sin(a) * 0.35f);
+            s.Object($"Mote{i}", shimmer, at: at).Scaled(new Vector3(0.09f))
+                .Add(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = Rgba.Hex("#FFF4B0") });
+            drift.Move($"Mote{i}", (0f, at), (0.8f, at + new Vector3(0, 0.45f - i * 0.05f, 0)), (1.6f, at));
+        }
+        var player = new AnimationPlayer();
+        player.AddClip(drift);
+        shimmer.Add(player);
+        return shimmer;
     }
 }

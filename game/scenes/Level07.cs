@@ -17,9 +17,6 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level07
 {
-    public const string SteerStickName = "SteerStick";
-    public const string ThrottleStickName = "ThrottleStick";
-
     public static LevelKit Build(SceneBuilder s)
     {
         var bay = BayScenery.Build(s);
@@ -34,7 +31,7 @@ public static class Level07
             TimeLimit = 120f,
             RidesOn = bay.Seat,
             SeatPosition = Vector3.Zero,
-            DogActions = false,
+            Strips = ControlStrips.Boat,
             Ground = false,
             // a clear day over the bay: the trawler reads from the marina
             Look = () => new SceneLook { FogDensity = 0.005f },
@@ -47,23 +44,17 @@ public static class Level07
         kit.Rig.HeadingSource = bay.Boat.Transform;
         kit.CutsceneCamera!.GameObject.AddComponent(new CutsceneFlight
         {
-            fromPosition = bay.BoatStart + new Vector3(-6, 5, -10),
-            toPosition = BayScenery.ShipAt + new Vector3(-22, 9, -26),
-            fromLook = bay.BoatStart,
-            toLook = BayScenery.ShipAt,
-            seconds = 5f,
+            keys = new[]
+            {
+                (0f, bay.BoatStart + new Vector3(-6, 5, -10), bay.BoatStart),
+                (5f, BayScenery.ShipAt + new Vector3(-22, 9, -26), BayScenery.ShipAt),
+            },
         });
 
-        var steer = kit.Stick;
-        steer.GameObject.Name = SteerStickName;
-        steer.KeysUp = Array.Empty<Key>();
-        steer.KeysDown = Array.Empty<Key>();
-        var throttle = UIBuild.Joystick(kit.InGame, ThrottleStickName, UIAnchor.BottomRight, new Vector2(260), new Vector2(-40, -40));
-        throttle.UseKeys(Key.Up, Key.Down, Key.None, Key.None);
-        throttle.Gamepad = GamepadStick.Right;
+        var steer = kit.Strips.Boat!.Steer;
+        var throttle = kit.Strips.Boat!.Throttle;
 
-        var engine = bay.Boat.AddComponent(new AudioSource { Clip = GameSounds.EngineHum, Loop = true, PlayOnAwake = true, Volume = 0.5f });
-        _ = engine;
+        bay.Boat.AddComponent(new AudioSource { Clip = GameSounds.EngineHum, Loop = true, PlayOnAwake = true, Volume = 0.5f });
         var wash = s.Object("JetWash", bay.Boat).AddComponent(new AudioSource { Clip = MachineSounds.JetWash, Loop = true, Volume = 0f });
         bay.Boat.Add(new BoatController
         {
@@ -81,8 +72,9 @@ public static class Level07
         });
         bay.Boat.Add(new JetWash { body = bay.Body, wash = wash });
 
-        kit.Links.arrow = GuideArrow.Build(s, bay.TargetShip, bay.BoatStart + new Vector3(0, 1.55f, 0));
-        kit.ConnectDogs();
-        return kit;
+        return kit.Wire(new MissionLinks
+        {
+            Arrow = GuideArrow.Build(s, bay.TargetShip, bay.BoatStart + new Vector3(0, 1.55f, 0)),
+        });
     }
 }

@@ -14,9 +14,6 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level08
 {
-    public const string PickUpButtonName = "PickUpButton";
-    public const string UnloadButtonName = "UnloadButton";
-
     public static LevelKit Build(SceneBuilder s)
     {
         var harbour = HarbourScenery.Build(s);
@@ -30,7 +27,7 @@ public static class Level08
             TimeLimit = 150f,
             RidesOn = harbour.Seat,
             SeatPosition = Vector3.Zero,
-            DogActions = false,
+            Strips = ControlStrips.Crane,
             Ground = false,
             Look = SceneLook.Overcast,
             // just under the boom, so it never hides the hook, and looking down on the cabin and the quay
@@ -38,16 +35,25 @@ public static class Level08
             CameraHeight = 1.5f,
         });
         kit.Rig.LookHeight = -4f;
-        kit.Stick.KeysUp = new[] { Key.Up, Key.W };
-        kit.Stick.KeysDown = new[] { Key.Down, Key.S };
+        var strip = kit.Strips.Crane!;
+        strip.Stick.KeysUp = new[] { Key.Up, Key.W };
+        strip.Stick.KeysDown = new[] { Key.Down, Key.S };
+        // one action key: Space (or the pad's south button) presses whichever of the two shows,
+        // and the unload button takes the pick-up button's place once the container hangs on the hook
+        var pick = strip.PickUp;
+        var unload = strip.Unload;
+        foreach (var b in new[] { pick, unload })
+        {
+            b.Shortcut = Key.Space;
+            b.KeyHint = "Space";
+            b.PadShortcut = PadButton.South;
+        }
+        unload.GameObject.GetComponent<UIRect>()!.Offset = pick.GameObject.GetComponent<UIRect>()!.Offset;
 
-        var pick = KitLook.ActionButton(kit.InGame, PickUpButtonName, Icons.ArrowDown, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Blue);
-        var unload = KitLook.ActionButton(kit.InGame, UnloadButtonName, Icons.ArrowUp, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Green);
-        unload.GameObject.SetActive(false);
         var crane = new CraneControl
         {
             gameManager = kit.Manager,
-            leftStick = kit.Stick,
+            leftStick = strip.Stick,
             hook = harbour.Hook,
             container = harbour.Container,
             pickupButton = pick.GameObject,
@@ -57,6 +63,6 @@ public static class Level08
         harbour.Cues.crane = crane;
         pick.OnClick.Add(crane.PickContainer);
         unload.OnClick.Add(crane.Unload);
-        return kit;
+        return kit.Wire();
     }
 }

@@ -79,7 +79,7 @@ public static class BayScenery
 
     static (GameObject Boat, GameObject Hull, GameObject Seat, Rigidbody Body) BuildBoat(SceneBuilder s)
     {
-        var boat = Props.JetBoat().Instantiate(s, null, name: "JetBoat", at: BoatStart);
+        var boat = Props.JetBoat().Instantiate(s, null, name: Level07Names.Boat, at: BoatStart);
         var body = new Rigidbody
         {
             Mass = 1f,   // the lift ignores mass: with mass 1 the boat rests with its action point on the water
@@ -203,10 +203,10 @@ public static class BayScenery
 
     static (GameObject Ship, GameObject Volume) BuildTarget(SceneBuilder s, GameObject root)
     {
-        var ship = Visual(s, root, "TargetShip", ShipAt, Props.Trawler(), ShipHeading);
+        var ship = Visual(s, root, Level07Names.TargetShip, ShipAt, Props.Trawler(), ShipHeading);
         ship.Add(new BoxCollider { Size = new Vector3(5f, 6f, 15f), Center = new Vector3(0, 1.5f, -0.5f) });
         // reached from any side a couple of metres before the hull
-        var volume = s.Object("TargetShipVolume", at: ShipAt + new Vector3(0, 1f, 0), tag: Tags.TargetShip).Turned(new Vector3(0, ShipHeading, 0));
+        var volume = s.Object(Level07Names.TargetVolume, at: ShipAt + new Vector3(0, 1f, 0), tag: Tags.TargetShip).Turned(new Vector3(0, ShipHeading, 0));
         volume.Add(new BoxCollider { Size = new Vector3(10f, 6f, 20f), IsTrigger = true });
         return (ship, volume);
     }

@@ -71,7 +71,7 @@ public static class HarbourScenery
         BuildQuay(s, root);
         BuildShip(s, root);
         BuildStacks(s, root);
-        var container = Visual(s, root, "Container", new Vector3(0, QuayTop, ContainerZ), Props.Container(Palette.ContainerOrange), 90f, isStatic: false);
+        var container = Visual(s, root, Level08Names.Container, new Vector3(0, QuayTop, ContainerZ), Props.Container(Palette.ContainerOrange), 90f, isStatic: false);
         return BuildCrane(s, root, container);
     }
 
@@ -138,7 +138,7 @@ public static class HarbourScenery
         float hookTopY = CarriageY + CraneClips.HookTop;
         float containerTop = QuayTop + 2.59f;
         float drop = hookTopY - HookReach - containerTop;
-        var carriage = Props.CraneCarriage(drop + 0.5f).Instantiate(s, rail, name: "CraneCarriage", at: new Vector3(CarriageStartX, 0, 0));
+        var carriage = Props.CraneCarriage(drop + 0.5f).Instantiate(s, rail, name: Level08Names.Carriage, at: new Vector3(CarriageStartX, 0, 0));
         carriage.Transform.LocalScale = new Vector3(10f);
         carriage.Transform.LocalEulerAngles = new Vector3(0, -90, 0);   // facing the ship along the rail
         var clips = new AnimationPlayer { PlayAutomatically = false };
@@ -151,9 +151,9 @@ public static class HarbourScenery
         var winch = hook.AddComponent(new AudioSource { Clip = MachineSounds.WinchWhine, Loop = true, Volume = 0f });
         var effects = hook.AddComponent(new AudioSource());
 
-        var pick = Column(s, "PickColumn", Tags.ContainerToPick, ContainerZ - 1f, ContainerZ + 1f, containerTop);
+        var pick = Column(s, Level08Names.PickColumn, Tags.ContainerToPick, ContainerZ - 1f, ContainerZ + 1f, containerTop);
         float holdMid = ShipZ, holdHalf = Props.ShipHoldSize(ShipLength).X * 0.5f - 1.22f - 0.2f;
-        var dropZone = Column(s, "DropColumn", Tags.ContainerDropZone, holdMid - holdHalf, holdMid + holdHalf, containerTop);
+        var dropZone = Column(s, Level08Names.DropColumn, Tags.ContainerDropZone, holdMid - holdHalf, holdMid + holdHalf, containerTop);
 
         var containerMark = Frame(s, root, "ContainerMark", new Vector3(0, containerTop + 0.05f, ContainerZ), new Vector2(6.5f, 2.9f), Palette.WarningYellow);
         var hold = Props.ShipHoldSize(ShipLength);

@@ -45,7 +45,7 @@ public sealed class MachineLevelTests : GameHostTest
         _host.Input.Release(Key.W);
         _host.Input.Tap(Key.Space);
         _host.StepSeconds(3.2);
-        Assert.True(Named(Level08.UnloadButtonName).ActiveSelf);
+        Assert.True(Named(ObjectNames.UnloadButton).ActiveSelf);
         // out over the quay's edge, short of the hold
         _host.Input.Hold(Key.W);
         _host.StepUntil(() => crane.Transform.Position.Z > HarbourScenery.QuayEdgeZ, 600);
@@ -97,8 +97,8 @@ public sealed class MachineLevelTests : GameHostTest
             Assert.False(clips.IsPlaying(CraneClips.WrongHookDown) || clips.IsPlaying(CraneClips.Unload));
         }
         Assert.NotSame(crane.hook.Transform, crane.container.Transform.Parent);
-        Assert.False(Named(Level08.UnloadButtonName).ActiveSelf);
-        Assert.True(Named(Level08.PickUpButtonName).ActiveSelf);
+        Assert.False(Named(ObjectNames.UnloadButton).ActiveSelf);
+        Assert.True(Named(ObjectNames.PickUpButton).ActiveSelf);
     }
 
     [Fact]

@@ -72,6 +72,19 @@ public sealed class UIControllerTests
         Assert.False(f.PauseButton.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 150, int.MaxValue - 50)]
+    [InlineData(int.MaxValue - 50, int.MaxValue)]       // would wrap round to a large negative balance
+    [InlineData(int.MaxValue, int.MaxValue)]
+    public void LevelComplete_PaysCoins_StoppingAtTheLargestBalance(int stored, int after)
+    {
+        using var f = new LevelFixture();
+        f.Prefs.SetInt(PrefKeys.Coins, stored);
+        f.Load(1);
+        f.UI.LevelComplete();
+        Assert.Equal(after, f.Prefs.GetInt(PrefKeys.Coins));
+    }
+
     [Fact]
     public void LevelComplete_CalledTwice_PaysTwice()
     {
@@ -93,6 +106,20 @@ public sealed class UIControllerTests
         Assert.Equal(100, f.Prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(new[] { "ShowInterstitial 4", "ShowBanner 4" }, f.Ads!.Shown);
         Assert.Equal(Messages.LevelComplete, f.UI.OutcomeShown);
+    }
+
+    [Fact]
+    public void RepeatedFailure_LeavesTheFailedPanelOpen_AndRequestsNoSecondAdvert()
+    {
+        using var f = Level(3, ads: true);
+        f.UI.LevelFailed();
+        f.UI.LevelFailed();
+        var panel = f.FailedPanel.GetComponent<OpenCloseTween>()!;
+        Assert.True(f.FailedPanel.ActiveSelf);
+        Assert.True(panel.IsOpen);
+        f.Host.StepSeconds(1);
+        Assert.True(panel.IsOpen);
+        Assert.Equal(new[] { "ShowInterstitial 5", "ShowBanner 5" }, f.Ads!.Shown);
     }
 
     [Fact]

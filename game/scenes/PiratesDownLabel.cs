@@ -1,0 +1,35 @@
+using K9.Engine.UI;
+using K9.Engine.Core;
+using K9.Game.Dog;
+
+namespace K9.Game.Scenes;
+
+/// <summary>Shows "Pirates down: n / total" from the dog's own count, the one the win is decided on.
+/// The texts are made before play, so a changing count allocates nothing.</summary>
+public sealed class PiratesDownLabel : Behaviour
+{
+    public DogScript dog = null!;
+    public Text text = null!;
+    string[] _texts = Array.Empty<string>();
+    int _shown = -1;
+
+    public static string Format(int down, int total) => $"Pirates down: {down} / {total}";
+
+    protected override void Start()
+    {
+        int total = Math.Max(0, dog.totalEnemyCount);
+        _texts = new string[total + 1];
+        for (int i = 0; i <= total; i++) _texts[i] = Format(i, total);
+        Refresh();
+    }
+
+    protected override void LateUpdate() => Refresh();
+
+    void Refresh()
+    {
+        int down = dog.enemyDownCount;
+        if (down == _shown) return;
+        _shown = down;
+        text.Value = (uint)down < (uint)_texts.Length ? _texts[down] : Format(down, dog.totalEnemyCount);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Diagnostics;
+using K9.Tests.Engine.Storage;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace K9.Tests.Desktop;
+
+/// <summary>
+/// Screenshots that cannot be written are one error line, never a crash: with --screenshot the
+/// run exits 1 after it; the game's own key (F10) plays on. Runs the built game in a window.
+/// </summary>
+[Collection("window")]
+public sealed class ScreenshotFailureTests : IClassFixture<VirtualScreen>, IDisposable
+{
+    readonly VirtualScreen _screen;
+    readonly ITestOutputHelper _out;
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-shots-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public ScreenshotFailureTests(VirtualScreen screen, ITestOutputHelper output)
+    {
+        _screen = screen;
+        _out = output;
+        Directory.CreateDirectory(_dir);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("a file as the folder")]
+    [InlineData("a new folder in a read-only one")]
+    public void ScreenshotFlag_ThatCannotBeWritten_IsOneErrorLine_AndExit1(string where)
+    {
+        if (!CanRun()) return;
+        string shot;
+        ReadOnlyFolder? readOnly = null;
+        if (where == "a file as the folder")
+        {
+            File.WriteAllText(Path.Combine(_dir, "f"), "a file");
+            shot = Path.Combine(_dir, "f", "x.png");
+        }
+        else
+        {
+            string ro = Directory.CreateDirectory(Path.Combine(_dir, "ro")).FullName;
+            readOnly = ReadOnlyFolder.TryMake(ro);
+            if (readOnly == null) return;
+            shot = Path.Combine(ro, "new", "x.png");
+        }
+        using (readOnly)
+        {
+            var (code, stderr) = Run($"--level 0 --frames 3 --screenshot {shot}");
+            Assert.Equal(1, code);
+            Assert.Single(stderr.Split('\n'), l => l.StartsWith("[error] screenshot could not be saved to " + shot));
+            Assert.DoesNotContain("Unhandled", stderr);
+        }
+    }
+
+    /// <summary>The game's key saves exactly one picture, in the data folder when there is no
+    /// pictures folder; with a data folder that is a file it is an error line and play goes on.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task ScreenshotKey_SavesOnePictureInTheDataFolder_OrPlaysOnWithAnErrorLine(bool dataFolderUsable)
+    {
+        if (!CanRun() || FindOnPath("xdotool") == null) return;
+        string data = Path.Combine(_dir, "data");
+        if (dataFolderUsable) Directory.CreateDirectory(data);
+        else File.WriteAllText(data, "not a folder");
+
+        var p = Start("--level 1 --frames 300", data);
+        var stderr = p.StandardError.ReadToEndAsync();
+        await Task.Delay(2500);                                  // the window is up and running frames
+        Xdotool("mousemove", "640", "360");
+        Xdotool("keydown", "F10");
+        await Task.Delay(150);                                   // held over a few frames, as a finger does
+        Xdotool("keyup", "F10");
+        Assert.True(p.WaitForExit(120_000));
+        string err = await stderr;
+        _out.WriteLine(err);
+
+        Assert.Equal(0, p.ExitCode);
+        Assert.Empty(Directory.GetFiles(_dir, "*.png"));     // nothing in the working folder
+        if (dataFolderUsable) Assert.Single(Directory.GetFiles(data, "k9-patrol-*.png"));
+        else Assert.Single(err.Split('\n'), l => l.StartsWith("[error] screenshot could not be saved"));
+    }
+
+    bool CanRun()
+    {
+        if (_screen.Missing == null) return true;
+        _out.WriteLine("window test not run: " + _screen.Missing);
+        return false;
+    }
+
+    (int Code, string Stderr) Run(string args)
+    {
+        var p = Start(args, Path.Combine(_dir, "data"));
+        var stderr = p.StandardError.ReadToEndAsync();
+        _ = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill();
+            Assert.Fail($"the game did not finish: {args}");
+        }
+        _out.WriteLine(stderr.Result);
+        return (p.ExitCode, stderr.Result);
+    }
+
+    Process Start(string args, string data)
+    {
+        var start = new ProcessStartInfo(GameExecutable.Path)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _dir,
+        };
+        foreach (string a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(data);
+        start.Environment["HOME"] = _dir;                  // no Pictures folder: the data folder is used
+        start.Environment.Remove("XDG_PICTURES_DIR");
+        if (_screen.Display != null) start.Environment["DISPLAY"] = _screen.Display;
+        return Process.Start(start)!;
+    }
+
+    void Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (string a in args) start.ArgumentList.Add(a);
+        if (_screen.Display != null) start.Environment["DISPLAY"] = _screen.Display;
+        using var p = Process.Start(start)!;
+        p.WaitForExit();
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+            if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
+        return null;
+    }
+}

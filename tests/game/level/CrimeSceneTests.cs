@@ -1,0 +1,114 @@
+using System.Globalization;
+using K9.Engine.Core;
+using K9.Engine.Hosting;
+using K9.Engine.Physics;
+using K9.Engine.Storage;
+using K9.Game.Autoplay;
+using K9.Game.Foundation;
+using K9.Game.Scenes;
+using Xunit;
+
+namespace K9.Tests.Game.Level;
+
+/// <summary>Level 2 played through the interface: won by the bot whichever marker and onlooker the
+/// draws pick, lost by the clock; and the random box's lists end with one that cannot be the answer.</summary>
+[Collection("ClassWide")]
+public sealed class CrimeSceneTests : IDisposable
+{
+    HeadlessHost _host = null!;
+    readonly InMemoryPreferences _prefs = new();
+
+    void Load(int seed)
+    {
+        HeadlessHost.ResetProcessState();
+        _host = new HeadlessHost(BuildList.Create(), 1.0 / 60, seed: seed);
+        _host.World.Services.Set<IPreferences>(_prefs);
+        Assert.True(_host.LoadScene(2));
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        HeadlessHost.ResetProcessState();
+    }
+
+    string Play(BotPlay bot)
+    {
+        string? result = BotRunner.Play(_host, bot);
+        Assert.NotNull(result);
+        return result!;
+    }
+
+    GameObject[] Children(string name)
+    {
+        var t = _host.World.Find(name)!.Transform;
+        return Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).GameObject).ToArray();
+    }
+
+    static float LevelTime(string result) => float.Parse(result.Split("level_time=")[1], CultureInfo.InvariantCulture);
+
+    [Theory]
+    //          seed  marker  culprit (the draws this seed gives: every marker and onlooker that can be drawn)
+    [InlineData(1,    0,      0)]
+    [InlineData(5,    1,      1)]
+    [InlineData(2,    3,      2)]
+    [InlineData(13,   2,      3)]
+    [InlineData(3,    1,      4)]
+    [InlineData(4,    3,      5)]
+    public void Bot_TriesMarkersThenOnlookers_AndWinsWhicheverTheDrawsPick(int seed, int marker, int culprit)
+    {
+        Load(seed);
+        string result = Play(Level02Bot.Play);
+        Assert.Matches(@"^outcome=LevelComplete scene=2 level_time=\d+\.\d$", result);
+        Assert.InRange(LevelTime(result), 5f, 100f);
+        Assert.Equal(marker, Array.FindIndex(Children(Level02Names.Markers), m => !m.ActiveSelf));
+        var crowd = Children(Level02Names.Crowd);
+        Assert.Equal(culprit, Array.FindIndex(crowd, p => p.GetComponent<Collider>()!.Enabled));
+        Assert.True(crowd[culprit].GetComponent<K9.Engine.Animation.AnimationPlayer>()!.IsPlaying("ducking"));
+        Assert.Equal(Level02.ScentText, _host.World.Find(ObjectNames.PopupText)!.GetComponent<K9.Engine.UI.Text>()!.Value);
+        Assert.Equal(100, _prefs.GetInt(PrefKeys.Coins, 0));
+        Assert.Equal(0, _host.World.Log.ErrorCount);
+    }
+
+    static IEnumerable<BotStep> Idle(BotContext bot)
+    {
+        yield return bot.StartLevel();
+        yield return bot.WaitForOutcome(200);
+    }
+
+    [Fact]
+    public void StandingIdle_TheClockRunsOut_AndThePanelSaysSo()
+    {
+        Load(1);
+        string result = Play(Idle);
+        Assert.StartsWith("outcome=LevelFailed scene=2 ", result);
+        Assert.InRange(LevelTime(result), 149f, 153f);    // the clock, then the 2 s hand-off to the panel
+        var reason = _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!;
+        Assert.Equal("Time ran out before you found the culprit.", reason.Value);
+        Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
+    }
+
+    [Fact]
+    public void Crowd_HidesTheCulprit_UntilTheScentIsPicked_AndEachListEndsWithOneThatCannotBeTheAnswer()
+    {
+        Load(1);
+        _host.Step();
+        var markers = Children(Level02Names.Markers);
+        var crowd = Children(Level02Names.Crowd);
+        Assert.Single(markers, m => m.GetComponent<Collider>()!.Enabled);
+        Assert.DoesNotContain(crowd, p => p.GetComponent<Collider>()!.Enabled);
+        // the last marker lies inside the solid shop row, where no dog can stand
+        var last = markers[^1].Transform.Position;
+        var row = _host.World.Find("NorthRow")!;
+        var size = row.GetComponent<BoxCollider>()!.Size;
+        Vector3Assert(row.Transform.Position, size, last);
+        // the last of the crowd is the constable on duty
+        Assert.Equal("Constable", crowd[^1].Name);
+    }
+
+    static void Vector3Assert(System.Numerics.Vector3 center, System.Numerics.Vector3 size, System.Numerics.Vector3 point)
+    {
+        var d = System.Numerics.Vector3.Abs(point - center) - size / 2;
+        Assert.True(d.X < 0 && d.Z < 0, $"{point} is not inside the block at {center}");
+    }
+}
