@@ -36,6 +36,8 @@ public static class BuildList
         new("ShowcaseStress", ShowcaseStress.Build),
         // tiny scenes, one actor or machine each on a TinyStage, from here on; append only
         new("DogsAlone", DogsAlone.Build),
+        new("RunnersAlone", RunnersAlone.Build),
+        new("FightersAlone", FightersAlone.Build),
     });
 
     public static SceneList Create()
