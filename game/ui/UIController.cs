@@ -138,7 +138,9 @@ public class UIController : Behaviour
 
     public void LevelFailed()
     {
-        if (_outcome == Outcome.Complete) return;
+        // the first outcome stands, and a repeated failure (two pirates shooting) changes nothing:
+        // toggling the open panel again would shut it
+        if (_outcome != Outcome.None) return;
         _outcome = Outcome.Failed;
 
         UI_InGame.SetActive(false);
