@@ -8,6 +8,7 @@ public static class Program
         ["anim"] = AnimationBench.Run,
         ["core"] = CoreFrameBench.Run,
         ["dog"] = DogBench.Run,
+        ["kill"] = KillBench.Run,
         ["level"] = LevelFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
@@ -15,6 +16,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "kill-child") return KillBench.Child(args[1..]);   // started by the kill bench
         if (args.Length == 0 || !Benches.TryGetValue(args[0], out var run))
         {
             Console.WriteLine("usage: K9.Bench <name> [options]; names: " + string.Join(", ", Benches.Keys.Order()));

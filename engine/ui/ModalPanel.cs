@@ -13,7 +13,9 @@ namespace K9.Engine.UI;
 /// to the nearest pressable button that way; Enter or the pad's south button presses the focused
 /// button; Backspace or the pad's east button presses <see cref="BackButton"/>. Those keys are the
 /// focus's alone while the panel is up (a button inside whose shortcut is Enter is pressed through
-/// the focus). Escape and the pad's Back are left to the game's back key.</item>
+/// the focus). Escape and the pad's Back are never the panel's: they stay the game's back key, which
+/// game code reads as <see cref="Input.InputState.BackPressed"/> over any panel (a button outside the
+/// panel with Escape as its shortcut does not take it while the panel is up).</item>
 /// </list>
 /// Put it on the panel's object. The panel counts as shown while its object is active and, when
 /// it has an <see cref="OpenCloseTween"/>, while that is open (a closing panel is no longer modal).

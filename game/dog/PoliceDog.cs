@@ -82,14 +82,22 @@ public static class PoliceDog
 
         if (!passenger)
         {
-            // the view swings round behind a turning dog within a second or two, rather than the
-            // component's leisurely default, so steering relative to the view stays easy
-            var camera = new ThirdPersonCamera { angularMaxSpeed = 90f, distance = 5f, height = 2.4f };
-            dog.AddComponent(camera);
+            var camera = dog.AddComponent(FollowCamera());
             controller.thirdpersonCam = camera;
         }
         return dog;
     }
+
+    /// <summary>The playing dog's follow camera, tuned so the view is back behind the dog within about
+    /// 0.3 s of a turn ending (a player pushing up right after a turn runs the new way, not the old):
+    /// a short hold before it turns and a quick swing. While the stick is held the dog turns with the
+    /// view, so the view turns at most 200 degrees a second then (holding right circles the dog
+    /// at that pace); once the stick is let go it comes round at up to 500 degrees a second.</summary>
+    public static ThirdPersonCamera FollowCamera() => new()
+    {
+        distance = 5f, height = 2.4f,
+        lockCameraTimeout = 0.05f, angularSmoothLag = 0.1f, angularMaxSpeed = 200f, settleMaxSpeed = 500f,
+    };
 
     /// <summary>Wires a built dog to its level's objects.</summary>
     public static void Connect(GameObject dog, DogLinks links)

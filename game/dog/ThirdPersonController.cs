@@ -306,6 +306,8 @@ public sealed class ThirdPersonController : Behaviour
     public bool IsGrounded() => (collisionFlags & CollisionFlags.Below) != 0;
     public Vector3 GetDirection() => moveDirection;
     public bool IsMovingBackwards() => movingBack;
+    /// <summary>The stick is pushed: the player is steering the dog.</summary>
+    public bool IsSteered() => isMoving;
     public float GetLockCameraTimer() => lockCameraTimer;
     public bool HasJumpReachedApex() => jumpingReachedApex;
     public bool IsGroundedWithTimeout() => lastGroundedTime + groundedTimeout > Time.TimeSinceStart;

@@ -28,6 +28,10 @@ public sealed class ThirdPersonCamera : Behaviour
     public float snapMaxSpeed = 720.0f;
     public float clampHeadPositionScreenSpace = 0.75f;
     public float lockCameraTimeout = 0.2f;
+    /// <summary>The top speed of the following turn, degrees per second, once the player lets go of the
+    /// stick (0: <see cref="angularMaxSpeed"/> throughout). A steered dog turns with the view, so the
+    /// view turns gently while it is steered and comes round briskly once the turn is over.</summary>
+    public float settleMaxSpeed = 0f;
     Vector3 headOffset = Vector3.Zero;
     Vector3 centerOffset = Vector3.Zero;
     float heightVelocity;
@@ -42,8 +46,20 @@ public sealed class ThirdPersonCamera : Behaviour
     public float wallPivotHeight = 0.6f;
     /// <summary>About how long the camera takes to ease back out once a wall no longer blocks it, in seconds.</summary>
     public float wallReturnLag = 0.35f;
-    /// <summary>A wall nearer than this behind the dog tips the camera up over the dog.</summary>
-    public float wallLiftDistance = 1.6f;
+    /// <summary>About how long the camera takes to pull in toward a prop that is coming between it and the
+    /// dog, in seconds; it never goes past the prop meanwhile.</summary>
+    public float wallPullLag = 0.08f;
+    /// <summary>The nearest the camera comes to the middle of the dog's body when a wall is behind the dog:
+    /// rather than come closer, it tips up a little or swings aside to where there is room.</summary>
+    public float minDistance = 1.5f;
+    /// <summary>The steepest the camera's line to the dog's body may rise, degrees above the horizontal,
+    /// so a wall never turns the view into a look straight down.</summary>
+    public float maxElevation = 40f;
+    /// <summary>How far beside the camera the side probes look, in metres: a prop edge sweeping toward the
+    /// line is seen a moment before it cuts it, so the camera starts pulling in early and smoothly.</summary>
+    public float wallProbeWidth = 0.35f;
+    /// <summary>About how long the camera takes to swing aside (or back behind the dog), in seconds.</summary>
+    public float swingLag = 0.3f;
 
     Camera? _camera;
     FollowCameraRig? _standingAside;
@@ -54,7 +70,10 @@ public sealed class ThirdPersonCamera : Behaviour
     bool _wallSnap = true;
     Vector3 _unblocked, _placed;
     bool _hasPlaced;
-    float _lift;   // degrees the camera's line is tipped up over the dog
+    float _lift;    // degrees the camera's line is tipped up over the dog
+    float _swing;   // degrees the camera's line is swung aside round the dog
+    int _escape;    // the way round a wall chosen last frame (index into Escapes)
+    float _heading; // the camera's heading before any swing, as last placed
 
     protected override void Awake()
     {
@@ -105,7 +124,8 @@ public sealed class ThirdPersonCamera : Behaviour
         Vector3 targetHead = _target.Position + headOffset;
 
         float originalTargetAngle = GameMath.Heading(_target.Rotation);
-        float currentAngle = GameMath.Heading(cameraTransform.Rotation);
+        // a camera this component swung aside goes on from the heading it would have had
+        float currentAngle = _hasPlaced && cameraTransform.Position == _placed ? _heading : GameMath.Heading(cameraTransform.Rotation);
         float targetAngle = originalTargetAngle;
 
         if (Input.GetButton("Fire2")) snap = true;
@@ -121,7 +141,8 @@ public sealed class ThirdPersonCamera : Behaviour
             if (controller.GetLockCameraTimer() < lockCameraTimeout) targetAngle = currentAngle;
             // A dog walking toward the camera is not circled.
             if (AngleDistance(currentAngle, targetAngle) > 160f && controller.IsMovingBackwards()) targetAngle += 180f;
-            currentAngle = GameMath.SmoothDampAngle(currentAngle, targetAngle, ref angleVelocity, angularSmoothLag, angularMaxSpeed, dt);
+            float maxSpeed = controller.IsSteered() ? angularMaxSpeed : MathF.Max(angularMaxSpeed, settleMaxSpeed);
+            currentAngle = GameMath.SmoothDampAngle(currentAngle, targetAngle, ref angleVelocity, angularSmoothLag, maxSpeed, dt);
         }
 
         if (controller.IsJumping())
@@ -138,6 +159,7 @@ public sealed class ThirdPersonCamera : Behaviour
         float currentHeight = _hasPlaced && cameraTransform.Position == _placed ? _unblocked.Y : cameraTransform.Position.Y;
         currentHeight = GameMath.SmoothDamp(currentHeight, targetHeight, ref heightVelocity, heightSmoothLag, float.PositiveInfinity, dt);
 
+        _heading = currentAngle;
         Quaternion currentRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, currentAngle * EulerMath.Deg2Rad);
         Vector3 position = targetCenter + Vector3.Transform(new Vector3(0, 0, -distance), currentRotation);
         position.Y = currentHeight;
@@ -149,19 +171,20 @@ public sealed class ThirdPersonCamera : Behaviour
         SetUpRotation(targetCenter, targetHead);
         if (_lift > 0f)
         {
-            // tipped up over the dog: turn the view down onto it, keeping the heading
+            // tipped up over the dog: turn the view down onto it
             Vector3 body = targetCenter + new Vector3(0, wallPivotHeight, 0) - cameraTransform.Position;
             if (body.LengthSquared() > 1e-6f)
                 cameraTransform.Rotation = Quaternion.Slerp(cameraTransform.Rotation, EulerMath.LookRotation(body, Vector3.UnitY),
-                                                            MathF.Min(1f, _lift / LiftSteps[1]));
+                                                            MathF.Min(1f, _lift / 10f));
         }
     }
 
     /// <summary>The camera's place: <paramref name="wanted"/>, or nearer the dog along the line from
-    /// the middle of its body when a solid collider (not the dog's own) stands in between. Pulling
-    /// in is immediate, so the camera never sees through the wall; going back out is smoothed. When
-    /// the wall is so close behind the dog that the camera would end up in the dog, the line tips up
-    /// over the dog (eased), so the camera looks down on it from above instead.</summary>
+    /// the middle of its body when a solid collider (not the dog's own) stands in between. The camera
+    /// never goes past such a collider; short of that it pulls in quickly but smoothly (side probes
+    /// see a prop coming a moment before it cuts the line) and eases back out. When the room left
+    /// would bring it nearer the dog than <see cref="minDistance"/>, the line tips up a little (never
+    /// above <see cref="maxElevation"/>) or swings aside round the dog to where there is room.</summary>
     Vector3 KeepInFrontOfWalls(Vector3 center, Vector3 wanted, float dt)
     {
         Vector3 pivot = center + new Vector3(0, wallPivotHeight, 0);
@@ -170,45 +193,110 @@ public sealed class ThirdPersonCamera : Behaviour
         if (!(length > 1e-4f)) return wanted;
         Vector3 dir = toCamera / length;
 
-        // the least tip that leaves the camera room enough, else the tip that leaves it the most
-        float need = MathF.Min(length, wallLiftDistance);
-        float wantLift = 0f, most = -1f;
-        foreach (float lift in LiftSteps)
+        // the first way round (straight behind first) that leaves the camera room enough; the one kept
+        // from last frame while it still does; else the one that leaves it the most room
+        // (room a little beyond the least, so the camera turns away before it gets that close)
+        float need = MathF.Min(length, minDistance + 0.4f);
+        int choice = -1, most = 0;
+        float mostReach = -1f;
+        if (!_wallSnap && _escape > 0 && Reach(pivot, Turned(dir, Escapes[_escape]), length) >= need
+            && Reach(pivot, dir, length) < need)
+            choice = _escape;
+        for (int pass = 0; pass < 2 && choice < 0; pass++)
+        for (int i = 0; choice < 0 && i < Escapes.Length; i++)
         {
-            float r = ClearReach(pivot, Tipped(dir, lift), length);
-            if (r >= need) { wantLift = lift; break; }
-            if (r > most) { most = r; wantLift = lift; }
+            // a camera swung to one side stays on that side while it can: easing over to the other
+            // side would carry it through the wall behind the dog
+            if (pass == 0 && Escapes[i].swing * _swing < 0f && MathF.Abs(_swing) > 5f) continue;
+            float r = Reach(pivot, Turned(dir, Escapes[i]), length);
+            if (r >= need) choice = i;
+            else if (r > mostReach + 0.05f) { mostReach = r; most = i; }
         }
-        // up quickly (the camera is close to the dog meanwhile), back down at the easing-out pace
-        _lift = _wallSnap ? wantLift : _lift + (wantLift - _lift) * Blend(dt, wantLift > _lift ? wallReturnLag * 0.4f : wallReturnLag);
-        if (_lift < 0.01f) _lift = 0f;
+        _escape = choice >= 0 ? choice : most;
+        var (wantLift, wantSwing) = Escapes[_escape];
 
-        Vector3 along = Tipped(dir, _lift);
-        float reach = ClearReach(pivot, along, length);
-        bool blocked = reach < length;
-        if (_wallSnap || reach <= _wallReach) _wallReach = blocked ? reach : float.PositiveInfinity;
+        if (_wallSnap) { _lift = wantLift; _swing = wantSwing; }
+        else
+        {
+            // briskly while the camera is already too close to the dog, gently otherwise
+            float lag = float.IsFinite(_wallReach) && _wallReach < minDistance ? swingLag * 0.35f : swingLag;
+            _lift += (wantLift - _lift) * Blend(dt, lag);
+            _swing += (wantSwing - _swing) * Blend(dt, lag);
+        }
+        if (MathF.Abs(_lift) < 0.05f) _lift = 0f;
+        if (MathF.Abs(_swing) < 0.05f) _swing = 0f;
+
+        Vector3 along = Turned(dir, (_lift, _swing));
+        float hard = ClearReach(pivot, along, length);   // the line itself: never past it
+        bool jump = false;
+        if (hard < minDistance && choice >= 0 && (_lift != wantLift || _swing != wantSwing))
+        {
+            // easing round would carry the camera into the dog's face (a prop sweeping in as the dog
+            // turns a corner): it goes straight to where there is room instead
+            _lift = wantLift;
+            _swing = wantSwing;
+            along = Turned(dir, (_lift, _swing));
+            hard = ClearReach(pivot, along, length);
+            jump = true;
+        }
+        float soft = MathF.Min(hard, Reach(pivot, along, length));
+        if (_wallSnap || jump) _wallReach = soft;
+        else if (soft < _wallReach) _wallReach = MathF.Min(_wallReach, length) + (soft - MathF.Min(_wallReach, length)) * Blend(dt, wallPullLag);
         else if (float.IsFinite(_wallReach))
         {
-            _wallReach += (reach - _wallReach) * Blend(dt, wallReturnLag);
-            if (!blocked && _wallReach > length - 0.01f) _wallReach = float.PositiveInfinity; // back out: follow freely again
+            _wallReach += (soft - _wallReach) * Blend(dt, wallReturnLag);
+            if (soft >= length && _wallReach > length - 0.01f) _wallReach = float.PositiveInfinity; // back out: follow freely again
         }
         _wallSnap = false;
-        if (_wallReach >= length && _lift == 0f) return wanted;
-        return pivot + along * MathF.Min(_wallReach, length);
+        float reach = MathF.Min(MathF.Min(_wallReach, hard), length);
+        if (reach >= length && _lift == 0f && _swing == 0f) return wanted;
+        return pivot + along * reach;
     }
 
-    static readonly float[] LiftSteps = { 0f, 25f, 45f, 62f };
-
-    /// <summary><paramref name="dir"/> turned up toward the vertical by <paramref name="degrees"/>, keeping its heading.</summary>
-    static Vector3 Tipped(Vector3 dir, float degrees)
+    /// <summary>The ways round a wall behind the dog, in the order they are tried: (degrees tipped up,
+    /// degrees swung aside). Straight behind first, then a little higher, then further and further aside.</summary>
+    static readonly (float lift, float swing)[] Escapes =
     {
-        if (degrees <= 0f) return dir;
+        (0f, 0f), (10f, 0f), (20f, 0f),
+        (0f, 30f), (0f, -30f), (15f, 30f), (15f, -30f),
+        (0f, 60f), (0f, -60f), (15f, 60f), (15f, -60f),
+        (0f, 90f), (0f, -90f), (15f, 90f), (15f, -90f),
+        (0f, 130f), (0f, -130f),
+    };
+
+    /// <summary><paramref name="dir"/> tipped up by <c>lift</c> degrees (the line never rising above
+    /// <see cref="maxElevation"/>) and swung about the vertical by <c>swing</c> degrees.</summary>
+    Vector3 Turned(Vector3 dir, (float lift, float swing) way)
+    {
         var flat = new Vector2(dir.X, dir.Z);
         float across = flat.Length();
         if (across < 1e-4f) return dir;
-        float elevation = MathF.Min(MathF.Atan2(dir.Y, across) + degrees * EulerMath.Deg2Rad, 85f * EulerMath.Deg2Rad);
-        flat /= across;
-        return new Vector3(flat.X * MathF.Cos(elevation), MathF.Sin(elevation), flat.Y * MathF.Cos(elevation));
+        float elevation = MathF.Atan2(dir.Y, across);
+        if (way.lift > 0f)
+            elevation = MathF.Max(elevation, MathF.Min(elevation + way.lift * EulerMath.Deg2Rad, maxElevation * EulerMath.Deg2Rad));
+        float heading = MathF.Atan2(flat.X, flat.Y) + way.swing * EulerMath.Deg2Rad;
+        float c = MathF.Cos(elevation);
+        return new Vector3(MathF.Sin(heading) * c, MathF.Sin(elevation), MathF.Cos(heading) * c);
+    }
+
+    /// <summary>The room along <paramref name="dir"/> as the line and its two side probes see it: the
+    /// least of the three, measured along the line.</summary>
+    float Reach(Vector3 pivot, Vector3 dir, float length)
+    {
+        float r = ClearReach(pivot, dir, length);
+        if (wallProbeWidth <= 0f) return r;
+        Vector3 side = Vector3.Cross(Vector3.UnitY, dir);
+        if (side.LengthSquared() < 1e-6f) return r;
+        side = Vector3.Normalize(side) * wallProbeWidth;
+        for (int k = -1; k <= 1; k += 2)
+        {
+            Vector3 probe = dir * length + side * k;
+            float probeLength = probe.Length();
+            Vector3 probeDir = probe / probeLength;
+            float along = ClearReach(pivot, probeDir, probeLength) * Vector3.Dot(probeDir, dir);
+            if (along < r) r = along;
+        }
+        return r;
     }
 
     /// <summary>How far from <paramref name="pivot"/> along <paramref name="dir"/> the camera may go, up to

@@ -13,12 +13,12 @@ namespace K9.Tests.Game.Level;
 [Collection(ClassWideCollection.Name)] // one test switches the class-wide follow-camera hook
 public class ThirdPersonCameraTests
 {
-    static (DogFixture, ThirdPersonCamera) DogWithFollowCamera(Action<GameObject>? configure = null)
+    static (DogFixture, ThirdPersonCamera) DogWithFollowCamera(Action<GameObject>? configure = null, ThirdPersonCamera? camera = null)
     {
         ThirdPersonCamera follow = null!;
         var f = new DogFixture(beforeActivation: dog =>
         {
-            follow = dog.AddComponent(new ThirdPersonCamera());
+            follow = dog.AddComponent(camera ?? new ThirdPersonCamera());
             dog.GetComponent<ThirdPersonController>()!.thirdpersonCam = follow;
             configure?.Invoke(dog);
         });
@@ -84,6 +84,38 @@ public class ThirdPersonCameraTests
         f.Seconds(3);
         Assert.True(f.Controller.IsMovingBackwards());
         Assert.InRange(MathF.Abs(GameMath.DeltaAngle(0, CameraHeading(f))), 0f, 1f);
+    }
+
+    /// <summary>Seconds from the end of a 90 degree turn until the camera's heading is within 10
+    /// degrees of the dog's, with the playing dog's follow camera.</summary>
+    static float CatchUpAfterTurn(bool running, bool keepRunning)
+    {
+        var (f, _) = DogWithFollowCamera(camera: PoliceDog.FollowCamera());
+        using var _f = f;
+        if (running) { f.SetStick(0, 1); f.Seconds(1.5); }
+        float start = f.Dog.Transform.EulerAngles.Y;
+        f.SetStick(1, running ? 1 : 0);
+        for (int i = 0; i < 200 && MathF.Abs(GameMath.DeltaAngle(start, f.Dog.Transform.EulerAngles.Y)) < 90f; i++) f.Host.Step();
+        Assert.True(MathF.Abs(GameMath.DeltaAngle(start, f.Dog.Transform.EulerAngles.Y)) >= 89f, "the dog never turned");
+        f.SetStick(0, keepRunning ? 1 : 0);
+        float released = f.Now;
+        for (int i = 0; i < 250; i++)
+        {
+            f.Host.Step();
+            if (MathF.Abs(GameMath.DeltaAngle(CameraHeading(f), f.Dog.Transform.EulerAngles.Y)) <= 10f) return f.Now - released;
+        }
+        return float.PositiveInfinity;
+    }
+
+    [Theory]
+    //          running  keeps running after the turn
+    [InlineData(false,   false)]   // a tap of the right key from standing: the dog faces right, the view follows
+    [InlineData(true,    true)]    // up held throughout, right held until the dog has turned a quarter
+    [InlineData(true,    false)]   // the same, then every key let go
+    public void TheDogsFollowCamera_IsBehindTheDogWithinAbout0_3sOfATurnEnding(bool running, bool keepRunning)
+    {
+        float seconds = CatchUpAfterTurn(running, keepRunning);
+        Assert.True(seconds <= 0.32f, $"the camera took {seconds:F2} s to come round behind the dog");
     }
 
     [Theory]
@@ -192,25 +224,38 @@ public class ThirdPersonCameraTests
     }
 
     [Fact]
-    public void ADogBackingIntoAWall_LiftsTheCameraOverIt_OutOfTheDogAndTheWall_StillLookingAtTheDog()
+    public void ADogBackingIntoAWall_SwingsTheCameraAside_OutOfTheWall_NeverCloseOrSteep_StillLookingAtTheDog()
     {
         var (f, _) = DogWithFollowCamera(dog =>
         {
             var wall = dog.World.CreateObject("Wall");
-            wall.Transform.Position = new Vector3(0, 3, -2.5f);   // its face at Z = -2.3
+            wall.Transform.Position = new Vector3(0, 3, -2.5f);   // its face at Z = -2.3, too tall to look over
             wall.AddComponent(new BoxCollider { Size = new Vector3(20, 6, 0.4f) });
         });
         using var _f = f;
-        f.SetStick(0, -1);                 // toward the camera, until the dog stands against the wall
-        f.Seconds(2.5);
-        Assert.InRange(f.Dog.Transform.Position.Z, -1.9f, -1.7f);
-        Vector3 cam = f.Camera.Transform.Position;
-        Vector3 body = f.Dog.Transform.Position + new Vector3(0, 0.6f, 0);
-        Assert.True(cam.Z > -2.25f, $"the camera at {cam} is in the wall");
-        Assert.True(Vector3.Distance(cam, body) > 1.2f, $"the camera at {cam} is in the dog");
-        Assert.Equal(0f, cam.X, 2);        // still behind the dog's way, not swung aside
-        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(body - cam), f.Camera.Transform.Forward), -1f, 1f));
+        f.SetStick(0, -1);                 // toward the camera, into the wall and on along it after the camera
+        float nearest = 0f;
+        for (int i = 0; i < 125; i++)
+        {
+            f.Host.Step();
+            Vector3 cam = f.Camera.Transform.Position;
+            Vector3 body = f.Dog.Transform.Position + new Vector3(0, 0.6f, 0);
+            Assert.True(cam.Z > -2.25f, $"the camera at {cam} is in the wall");
+            Assert.True(Vector3.Distance(cam, body) > 1.3f, $"the camera at {cam} is in the dog's face at {body}");
+            Assert.InRange(Pitch(f), 0f, 55f);
+            nearest = MathF.Min(nearest, f.Dog.Transform.Position.Z);
+        }
+        Assert.True(nearest < -1.6f, $"the dog came no nearer the wall than z = {nearest:F2}");
+        Vector3 c = f.Camera.Transform.Position, b = f.Dog.Transform.Position + new Vector3(0, 0.6f, 0);
+        float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(b - c), f.Camera.Transform.Forward), -1f, 1f));
         Assert.True(off < 20f * EulerMath.Deg2Rad, $"the dog is {off * EulerMath.Rad2Deg:F0} degrees off the view's middle");
+    }
+
+    /// <summary>How far the main camera looks down, degrees below the horizontal.</summary>
+    static float Pitch(DogFixture f)
+    {
+        Vector3 fwd = f.Camera.Transform.Forward;
+        return MathF.Atan2(-fwd.Y, MathF.Sqrt(fwd.X * fwd.X + fwd.Z * fwd.Z)) * EulerMath.Rad2Deg;
     }
 
     [Fact]

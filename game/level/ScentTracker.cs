@@ -1,0 +1,255 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Render;
+using K9.Engine.UI;
+using K9.Game.Dog;
+
+namespace K9.Game.Level;
+
+/// <summary>
+/// Hot and cold for every sniff mission: while the level still has something hidden (a
+/// <see cref="ScentSource"/>), the playing dog is shown how near it is. Faint motes drift from the
+/// hiding place along its trail, seen from 10–15 m and denser the nearer the dog comes; the ring
+/// round the sniff button fills as the dog nears; a sniff that finds nothing says so, with how
+/// strong the scent is there, and leaves a paw mark on the ground so searched spots stay visible.
+/// Everything it shows comes from pools filled when the level is built: nothing is allocated in play.
+/// </summary>
+public sealed class ScentTracker : Behaviour
+{
+    public const string Faint = "Nothing here. The scent is faint.";
+    public const string Stronger = "Nothing here. The scent is stronger.";
+    public const string VeryStrong = "Nothing here. The scent is very strong.";
+
+    /// <summary>The level's dog slots; the one active in the scene is the one followed.</summary>
+    public GameObject[] dogs = Array.Empty<GameObject>();
+    /// <summary>The ring round the sniff button (a radial fill); hidden while nothing is left to find.</summary>
+    public Image? ring;
+    /// <summary>The short notice after a sniff that found nothing, and its text.</summary>
+    public GameObject? popup;
+    public Text? popupText;
+    /// <summary>The trail's motes and the paw marks, made once when the level is built.</summary>
+    public MeshRenderer[] motes = Array.Empty<MeshRenderer>();
+    public MeshRenderer[] pawMarks = Array.Empty<MeshRenderer>();
+
+    /// <summary>A sniff nearer the hiding place's volume than this (metres) smells "very strong".</summary>
+    public float veryStrongWithin = 4f;
+    /// <summary>A sniff nearer than this smells "stronger"; farther, "faint".</summary>
+    public float strongerWithin = 10f;
+    /// <summary>The ring starts filling this far from the volume and is full at its edge.</summary>
+    public float ringRange = 30f;
+    /// <summary>Motes farther from the dog than this are not shown: the trail is picked up from about here.</summary>
+    public float trailSight = 15f;
+    /// <summary>Length of the plume drawn when a source has no trail laid out.</summary>
+    public float plumeLength = 3f;
+    /// <summary>How fast the motes drift out along the trail, metres a second.</summary>
+    public float driftSpeed = 0.8f;
+    /// <summary>Seconds the notice stays up.</summary>
+    public float popupSeconds = 2.5f;
+    /// <summary>Seconds after a sniff starts before it counts as finding nothing (the find itself comes
+    /// with the next physics step, well inside this).</summary>
+    public float verdictDelay = 0.3f;
+
+    readonly List<ScentSource> _sources = new();
+    DogScript?[] _dogScripts = Array.Empty<DogScript?>();
+    Vector3[] _trailPoints = new Vector3[16];
+    int _trailCount;
+    float _trailLength;
+    ScentSource? _trailOf;
+    bool[] _moteShown = Array.Empty<bool>();
+    int _nextPaw;
+    bool _wasSniffing;
+    float _verdictIn = -1f, _popupLeft;
+    ScentSource? _sniffSource;
+    float _sniffDistance;
+    Vector3 _sniffAt;
+    float _sniffHeading;
+
+    /// <summary>How near the hiding place the followed dog is, 0 (out of range) to 1 (at the volume's
+    /// edge or inside it); 0 while nothing is left to find.</summary>
+    public float Closeness { get; private set; }
+
+    /// <summary>How many motes are shown this frame.</summary>
+    public int MotesShown { get; private set; }
+
+    /// <summary>How many paw marks lie on the ground.</summary>
+    public int PawMarksShown { get; private set; }
+
+    protected override void Start()
+    {
+        World.FindObjectsOfType(_sources, includeInactive: true);
+        _dogScripts = new DogScript?[dogs.Length];
+        for (int i = 0; i < dogs.Length; i++) _dogScripts[i] = dogs[i] != null ? dogs[i].GetComponent<DogScript>() : null;
+        _moteShown = new bool[motes.Length];
+        foreach (var m in motes) m.Enabled = false;
+        foreach (var p in pawMarks) p.Enabled = false;
+        popup?.SetActive(false);
+        if (ring != null) ring.FillAmount = 0f;
+    }
+
+    /// <summary>The notice the dog gets for a sniff <paramref name="distance"/> metres from the volume.</summary>
+    public string Verdict(float distance) =>
+        distance < veryStrongWithin ? VeryStrong : distance < strongerWithin ? Stronger : Faint;
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        DogScript? dog = null;
+        for (int i = 0; i < _dogScripts.Length; i++)
+            if (_dogScripts[i] is { } d && d.GameObject.ActiveInHierarchy) { dog = d; break; }
+
+        ScentSource? nearest = null;
+        float distance = float.PositiveInfinity;
+        if (dog != null)
+        {
+            Vector3 at = dog.Transform.Position;
+            foreach (var source in _sources)
+            {
+                if (!source.IsLive(dog)) continue;
+                float d = source.DistanceFrom(at);
+                if (d < distance) { distance = d; nearest = source; }
+            }
+        }
+
+        Closeness = nearest == null ? 0f : Math.Clamp(1f - distance / ringRange, 0f, 1f);
+        if (ring != null)
+        {
+            ring.FillAmount = Closeness;
+            if (ring.GameObject.ActiveSelf != (nearest != null)) ring.GameObject.SetActive(nearest != null);
+        }
+
+        UpdateTrail(nearest, dog, distance);
+        UpdateSniff(dog, nearest, distance, dt);
+
+        if (_popupLeft > 0f)
+        {
+            _popupLeft -= dt;
+            if (_popupLeft <= 0f) popup?.SetActive(false);
+        }
+    }
+
+    void UpdateSniff(DogScript? dog, ScentSource? nearest, float distance, float dt)
+    {
+        bool sniffing = dog is { isSniffing: true };
+        if (sniffing && !_wasSniffing && nearest != null)
+        {
+            _verdictIn = verdictDelay;
+            _sniffSource = nearest;
+            _sniffDistance = distance;
+            _sniffAt = dog!.Transform.Position;
+            _sniffHeading = dog.Transform.EulerAngles.Y;
+        }
+        _wasSniffing = sniffing;
+
+        if (_verdictIn < 0f) return;
+        _verdictIn -= dt;
+        if (_verdictIn > 0f) return;
+        _verdictIn = -1f;
+        // found something meanwhile (the source went, or the dog stands over a find): no notice
+        if (dog == null || _sniffSource == null || !_sniffSource.IsLive(dog) || dog.itemFound) return;
+        if (popupText != null) popupText.Value = Verdict(_sniffDistance);
+        if (popup != null)
+        {
+            popup.SetActive(true);
+            _popupLeft = popupSeconds;
+        }
+        LeavePawMark(_sniffAt, _sniffHeading);
+    }
+
+    /// <summary>Puts the next paw mark of the pool (the oldest once all are down) where the dog sniffed.</summary>
+    void LeavePawMark(Vector3 at, float heading)
+    {
+        if (pawMarks.Length == 0) return;
+        var mark = pawMarks[_nextPaw];
+        _nextPaw = (_nextPaw + 1) % pawMarks.Length;
+        mark.Transform.SetPositionAndRotation(at + new Vector3(0, 0.03f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * EulerMath.Deg2Rad));
+        if (!mark.Enabled)
+        {
+            mark.Enabled = true;
+            PawMarksShown++;
+        }
+    }
+
+    void UpdateTrail(ScentSource? source, DogScript? dog, float distance)
+    {
+        if (source == null || dog == null)
+        {
+            HideMotes();
+            return;
+        }
+        if (!ReferenceEquals(source, _trailOf)) LayTrail(source);
+
+        // denser the nearer the dog: a third of the motes far off, all of them at the volume's edge
+        float near = Math.Clamp(1f - distance / (trailSight + 5f), 0f, 1f);
+        float density = 0.35f + 0.65f * near;
+        Vector3 dogAt = dog.Transform.Position;
+        float t = Time.TimeSinceStart;
+        float sight2 = trailSight * trailSight;
+        int n = motes.Length, shown = 0;
+        for (int i = 0; i < n; i++)
+        {
+            // each mote drifts out from the hiding place and starts again; more of them close to it
+            float phase = (i * 0.618034f + t * driftSpeed / MathF.Max(1f, _trailLength)) % 1f;
+            float along = phase * phase * _trailLength;
+            Vector3 p = PointAlong(along);
+            float wobble = i * 2.399963f;
+            p += new Vector3(MathF.Sin(t * 1.3f + wobble) * 0.35f, 0.35f + 0.45f * (0.5f + 0.5f * MathF.Sin(t * 0.9f + wobble * 1.7f)),
+                             MathF.Cos(t * 1.1f + wobble) * 0.35f);
+            Vector3 off = p - dogAt;
+            bool show = (i + 0.5f) / n < density && off.X * off.X + off.Z * off.Z < sight2;
+            if (show)
+            {
+                motes[i].Transform.Position = p;
+                shown++;
+            }
+            if (show != _moteShown[i])
+            {
+                _moteShown[i] = show;
+                motes[i].Enabled = show;
+            }
+        }
+        MotesShown = shown;
+    }
+
+    void HideMotes()
+    {
+        for (int i = 0; i < motes.Length; i++)
+        {
+            if (!_moteShown[i]) continue;
+            _moteShown[i] = false;
+            motes[i].Enabled = false;
+        }
+        MotesShown = 0;
+        _trailOf = null;
+    }
+
+    /// <summary>Copies the source's trail (from the hiding place outward) into the reused point buffer.</summary>
+    void LayTrail(ScentSource source)
+    {
+        _trailOf = source;
+        Vector3 start = source.Transform.Position with { Y = 0f };
+        int count = 1 + Math.Min(source.trail.Length, _trailPoints.Length - 1);
+        _trailPoints[0] = start;
+        for (int i = 1; i < count; i++) _trailPoints[i] = source.trail[i - 1] with { Y = 0f };
+        if (count == 1)
+        {
+            // no trail laid out: a short plume drifting up round the hiding place
+            _trailPoints[1] = start + new Vector3(0.01f, 0, plumeLength * 0.3f);
+            count = 2;
+        }
+        _trailCount = count;
+        _trailLength = 0f;
+        for (int i = 1; i < count; i++) _trailLength += Vector3.Distance(_trailPoints[i - 1], _trailPoints[i]);
+    }
+
+    Vector3 PointAlong(float s)
+    {
+        for (int i = 1; i < _trailCount; i++)
+        {
+            float seg = Vector3.Distance(_trailPoints[i - 1], _trailPoints[i]);
+            if (s <= seg || i == _trailCount - 1)
+                return seg > 1e-4f ? Vector3.Lerp(_trailPoints[i - 1], _trailPoints[i], MathF.Min(1f, s / seg)) : _trailPoints[i];
+            s -= seg;
+        }
+        return _trailPoints[0];
+    }
+}
