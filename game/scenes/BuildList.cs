@@ -36,6 +36,7 @@ public static class BuildList
         new("ShowcaseStress", ShowcaseStress.Build),
         // tiny scenes, one actor or machine each on a TinyStage, from here on; append only
         new("DogsAlone", DogsAlone.Build),
+        new("PiratesAlone", PiratesAlone.Build),
     });
 
     public static SceneList Create()

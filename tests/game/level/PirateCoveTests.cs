@@ -28,7 +28,7 @@ public sealed class PirateCoveTests : GameHostTest
     PirateScript[] Pirates => Enumerable.Range(0, Level05.Pirates.Length).Select(Pirate).ToArray();
     OpenCloseTween FailedPanel => World.Find("UI_LevelFailedPanel")!.GetComponent<OpenCloseTween>()!;
     string FailReason => World.Find("UI_LevelFailedPanel")!.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value;
-    string CountShown => World.Find(Level05.CountName)!.Transform.Find("Count")!.GameObject.GetComponent<Text>()!.Value;
+    string CountShown => World.Find(Level05Names.Count)!.Transform.Find("Count")!.GameObject.GetComponent<Text>()!.Value;
 
     List<T> All<T>() where T : class
     {
@@ -120,13 +120,8 @@ public sealed class PirateCoveTests : GameHostTest
     [Fact]
     public void Bot_TakesEveryPirateDownUnseen_AndWins()
     {
-        var bot = new Level05Bot();
-        for (int i = 0; i < 60 * 200 && bot.Result == null; i++)
-        {
-            bot.BeforeFrame(World, _host.Input);
-            _host.Step();
-        }
-        Assert.Matches(@"^outcome=LevelComplete scene=5 level_time=\d+\.\d downed=5/5 spotted=0$", bot.Result);
+        string? result = BotRunner.Play(_host, Level05Bot.Play);
+        Assert.Matches(@"^outcome=LevelComplete scene=5 level_time=\d+\.\d downed=5/5 spotted=0$", result);
         Assert.All(Pirates, p => Assert.True(p.caught));
         Assert.All(All<PirateSight>(), s => Assert.False(s.spotted));
         Assert.Equal(PiratesDownLabel.Format(5, 5), CountShown);
