@@ -23,7 +23,7 @@ public static class BuildList
         new("MainMenu", MainMenu.Build),
         new("Level01", s => Level01.Build(s), Level01Bot.Play),
         new("Level02", s => Level02.Build(s), Level02Bot.Play),
-        new("Level03", s => Level03.Build(s)),
+        new("Level03", s => Level03.Build(s), Level03Bot.Play),
         new("Level04", s => Level04.Build(s), Level04Bot.Play),
         new("Level05", s => Level05.Build(s), Level05Bot.Play),
         new("Level06", s => Level06.Build(s)),
@@ -36,6 +36,8 @@ public static class BuildList
         new("ShowcaseStress", ShowcaseStress.Build),
         // tiny scenes, one actor or machine each on a TinyStage, from here on; append only
         new("DogsAlone", DogsAlone.Build),
+        new("RunnersAlone", RunnersAlone.Build),
+        new("FightersAlone", FightersAlone.Build),
         new("PiratesAlone", PiratesAlone.Build),
     });
 

@@ -80,5 +80,30 @@ public sealed class LevelPanelFocusTests : GameHostTest
         Assert.Equal(1, World.Scenes.ActiveIndex);                     // moving the focus pressed nothing
     }
 
+    [Fact]
+    public void InPlay_ThePadPressesTheDogsButtons_AndTheirHintsFollowTheDeviceUsedLast()
+    {
+        _host.LoadScene(1);
+        _host.Step();
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
+        _host.Step();
+        var sniff = Named(ObjectNames.SniffButton).GetComponent<Button>()!;
+        int sniffs = 0;
+        sniff.OnClick.Add(() => sniffs++);
+        Assert.Equal("S", sniff.Hint);
+
+        _host.Input.Tap(PadButton.West);
+        _host.Step(2);
+        Assert.Equal(1, sniffs);
+        Assert.Equal("X", sniff.Hint);
+        Assert.Equal("Y", Named(ObjectNames.BarkButton).GetComponent<Button>()!.Hint);
+        Assert.Equal("Start", Named(ObjectNames.PauseButton).GetComponent<Button>()!.Hint);
+
+        _host.Input.Tap(Key.S);
+        _host.Step(2);
+        Assert.Equal(2, sniffs);
+        Assert.Equal("S", sniff.Hint);
+    }
+
     K9.Game.Level.GameManager Manager() => Named(ObjectNames.GameManager).GetComponent<K9.Game.Level.GameManager>()!;
 }
