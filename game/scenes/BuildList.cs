@@ -27,8 +27,8 @@ public static class BuildList
         new("Level04", s => Level04.Build(s), Level04Bot.Play),
         new("Level05", s => Level05.Build(s), Level05Bot.Play),
         new("Level06", s => Level06.Build(s)),
-        new("Level07", s => Level07.Build(s)),
-        new("Level08", s => Level08.Build(s)),
+        new("Level07", s => Level07.Build(s), Level07Bot.Play),
+        new("Level08", s => Level08.Build(s), Level08Bot.Play),
         new("Level09", s => Level09.Build(s)),
         new("Level10", s => Level10.Build(s)),
         new("Showcase", Showcase.Build),
@@ -38,6 +38,8 @@ public static class BuildList
         new("DogsAlone", DogsAlone.Build),
         new("RunnersAlone", RunnersAlone.Build),
         new("FightersAlone", FightersAlone.Build),
+        new("CraneAlone", CraneAlone.Build),
+        new("BoatAlone", BoatAlone.Build),
         new("PiratesAlone", PiratesAlone.Build),
     });
 
