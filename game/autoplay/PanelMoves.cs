@@ -24,13 +24,26 @@ public static class PanelMoves
         yield return BotStep.NextFrame;
     }
 
-    /// <summary>Presses the objective panel's start button and starts the level clock.</summary>
+    /// <summary>Waits out an opening cutscene, presses the objective panel's start button and starts the level clock.</summary>
     public static BotStep StartLevel(this BotContext bot) => BotStep.Run(StartSteps(bot));
 
     static IEnumerable<BotStep> StartSteps(BotContext bot)
     {
+        yield return bot.WaitForObjective();
         yield return bot.Press(ObjectNames.StartButton);
         bot.StartClock();
+    }
+
+    /// <summary>Waits until the objective panel is up and no opening cutscene plays. In a scene with a
+    /// cutscene the panel is still up from the build in the very first frame, before the cutscene
+    /// hides it, so a press then would be lost under the cutscene.</summary>
+    public static BotStep WaitForObjective(this BotContext bot) => BotStep.Run(ObjectiveSteps(bot));
+
+    static IEnumerable<BotStep> ObjectiveSteps(BotContext bot)
+    {
+        yield return BotStep.NextFrame;
+        yield return BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveInHierarchy: true }
+                                         && bot.World.Find(ObjectNames.ObjectivePanel) is { ActiveInHierarchy: true }, 30, "the objective panel");
     }
 
     /// <summary>Waits until the named object (a panel, a group of controls) is shown.</summary>
