@@ -13,6 +13,8 @@ namespace K9.Bench;
 /// dog walks in slow circles under the gamepad stick while the clock runs, with every system and
 /// behaviour of the level on. Prints the cost and the bytes allocated per frame of the steady state;
 /// the target is 0 bytes. Options: --frames N (measured frames, default 600), --warmup N (frames
+/// of play before measuring, default 300), --scene N (another level in the same steady state, its
+/// actors moving about the circling dog; default 1).
 /// of play before measuring, default 300), --scene N (another level, default 1: the same walk
 /// wherever its dogs start; an opening cutscene's frames, up to the start, are reported apart).
 /// </summary>
@@ -25,6 +27,7 @@ public static class LevelFrameBench
         int scene = Option(args, "--scene", 1);
 
         using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
+        int scene = Option(args, "--scene", 1);
         if (!host.LoadScene(scene)) return 1;
         bool started = false;
         IEnumerable<BotStep> StartPlay(BotContext bot)
@@ -72,6 +75,8 @@ public static class LevelFrameBench
         var dog = host.World.FindObjectOfType<ThirdPersonController>()!;
         var p = dog.Transform.Position;
         bool failed = host.World.Find(ObjectNames.FailedPanel) is { ActiveInHierarchy: true };
+        string name = scene == 1 ? "Market Sweep" : BuildList.Rows[scene].Name;
+        Console.WriteLine($"level: {name} in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
         Console.WriteLine($"level: {BuildList.Rows[scene].Name} in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
         if (SceneIndex.HasOpeningCutscene(scene))
             Console.WriteLine($"  opening (cutscene and objective, the first frames and first uses included): {openingFrames} frames, "
