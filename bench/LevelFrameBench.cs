@@ -14,9 +14,8 @@ namespace K9.Bench;
 /// behaviour of the level on. Prints the cost and the bytes allocated per frame of the steady state;
 /// the target is 0 bytes. Options: --frames N (measured frames, default 600), --warmup N (frames
 /// of play before measuring, default 300), --scene N (another level in the same steady state, its
-/// actors moving about the circling dog; default 1).
-/// of play before measuring, default 300), --scene N (another level, default 1: the same walk
-/// wherever its dogs start; an opening cutscene's frames, up to the start, are reported apart).
+/// actors moving about the circling dog; default 1; an opening cutscene's frames, up to the start,
+/// are reported apart).
 /// </summary>
 public static class LevelFrameBench
 {
@@ -24,7 +23,6 @@ public static class LevelFrameBench
     {
         int frames = Option(args, "--frames", 600);
         int warmup = Option(args, "--warmup", 300);
-        int scene = Option(args, "--scene", 1);
 
         using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
         int scene = Option(args, "--scene", 1);
@@ -77,7 +75,6 @@ public static class LevelFrameBench
         bool failed = host.World.Find(ObjectNames.FailedPanel) is { ActiveInHierarchy: true };
         string name = scene == 1 ? "Market Sweep" : BuildList.Rows[scene].Name;
         Console.WriteLine($"level: {name} in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
-        Console.WriteLine($"level: {BuildList.Rows[scene].Name} in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
         if (SceneIndex.HasOpeningCutscene(scene))
             Console.WriteLine($"  opening (cutscene and objective, the first frames and first uses included): {openingFrames} frames, "
                               + $"{openingTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, openingFrames):F1} us/frame, {(double)openingBytes / Math.Max(1, openingFrames):F0} bytes/frame");
