@@ -178,18 +178,19 @@ public sealed class ScentTracker : Behaviour
         }
         if (!ReferenceEquals(source, _trailOf)) LayTrail(source);
 
-        // denser the nearer the dog: a third of the motes far off, all of them at the volume's edge
+        // denser the nearer the dog: half the motes far off, all of them at the volume's edge
         float near = Math.Clamp(1f - distance / (trailSight + 5f), 0f, 1f);
-        float density = 0.35f + 0.65f * near;
+        float density = 0.5f + 0.5f * near;
         Vector3 dogAt = dog.Transform.Position;
         float t = Time.TimeSinceStart;
         float sight2 = trailSight * trailSight;
         int n = motes.Length, shown = 0;
         for (int i = 0; i < n; i++)
         {
-            // each mote drifts out from the hiding place and starts again; more of them close to it
+            // each mote drifts out from the hiding place and starts again: every other one spread
+            // evenly along the whole trail, the rest crowding close to the hiding place
             float phase = (i * 0.618034f + t * driftSpeed / MathF.Max(1f, _trailLength)) % 1f;
-            float along = phase * phase * _trailLength;
+            float along = (i % 2 == 0 ? phase : phase * phase) * _trailLength;
             Vector3 p = PointAlong(along);
             float wobble = i * 2.399963f;
             p += new Vector3(MathF.Sin(t * 1.3f + wobble) * 0.35f, 0.35f + 0.45f * (0.5f + 0.5f * MathF.Sin(t * 0.9f + wobble * 1.7f)),
