@@ -11,6 +11,7 @@ public static class Program
         ["level"] = LevelFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["scent"] = ScentBench.Run,
     };
 
     public static int Main(string[] args)
