@@ -3,6 +3,7 @@ using System.Numerics;
 using K9.Engine.Hosting;
 using K9.Game.Autoplay;
 using K9.Game.Dog;
+using K9.Game.Foundation;
 using K9.Game.Scenes;
 
 namespace K9.Bench;
@@ -23,13 +24,19 @@ public static class LevelFrameBench
 
         using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
         if (!host.LoadScene(1)) return 1;
-        var starter = new StartPlay();
-        for (int i = 0; i < 60 * 30 && !starter.Started; i++)
+        bool started = false;
+        IEnumerable<BotStep> StartPlay(BotContext bot)
+        {
+            yield return bot.StartLevel();
+            started = true;
+        }
+        var starter = new BotRunner(StartPlay);
+        for (int i = 0; i < 60 * 30 && !started; i++)
         {
             starter.BeforeFrame(host.World, host.Input);
             host.Step();
         }
-        if (!starter.Started)
+        if (!started)
         {
             Console.WriteLine("level: the objective panel's start button was never pressed");
             return 1;
@@ -56,23 +63,10 @@ public static class LevelFrameBench
 
         var dog = host.World.FindObjectOfType<ThirdPersonController>()!;
         var p = dog.Transform.Position;
-        bool failed = host.World.Find("UI_LevelFailedPanel") is { ActiveInHierarchy: true };
+        bool failed = host.World.Find(ObjectNames.FailedPanel) is { ActiveInHierarchy: true };
         Console.WriteLine($"level: Market Sweep in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
         Console.WriteLine($"  whole frame: {us:F1} us/frame, {bytes:F2} bytes/frame (dog at {p.X:F1}, {p.Y:F1}, {p.Z:F1}, speed {dog.GetSpeed():F2}{(failed ? ", level failed" : "")})");
         return bytes < 0.5 && !failed ? 0 : 1;
-    }
-
-    /// <summary>Presses the objective panel's start button the way a player would, then stops.</summary>
-    sealed class StartPlay : AutoplayScript
-    {
-        public bool Started { get; private set; }
-        protected override int Scene => 1;
-
-        protected override IEnumerable<object?> Play()
-        {
-            yield return Press("StartButton");
-            Started = true;
-        }
     }
 
     static int Option(string[] args, string name, int fallback)

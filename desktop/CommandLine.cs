@@ -10,12 +10,20 @@ namespace K9.Desktop;
 public static class CommandLine
 {
     public const string Usage =
-        "usage: K9Patrol [--level N] [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--no-ads]\n" +
+        "usage: K9Patrol [--level N|NAME] [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--no-ads]\n" +
         "                [--frames N] [--screenshot FILE] [--headless] [--seed N] [--stats] [--autoplay] [--help]";
 
     /// <summary>The options, or null and a one-line <paramref name="error"/>. <paramref name="sceneCount"/>
-    /// bounds <c>--level</c>.</summary>
-    public static Options? Parse(IReadOnlyList<string> args, int sceneCount, out string? error)
+    /// bounds <c>--level</c>, which takes scene numbers only.</summary>
+    public static Options? Parse(IReadOnlyList<string> args, int sceneCount, out string? error) =>
+        Parse(args, sceneCount, null, out error);
+
+    /// <summary>The options, or null and a one-line <paramref name="error"/>; <c>--level</c> takes a
+    /// scene's number or its name in <paramref name="sceneNames"/> (in any case).</summary>
+    public static Options? Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, out string? error) =>
+        Parse(args, sceneNames.Count, sceneNames, out error);
+
+    static Options? Parse(IReadOnlyList<string> args, int sceneCount, IReadOnlyList<string>? sceneNames, out string? error)
     {
         var o = new Options();
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -35,7 +43,13 @@ public static class CommandLine
                 case "--help" or "-h":
                     return new Options { Help = true };
                 case "--level":
-                    if (!TryInt(Value(), 0, int.MaxValue, out int level)) return Fail(out error, "--level: expected a scene number");
+                    string? scene = Value();
+                    if (!TryInt(scene, 0, int.MaxValue, out int level))
+                    {
+                        if (sceneNames == null || string.IsNullOrWhiteSpace(scene)) return Fail(out error, "--level: expected a scene number");
+                        level = IndexOf(sceneNames, scene);
+                        if (level < 0) return Fail(out error, $"--level: no scene named {Printable(scene)}");
+                    }
                     if (level >= sceneCount) return Fail(out error, $"--level: no scene {level} (0 to {sceneCount - 1})");
                     o = o with { Level = level };
                     break;
@@ -76,6 +90,21 @@ public static class CommandLine
         if (o.Autoplay && o.Level == null) return Fail(out error, "--autoplay: needs --level N");
         if (o.Screenshot != null && o.Headless) return Fail(out error, "--screenshot: needs a window, not --headless");
         return o;
+    }
+
+    static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (int i = 0; i < names.Count; i++)
+            if (string.Equals(names[i], name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+
+    /// <summary>A name from the command line as it may be echoed: control characters replaced, at most 40 characters.</summary>
+    static string Printable(string s)
+    {
+        var chars = s.Length > 40 ? s[..40].ToCharArray() : s.ToCharArray();
+        for (int i = 0; i < chars.Length; i++) if (char.IsControl(chars[i])) chars[i] = '?';
+        return new string(chars) + (s.Length > 40 ? "…" : "");
     }
 
     static Options? Fail(out string? error, string message)

@@ -1,5 +1,5 @@
 using K9.Engine.Hosting;
-using K9.Game.Scenes;
+using K9.Game.Autoplay;
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Storage;
@@ -9,7 +9,7 @@ namespace K9.Desktop;
 /// <summary><c>--headless</c>: the same frame loop with no window, frames of exactly 1/60 s.</summary>
 static class HeadlessRun
 {
-    public static int Run(Options o, SceneList scenes, IAutoplayBot? bot, RunStats stats)
+    public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats)
     {
         using var stop = new StopSignals();
         using var host = new HeadlessHost(scenes, frameSeconds: 1.0 / 60, seed: o.Seed, paths: GameSetup.Paths(o));

@@ -1,3 +1,4 @@
+using K9.Game.Autoplay;
 using K9.Game.Scenes;
 
 namespace K9.Desktop;
@@ -8,15 +9,16 @@ public static class Program
     public static int Main(string[] args)
     {
         var scenes = BuildList.Create();
-        var options = CommandLine.Parse(args, scenes.Count, out string? error);
+        var options = CommandLine.Parse(args, BuildList.Rows.Select(r => r.Name).ToArray(), out string? error);
         if (options == null) return Refuse(error!);
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        var bot = options.Autoplay ? AutoplayBots.For(options.Level!.Value) : null;
-        if (options.Autoplay && bot == null) return Refuse($"--autoplay: no bot plays level {options.Level}");
+        var play = options.Autoplay ? BuildList.BotFor(options.Level!.Value) : null;
+        if (options.Autoplay && play == null) return Refuse($"--autoplay: no bot plays level {options.Level}");
+        var bot = play != null ? new BotRunner(play) : null;
 
         var stats = new RunStats();
         int code = options.Headless ? HeadlessRun.Run(options, scenes, bot, stats) : WindowHost.Run(options, scenes, bot, stats);

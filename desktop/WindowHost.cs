@@ -4,7 +4,7 @@ using K9.Engine.Hosting;
 using K9.Engine.Input;
 using K9.Engine.Services;
 using K9.Engine.Storage;
-using K9.Game.Scenes;
+using K9.Game.Autoplay;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,7 +23,7 @@ static class WindowHost
     /// <summary>The game's screenshot key (F12 belongs to raylib's own capture).</summary>
     public const KeyboardKey ScreenshotKey = KeyboardKey.F10;
 
-    public static int Run(Options o, SceneList scenes, IAutoplayBot? bot, RunStats stats)
+    public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats)
     {
         // K9_UNCAPPED=1 lifts the 60 fps cap, for benchmarks that measure the cost of a frame
         bool uncapped = Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1";
@@ -64,7 +64,7 @@ static class WindowHost
     }
 
     sealed record Session(Options O, World World, FrameLoop FrameLoop, SceneRenderer Renderer, InterfacePainter Ui,
-                          IAutoplayBot? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
+                          BotRunner? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
                           GameSettings Settings, StopSignals Stop);
 
     static int Loop(Session session)

@@ -1,29 +1,19 @@
-using System.Numerics;
-using K9.Game.Scenes;
+using K9.Game.Foundation;
 
 namespace K9.Game.Autoplay;
 
 /// <summary>Plays Market Sweep: starts from the objective panel, runs along the market's way in to
 /// the crate that hides the drugs, stops beside it, turns to it and sniffs.</summary>
-public sealed class Level01Bot : AutoplayScript
+public static class Level01Bot
 {
-    protected override int Scene => 1;
-
-    protected override IEnumerable<object?> Play()
+    public static IEnumerable<BotStep> Play(BotContext bot)
     {
-        yield return Press("StartButton");
-        StartClock();
-        var route = World.Find(Level01.RouteName)!.Transform;
-        for (int i = 0; i < route.ChildCount; i++)
-        {
-            Vector3 point = route.GetChild(i).Position;
-            bool last = i == route.ChildCount - 1;
-            yield return RunTo(point, within: last ? 0.4f : 0.9f);
-        }
-        yield return Stop();
-        yield return Face(World.Find(Level01.DrugsName)!.Transform.Position);
-        yield return Stop();
-        yield return Press("SniffButton");
-        yield return WaitUntil(() => false, 20, "the level to end");
+        yield return bot.StartLevel();
+        yield return bot.FollowRoute(Level01Names.Route, within: 0.9f, lastWithin: 0.4f);
+        yield return bot.Stop();
+        yield return bot.Face(bot.PositionOf(Level01Names.Drugs));
+        yield return bot.Stop();
+        yield return bot.Press(ObjectNames.SniffButton);
+        yield return bot.WaitForOutcome(20);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using K9.Game.Scenes;
+using K9.Game.Foundation;
 
 namespace K9.Game.Autoplay;
 
@@ -8,46 +8,46 @@ namespace K9.Game.Autoplay;
 /// each evidence marker in turn until the popup says the scent is found, then a sniff beside each
 /// onlooker in turn until the culprit gives up. It never looks at which volume is switched on.
 /// </summary>
-public sealed class Level02Bot : AutoplayScript
+public static class Level02Bot
 {
-    protected override int Scene => 2;
-
     /// <summary>A sniff window is 4 s; a little over it tells a miss.</summary>
     const double SniffWait = 4.3;
 
-    protected override IEnumerable<object?> Play()
+    public static IEnumerable<BotStep> Play(BotContext bot)
     {
-        yield return Press("StartButton");
-        StartClock();
-        foreach (var point in Level02.WayIn) yield return RunTo(point, within: 0.9f);
+        yield return bot.StartLevel();
+        yield return bot.FollowRoute(Level02Names.WayIn, within: 0.9f, lastWithin: 0.9f);
 
-        var popup = World.Find("Popup")!;
-        var markers = World.Find(Level02.MarkersName)!.Transform;
+        var popup = bot.World.Find(ObjectNames.Popup)!;
+        var markers = bot.World.Find(Level02Names.Markers)!.Transform;
         // the last marker lies inside the shop, out of reach
         for (int i = 0; i < markers.ChildCount - 1 && !popup.ActiveSelf; i++)
         {
-            yield return RunTo(markers.GetChild(i).Position, within: 0.4f);
-            yield return Sniff(() => popup.ActiveSelf);
+            yield return bot.RunTo(markers.GetChild(i).Position, within: 0.4f);
+            yield return Sniff(bot, () => popup.ActiveSelf);
         }
 
-        var crowd = World.Find(Level02.CrowdName)!.Transform;
+        var crowd = bot.World.Find(Level02Names.Crowd)!.Transform;
         // the last of the crowd is the constable
         for (int i = 0; i < crowd.ChildCount - 1; i++)
         {
             var person = crowd.GetChild(i).Position;
-            yield return RunTo(person with { Z = 5.7f }, within: 0.5f);
-            yield return RunTo(person + new Vector3(0, 0, 1.05f), within: 0.3f);
-            yield return Sniff(() => false);
-            yield return RunTo(person with { Z = 5.7f }, within: 0.5f);
+            yield return bot.RunTo(person with { Z = 5.7f }, within: 0.5f);
+            yield return bot.RunTo(person + new Vector3(0, 0, 1.05f), within: 0.3f);
+            yield return Sniff(bot, () => false);
+            yield return bot.RunTo(person with { Z = 5.7f }, within: 0.5f);
         }
-        yield return WaitUntil(() => false, 10, "the level to end");
+        yield return bot.WaitForOutcome(10);
     }
 
-    IEnumerable<object?> Sniff(Func<bool> found)
+    /// <summary>Stops, sniffs, and waits out the sniff window or until <paramref name="found"/> holds.</summary>
+    static BotStep Sniff(BotContext bot, Func<bool> found) => BotStep.Run(SniffSteps(bot, found));
+
+    static IEnumerable<BotStep> SniffSteps(BotContext bot, Func<bool> found)
     {
-        yield return Stop();
-        yield return Press("SniffButton");
-        float start = World.Time.TimeSinceStart;
-        while (World.Time.TimeSinceStart - start < SniffWait && !found()) yield return null;
+        yield return bot.Stop();
+        yield return bot.Press(ObjectNames.SniffButton);
+        float start = bot.World.Time.TimeSinceStart;
+        while (bot.World.Time.TimeSinceStart - start < SniffWait && !found()) yield return BotStep.NextFrame;
     }
 }

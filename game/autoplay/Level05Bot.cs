@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using K9.Game.Actors;
 using K9.Game.Dog;
-using K9.Game.Scenes;
+using K9.Game.Foundation;
 
 namespace K9.Game.Autoplay;
 
@@ -12,117 +12,120 @@ namespace K9.Game.Autoplay;
 /// keeps clear of every red zone, the grey ones of downed pirates too; the outcome line says how
 /// many pirates are down and how many zones ever saw the dog.
 /// </summary>
-public sealed class Level05Bot : AutoplayScript
+public static class Level05Bot
 {
-    protected override int Scene => 5;
-
     /// <summary>How far behind a pirate's centre the dog stands to bite it: inside its reach, clear of its body.</summary>
     const float Behind = 1.05f;
 
-    protected override IEnumerable<object?> Play()
+    public static IEnumerable<BotStep> Play(BotContext bot)
     {
+        bot.OutcomeDetails = () => Details(bot);
         // the objective panel comes up after the look over the dock (before the first frame it is
         // still up from the build, until the cutscene hides it)
-        yield return null;
-        yield return WaitUntil(() => World.Find("CutsceneCamera") is not { ActiveInHierarchy: true }
-                                     && World.Find("UI_LevelObjective") is { ActiveInHierarchy: true }, 30, "the objective panel");
-        for (int tries = 0; tries < 5 && World.Find("UI_LevelObjective") is { ActiveInHierarchy: true }; tries++)
+        yield return BotStep.NextFrame;
+        yield return BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveInHierarchy: true }
+                                         && bot.World.Find(ObjectNames.ObjectivePanel) is { ActiveInHierarchy: true }, 30, "the objective panel");
+        for (int tries = 0; tries < 5 && bot.World.Find(ObjectNames.ObjectivePanel) is { ActiveInHierarchy: true }; tries++)
         {
-            yield return Press("StartButton");
-            for (int i = 0; i < 20; i++) yield return null;
+            yield return bot.Press(ObjectNames.StartButton);
+            for (int i = 0; i < 20; i++) yield return BotStep.NextFrame;
         }
-        StartClock();
-        var west = Pirate(0);
-        var lane = Pirate(1);
-        var quay = Pirate(2);
-        var yard = Pirate(3);
-        var north = Pirate(4);
+        bot.StartClock();
+        var west = Pirate(bot, Level05Names.WestGuard);
+        var lane = Pirate(bot, Level05Names.LanePatrol);
+        var quay = Pirate(bot, Level05Names.QuayPatrol);
+        var yard = Pirate(bot, Level05Names.YardGuard);
+        var north = Pirate(bot, Level05Names.NorthGuard);
 
         // behind the containers at the south end, up the west side and in behind the west guard
-        yield return Via(new(0, 0, -20), new(-16, 0, -20), new(-16, 0, -12));
-        yield return BiteGuard(west);
+        yield return Via(bot, new(0, 0, -20), new(-16, 0, -20), new(-16, 0, -12));
+        yield return BiteGuard(bot, west);
 
         // into cover south of the lane; the lane patrol passes going east, the dog follows it
-        yield return Via(new(-11.5f, 0, -6), new(0, 0, -4.5f));
-        yield return Stop();
-        yield return WaitUntil(() => Heading(lane).X > 0.9f && lane.Transform.Position.X > 1f, 40, "the lane patrol to pass");
-        yield return Chase(lane);
+        yield return Via(bot, new(-11.5f, 0, -6), new(0, 0, -4.5f));
+        yield return bot.Stop();
+        yield return BotStep.Until(() => Heading(lane).X > 0.9f && lane.Transform.Position.X > 1f, 40, "the lane patrol to pass");
+        yield return Chase(bot, lane);
 
         // across to the cover by the quay; the quay patrol passes going north
-        yield return Via(new(DogAt().X, 0, -4.5f), new(10, 0, -6));
-        yield return Stop();
-        yield return WaitUntil(() => Heading(quay).Z > 0.9f && quay.Transform.Position.Z > -5f, 40, "the quay patrol to pass");
-        yield return Chase(quay);
+        yield return Via(bot, new(bot.DogPosition().X, 0, -4.5f), new(10, 0, -6));
+        yield return bot.Stop();
+        yield return BotStep.Until(() => Heading(quay).Z > 0.9f && quay.Transform.Position.Z > -5f, 40, "the quay patrol to pass");
+        yield return Chase(bot, quay);
 
         // north between the zones, round behind the yard guard, then along the north side
-        yield return Via(new(13.2f, 0, DogAt().Z), new(13.2f, 0, 14.8f), new(10, 0, 14.8f));
-        yield return BiteGuard(yard);
-        yield return Via(new(10, 0, 19), new(-10, 0, 19));
-        yield return BiteGuard(north);
-        yield return WaitUntil(() => false, 20, "the level to end");
+        yield return Via(bot, new(13.2f, 0, bot.DogPosition().Z), new(13.2f, 0, 14.8f), new(10, 0, 14.8f));
+        yield return BiteGuard(bot, yard);
+        yield return Via(bot, new(10, 0, 19), new(-10, 0, 19));
+        yield return BiteGuard(bot, north);
+        yield return bot.WaitForOutcome(20);
     }
 
-    protected override string? OutcomeDetails()
+    static string Details(BotContext bot)
     {
-        var dog = World.FindObjectOfType<DogScript>();
+        var dog = bot.World.FindObjectOfType<DogScript>();
         var sights = new List<PirateSight>();
-        World.FindObjectsOfType(sights, includeInactive: true);
+        bot.World.FindObjectsOfType(sights, includeInactive: true);
         int spotted = sights.Count(s => s.spotted);
         return string.Create(CultureInfo.InvariantCulture,
                              $"downed={dog?.enemyDownCount ?? 0}/{dog?.totalEnemyCount ?? 0} spotted={spotted}");
     }
 
-    PirateScript Pirate(int index) => World.Find(Level05.Pirates[index].Name)!.GetComponent<PirateScript>()!;
+    static PirateScript Pirate(BotContext bot, string name) => bot.World.Find(name)!.GetComponent<PirateScript>()!;
 
     static Vector3 Heading(PirateScript p) => p.Transform.Forward;
 
-    Vector3 DogAt() => ActiveDog()?.Transform.Position ?? Vector3.Zero;
+    static BotStep Via(BotContext bot, params Vector3[] points) => BotStep.Run(ViaSteps(bot, points));
 
-    IEnumerable<object?> Via(params Vector3[] points)
+    static IEnumerable<BotStep> ViaSteps(BotContext bot, Vector3[] points)
     {
-        foreach (var p in points) yield return RunTo(p, within: 0.6f);
+        foreach (var p in points) yield return bot.RunTo(p, within: 0.6f);
     }
 
     /// <summary>A standing guard: to the spot behind its back, a nudge toward it, attack until it is down.</summary>
-    IEnumerable<object?> BiteGuard(PirateScript guard)
+    static BotStep BiteGuard(BotContext bot, PirateScript guard) => BotStep.Run(BiteSteps(bot, guard));
+
+    static IEnumerable<BotStep> BiteSteps(BotContext bot, PirateScript guard)
     {
         var at = guard.Transform.Position;
-        yield return RunTo(at - Heading(guard) * Behind, within: 0.3f);
-        yield return Face(at, frames: 3);
+        yield return bot.RunTo(at - Heading(guard) * Behind, within: 0.3f);
+        yield return bot.Face(at, frames: 3);
         for (int tries = 0; tries < 4 && !guard.caught; tries++)
         {
-            yield return Press("AttackButton");
-            yield return WaitSeconds(0.6);
+            yield return bot.Press(ObjectNames.AttackButton);
+            yield return BotStep.ForGameSeconds(0.6);
         }
-        yield return WaitUntil(() => guard.caught, 2, "a guard to go down");
+        yield return BotStep.Until(() => guard.caught, 2, "a guard to go down");
     }
 
     /// <summary>A walking patrol: follows on its heels and attacks once within reach.</summary>
-    IEnumerable<object?> Chase(PirateScript patrol)
+    static BotStep Chase(BotContext bot, PirateScript patrol) => BotStep.Run(ChaseSteps(bot, patrol));
+
+    static IEnumerable<BotStep> ChaseSteps(BotContext bot, PirateScript patrol)
     {
-        float start = World.Time.TimeSinceStart;
+        float start = bot.World.Time.TimeSinceStart;
         float lastAttack = -10;
         while (!patrol.caught)
         {
-            if (World.Time.TimeSinceStart - start > 15)
+            if (bot.World.Time.TimeSinceStart - start > 15)
             {
-                Finish("Stuck:chasing_" + patrol.Name.Replace(' ', '_'));
+                bot.Finish("Stuck:chasing_" + patrol.Name.Replace(' ', '_'));
                 yield break;
             }
-            var dog = DogAt();
+            var dog = bot.DogPosition();
             var at = patrol.Transform.Position;
             var target = at - Heading(patrol) * (Behind - 0.25f);
-            Steer(target - dog);
+            bot.Steer(target - dog);
             var gap = (at - dog) with { Y = 0 };
-            if (gap.Length() < 1.2f && World.Time.TimeSinceStart - lastAttack > 0.6f)
+            if (gap.Length() < 1.2f && bot.World.Time.TimeSinceStart - lastAttack > 0.6f)
             {
-                lastAttack = World.Time.TimeSinceStart;
-                yield return Press("AttackButton");
+                lastAttack = bot.World.Time.TimeSinceStart;
+                yield return bot.Press(ObjectNames.AttackButton);
                 continue;
             }
-            yield return null;
+            yield return BotStep.NextFrame;
         }
-        LetGoOfStick();
-        yield return null;
+        bot.LeftHand.LetGo();
+        yield return BotStep.NextFrame;
     }
 }

@@ -8,7 +8,8 @@ namespace K9.Game.Level;
 
 /// <summary>
 /// The level manager: runs the level's countdown ("mm:ss", a ticking sound from 00:22, failure
-/// when time is up), plays the opening cutscene of scenes 3, 5, 7 and 10, enables one random box
+/// when time is up), plays the opening cutscene of scenes 3, 5, 7 and 10 (the clock stands still
+/// while it shows; the objective then freezes the game until Start), enables one random box
 /// in scenes 2 and 6, and hands the end of the level to the interface 2 s after an actor starts
 /// its LevelComplete or LevelFailed sequence.
 /// </summary>
@@ -58,6 +59,8 @@ public class GameManager : Behaviour
     protected override void Update()
     {
         if (!allowTimer) return;
+        // the opening cutscene is not play time: the clock shows its full time at Start
+        if (CutsceneShowing) return;
         LevelTimer();
         if (Level_clockTime < 1.0f)
         {
@@ -66,6 +69,9 @@ public class GameManager : Behaviour
             allowTimer = false;
         }
     }
+
+    /// <summary>True while the opening cutscene's camera is on.</summary>
+    bool CutsceneShowing => CutSeenCamera != null && CutSeenCamera.GameObject.ActiveInHierarchy && SceneIndex.HasOpeningCutscene(World.Scenes.ActiveIndex);
 
     /// <summary>Advances the countdown by this frame's scaled time and shows it.</summary>
     public void LevelTimer()
@@ -118,5 +124,7 @@ public class GameManager : Behaviour
         CutSeenCamera.GameObject.SetActive(false);
         uiController.SendMessage(Messages.CAmeraSetActiveOn);
         uiController.SendMessage(Messages.SetLO_UITrue);
+        // the objective freezes the game as in every level, until its Start
+        Time.TimeScale = 0f;
     }
 }

@@ -1,27 +1,58 @@
 using K9.Engine.Core;
+using K9.Game.Autoplay;
 
 namespace K9.Game.Scenes;
 
-/// <summary>The game's scenes by build index: 0 the main menu, 1 to 10 the levels, then the renderer's showcase, its orientation check and its load test.</summary>
+/// <summary>One row of the build list: a scene's name, the code that builds it, and the bot that plays it (if any).</summary>
+public sealed record SceneRow(string Name, Action<SceneBuilder> Build, BotPlay? Bot = null);
+
+/// <summary>
+/// The game's scenes by build index: 0 the main menu, 1 to 10 the levels, then the renderer's
+/// showcase, its orientation check and its load test, then the tiny scenes that place one actor
+/// or machine alone. New rows are appended, never inserted: a scene keeps its index. Every scene
+/// can also be addressed by its name (<c>--level Level01</c>).
+/// </summary>
 public static class BuildList
 {
     public const int ShowcaseIndex = 11;
     public const int ShowcaseAxesIndex = 12;
     public const int ShowcaseStressIndex = 13;
 
-    public static SceneList Create() => new SceneList()
-        .Add("MainMenu", MainMenu.Build)
-        .Add("Level01", s => Level01.Build(s))
-        .Add("Level02", s => Level02.Build(s))
-        .Add("Level03", s => Level03.Build(s))
-        .Add("Level04", s => Level04.Build(s))
-        .Add("Level05", s => Level05.Build(s))
-        .Add("Level06", s => Level06.Build(s))
-        .Add("Level07", s => Level07.Build(s))
-        .Add("Level08", s => Level08.Build(s))
-        .Add("Level09", s => Level09.Build(s))
-        .Add("Level10", s => Level10.Build(s))
-        .Add("Showcase", Showcase.Build)
-        .Add("ShowcaseAxes", ShowcaseAxes.Build)
-        .Add("ShowcaseStress", ShowcaseStress.Build);
+    public static IReadOnlyList<SceneRow> Rows { get; } = Array.AsReadOnly(new SceneRow[]
+    {
+        new("MainMenu", MainMenu.Build),
+        new("Level01", s => Level01.Build(s), Level01Bot.Play),
+        new("Level02", s => Level02.Build(s), Level02Bot.Play),
+        new("Level03", s => Level03.Build(s)),
+        new("Level04", s => Level04.Build(s), Level04Bot.Play),
+        new("Level05", s => Level05.Build(s), Level05Bot.Play),
+        new("Level06", s => Level06.Build(s)),
+        new("Level07", s => Level07.Build(s)),
+        new("Level08", s => Level08.Build(s)),
+        new("Level09", s => Level09.Build(s)),
+        new("Level10", s => Level10.Build(s)),
+        new("Showcase", Showcase.Build),
+        new("ShowcaseAxes", ShowcaseAxes.Build),
+        new("ShowcaseStress", ShowcaseStress.Build),
+        // tiny scenes, one actor or machine each on a TinyStage, from here on; append only
+        new("DogsAlone", DogsAlone.Build),
+    });
+
+    public static SceneList Create()
+    {
+        var list = new SceneList();
+        foreach (var row in Rows) list.Add(row.Name, row.Build);
+        return list;
+    }
+
+    /// <summary>The bot that plays scene <paramref name="index"/>, or null when it has none.</summary>
+    public static BotPlay? BotFor(int index) => index >= 0 && index < Rows.Count ? Rows[index].Bot : null;
+
+    /// <summary>The index of the scene named <paramref name="name"/> (any case), or -1.</summary>
+    public static int IndexOf(string name)
+    {
+        for (int i = 0; i < Rows.Count; i++)
+            if (string.Equals(Rows[i].Name, name, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
 }

@@ -16,11 +16,6 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level01
 {
-    /// <summary>Names of the mission's objects, which the level's bot reads too.</summary>
-    public const string DrugsName = "Drugs";
-    public const string RouteName = "RouteToDrugs";
-    public const string WaterName = "CanalWater Volume";
-
     public static LevelKit Build(SceneBuilder s)
     {
         var market = MarketScenery.Build(s);
@@ -44,23 +39,23 @@ public static class Level01
         // the crate's smell reaches a dog a couple of steps away on any side; while the dog is
         // that close, motes shimmer over the crate
         float reach = market.DrugsCrateSize + 3.6f;
-        var drugs = s.Object(DrugsName, at: market.DrugsCrateCenter, tag: Tags.Drugs)
+        var drugs = s.Object(Level01Names.Drugs, at: market.DrugsCrateCenter, tag: Tags.Drugs)
             .Add(new BoxCollider { Size = new Vector3(reach, 2.5f, reach), IsTrigger = true });
         drugs.Add(new ScentShimmer { shimmer = Shimmer(s, drugs, market.DrugsCrateSize) });
 
-        s.Object(WaterName, at: market.WaterCenter, tag: Tags.Water)
+        s.Object(Level01Names.Water, at: market.WaterCenter, tag: Tags.Water)
             .Add(new BoxCollider { Size = market.WaterSize, IsTrigger = true });
         s.Object("CanalFloor", at: market.UnderwaterCenter, tag: Tags.UnderwaterPlane)
             .Add(new BoxCollider { Size = market.UnderwaterSize });
 
         // the way in for the level's bot: waypoints clear of every stall, ending beside the crate
-        var route = s.Object(RouteName);
-        for (int i = 0; i < market.RouteToDrugs.Count; i++) s.Object($"{i}", route, at: market.RouteToDrugs[i]);
+        new RouteBuilder(s, Level01Names.Route).Points(market.RouteToDrugs);
 
         var entrance = s.Object("MarketEntrance", at: market.AreaCenter with { Y = 0.12f });
-        kit.Links.arrow = GuideArrow.Build(s, entrance, market.DogStart + new Vector3(0, 1.55f, 0));
-        kit.ConnectDogs();
-        return kit;
+        return kit.Wire(new MissionLinks
+        {
+            Arrow = GuideArrow.Build(s, entrance, market.DogStart + new Vector3(0, 1.55f, 0)),
+        });
     }
 
     /// <summary>Five pale motes drifting up and down over the crate.</summary>

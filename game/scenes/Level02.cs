@@ -18,16 +18,12 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level02
 {
-    /// <summary>Names the level's bot reads too.</summary>
-    public const string MarkersName = "EvidenceMarkers";
-    public const string CrowdName = "Onlookers";
-    public const string TapeName = "CrimeSceneTape";
     public const string ScentText = "Got the scent! Now sniff the crowd.";
 
     public static readonly Vector3 DogStart = new(-20, 0, 1);
 
-    /// <summary>A way in to the tape from the start, west of the crowd, clear of everything.</summary>
-    public static readonly Vector3[] WayIn = { new(-9.5f, 0, 1.8f), new(-8.2f, 0, 7.8f) };
+    /// <summary>A way in to the tape from the start, west of the crowd, clear of everything (the bot's route).</summary>
+    static readonly Vector3[] WayIn = { new(-9.5f, 0, 1.8f), new(-8.2f, 0, 7.8f) };
 
     /// <summary>The onlookers in front of the tape, watching it, then the constable at its corner.</summary>
     static readonly (Vector3 at, float yaw)[] Crowd =
@@ -53,7 +49,7 @@ public static class Level02
             Ground = false,
         });
 
-        var markerRoot = s.Object(MarkersName);
+        var markerRoot = s.Object(Level02Names.Markers);
         var markers = new GameObject[CrimeSceneStreet.Markers.Length];
         for (int i = 0; i < markers.Length; i++)
         {
@@ -64,7 +60,7 @@ public static class Level02
             markers[i].Add(new ScentShimmer { shimmer = Shimmer(s, markers[i], 0.5f) });
         }
 
-        var crowdRoot = s.Object(CrowdName);
+        var crowdRoot = s.Object(Level02Names.Crowd);
         var onlookers = new GameObject[Crowd.Length];
         for (int i = 0; i < Crowd.Length; i++)
         {
@@ -80,7 +76,7 @@ public static class Level02
             onlookers[i] = person;
         }
 
-        var tape = s.Object(TapeName, at: new Vector3(0, 0.12f, CrimeSceneStreet.TapeMin.Y));
+        var tape = s.Object(Level02Names.Tape, at: new Vector3(0, 0.12f, CrimeSceneStreet.TapeMin.Y));
         // the arrow has done its job once the dog is at the tape
         var min = CrimeSceneStreet.TapeMin;
         var max = CrimeSceneStreet.TapeMax;
@@ -88,11 +84,15 @@ public static class Level02
             .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(max.X - min.X, 3, max.Y - min.Y + 1) });
         s.Object("ScentNotice").Add(new ScentNotice { markers = markers, popup = kit.Popup, popupText = kit.PopupText, text = ScentText });
 
-        kit.Manager.boxes = markers;
-        kit.Links.boxes = onlookers;
-        kit.Links.arrow = GuideArrow.Build(s, tape, DogStart + new Vector3(0, 1.55f, 0));
-        kit.ConnectDogs();
-        return kit;
+        new RouteBuilder(s, Level02Names.WayIn).Points(WayIn);
+
+        // the manager draws the scent spot among the markers; the dogs draw the culprit among the onlookers
+        return kit.Wire(new MissionLinks
+        {
+            ManagerBoxes = markers,
+            DogBoxes = onlookers,
+            Arrow = GuideArrow.Build(s, tape, DogStart + new Vector3(0, 1.55f, 0)),
+        });
     }
 
     /// <summary>A yellow evidence tent with its number in black on both faces.</summary>

@@ -14,5 +14,5 @@ public static class Level03
         TimeLimit = 90f,
         CutscenePosition = new Vector3(8, 6, -8),
         CutsceneLookAt = new Vector3(0, 1, 6),
-    });
+    }).Wire();
 }

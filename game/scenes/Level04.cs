@@ -16,8 +16,6 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level04
 {
-    /// <summary>Names the level's bot reads too.</summary>
-    public const string FightZoneName = "FightZone";
     public static readonly Vector3 FightCenter = new(9.5f, 0, 9.5f);
     public const float FightZoneSize = 6.5f;
     public static readonly Vector3 DogStart = new(0, 0, -12);
@@ -47,7 +45,7 @@ public static class Level04
         // the brawl: two pairs trading blows and a ring of onlookers at a safe distance
         var (a1, b1) = CrowdKit.FightingPair(s, "BrawlPair1", FightCenter + new Vector3(-0.9f, 0, 0.5f), 35, 0);
         var (a2, b2) = CrowdKit.FightingPair(s, "BrawlPair2", FightCenter + new Vector3(1.1f, 0, -0.9f), -50, 2);
-        var zone = s.Object(FightZoneName, at: FightCenter + new Vector3(0, 1.5f, 0), tag: Tags.FightZone)
+        var zone = s.Object(Level04Names.FightZone, at: FightCenter + new Vector3(0, 1.5f, 0), tag: Tags.FightZone)
             .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(FightZoneSize, 3, FightZoneSize) });
         zone.Add(new FightZoneScript { fighters = new[] { a1, b1, a2, b2 } });
         // reaching the fight puts the guide arrow away
@@ -73,11 +71,9 @@ public static class Level04
         CrowdKit.Jogger(s, "EdgeJogger0", edge, rolling: true, speed: 5.5f, variant: 2);
         CrowdKit.Jogger(s, "EdgeJogger1", edge, rolling: true, speed: 5f, variant: 3, startAt: 4);
 
-        kit.Links.arrow = GuideArrow.Build(s, zone, DogStart + new Vector3(0, 1.55f, 0));
-        kit.ConnectDogs();
         // the sniff button shows when the dog walks into the fight
-        kit.SniffButton.GameObject.SetActive(false);
-        return kit;
+        kit.Strips.Dog!.Sniff.GameObject.SetActive(false);
+        return kit.Wire(new MissionLinks { Arrow = GuideArrow.Build(s, zone, DogStart + new Vector3(0, 1.55f, 0)) });
     }
 
     /// <summary><paramref name="count"/> points evenly round a circle, the first at <paramref name="startDegrees"/>.</summary>

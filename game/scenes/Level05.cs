@@ -26,19 +26,17 @@ public static class Level05
     public const string TimeUpText = "Time ran out with pirates still standing.";
     public const float PatrolSpeed = 1.5f;
 
-    public const string WaterName = "HarbourWater Volume";
-    public const string CountName = "PiratesDown";
 
     /// <summary>The five pirates, west guard first: the order the level's bot takes them in is its own.</summary>
     public static readonly PirateSetup[] Pirates =
     {
-        new() { Name = "Pirate West Guard", At = new(-10, 0, -12), Heading = 90, Variant = 0 },
-        new() { Name = "Pirate Lane Patrol", At = new(0, 0, 0), Heading = -90, Variant = 1,
+        new() { Name = Level05Names.WestGuard, At = new(-10, 0, -12), Heading = 90, Variant = 0 },
+        new() { Name = Level05Names.LanePatrol, At = new(0, 0, 0), Heading = -90, Variant = 1,
                 Posts = new Vector3[] { new(-6, 0, 0), new(6, 0, 0) }, PatrolSpeed = PatrolSpeed },
-        new() { Name = "Pirate Quay Patrol", At = new(16.5f, 0, -6), Heading = 180, Variant = 2,
+        new() { Name = Level05Names.QuayPatrol, At = new(16.5f, 0, -6), Heading = 180, Variant = 2,
                 Posts = new Vector3[] { new(16.5f, 0, -14), new(16.5f, 0, 2) }, PatrolSpeed = PatrolSpeed },
-        new() { Name = "Pirate Yard Guard", At = new(10, 0, 12), Heading = 180, Variant = 3 },
-        new() { Name = "Pirate North Guard", At = new(-10, 0, 16), Heading = 180, Variant = 4 },
+        new() { Name = Level05Names.YardGuard, At = new(10, 0, 12), Heading = 180, Variant = 3 },
+        new() { Name = Level05Names.NorthGuard, At = new(-10, 0, 16), Heading = 180, Variant = 4 },
     };
 
     /// <summary>The cutscene's flight: from over the north-west guard, across the lane and the quay, down to the dog's hiding place.</summary>
@@ -68,7 +66,7 @@ public static class Level05
         });
         DockScenery.Build(s);
 
-        s.Object(WaterName, at: new Vector3(DockScenery.East + 40, (DockScenery.HarbourFloor + DockScenery.WaterLevel + 0.1f) / 2, 0), tag: Tags.Water)
+        s.Object(Level05Names.Water, at: new Vector3(DockScenery.East + 40, (DockScenery.HarbourFloor + DockScenery.WaterLevel + 0.1f) / 2, 0), tag: Tags.Water)
             .Add(new BoxCollider { Size = new Vector3(80, DockScenery.WaterLevel + 0.1f - DockScenery.HarbourFloor, 160), IsTrigger = true });
         s.Object("HarbourFloor", at: new Vector3(DockScenery.East + 40, DockScenery.HarbourFloor + 0.25f, 0), tag: Tags.UnderwaterPlane)
             .Add(new BoxCollider { Size = new Vector3(80, 0.5f, 160) });
@@ -78,7 +76,6 @@ public static class Level05
         var band = s.Object("Pirates");
         var pirates = new PirateScript[Pirates.Length];
         for (int i = 0; i < Pirates.Length; i++) pirates[i] = PirateKit.Build(s.World, Pirates[i], kit.Manager, dog, band.Transform);
-        kit.Links.totalEnemyCount = pirates.Length;
 
         BuildCount(kit, dog);
         var failed = kit.FailedPanel.GameObject;
@@ -87,14 +84,13 @@ public static class Level05
             reason = failed.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!, pirates = pirates, spotted = SpottedText,
         });
         BuildCutscene(s, kit);
-        kit.ConnectDogs();
-        return kit;
+        return kit.Wire(new MissionLinks { Pirates = Array.ConvertAll(pirates, p => p.GameObject) });
     }
 
     /// <summary>"Pirates down: 2 / 5" in a card beside the clock.</summary>
     static void BuildCount(LevelKit kit, DogScript dog)
     {
-        var card = UIBuild.Panel(kit.InGame, CountName, UIAnchor.Top, new Vector2(300, 68), new Vector2(280, 16), KitLook.CardColor);
+        var card = UIBuild.Panel(kit.InGame, Level05Names.Count, UIAnchor.Top, new Vector2(300, 68), new Vector2(280, 16), KitLook.CardColor);
         var text = UIBuild.Text(card, "Count", PiratesDownLabel.Format(0, Pirates.Length), 30f, UIAnchor.Stretch, Vector2.Zero);
         text.Bold = true;
         card.AddComponent(new PiratesDownLabel { dog = dog, text = text });

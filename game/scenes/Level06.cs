@@ -29,8 +29,6 @@ public static class Level06
                 .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(150, 80, 60), Static = true });
             routes[i] = s.Object($"EscapeRoute{i}", at: new Vector3(-10 + i * 10, 0, 24), active: false);
         }
-        kit.Manager.boxes = sheds;
-        kit.Manager.waypointBox = routes;
-        return kit;
+        return kit.Wire(new MissionLinks { ManagerBoxes = sheds, WaypointBoxes = routes });
     }
 }

@@ -12,7 +12,7 @@ public static class Level07
         var boat = s.Object("JetBoat", at: new Vector3(0, 0.4f, 0));
         s.Object("Hull", boat).Scaled(new Vector3(2.2f, 0.8f, 5f))
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(230, 230, 236), CastsBlobShadow = true });
-        return LevelKit.Build(s, new LevelOptions
+        var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Jet Boat",
             Mission = PlaceholderMission.Text("Smugglers are heading out to sea. Drive the jet boat across the bay to the target ship."),
@@ -20,11 +20,12 @@ public static class Level07
             TimeLimit = 120f,
             RidesOn = boat,
             SeatPosition = new Vector3(0, 0.4f, -1.2f),
-            DogActions = false,
+            Strips = ControlStrips.Boat,
             CameraDistance = 9f,
             CameraHeight = 4f,
             CutscenePosition = new Vector3(20, 12, 20),
             CutsceneLookAt = new Vector3(0, 0, 60),
         });
+        return kit.Wire();
     }
 }

@@ -12,7 +12,7 @@ public static class Level08
         var cabin = s.Object("CraneCabin", at: new Vector3(0, 8, 0));
         s.Object("Cab", cabin).Scaled(new Vector3(3, 2.4f, 3))
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(240, 150, 40) });
-        return LevelKit.Build(s, new LevelOptions
+        var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Harbour Crane",
             Mission = PlaceholderMission.Text("A container of evidence must go aboard. Move the crane over it, pick it up and unload it over the ship's hold."),
@@ -20,10 +20,11 @@ public static class Level08
             TimeLimit = 150f,
             RidesOn = cabin,
             SeatPosition = new Vector3(0, 1.25f, 0.6f),
-            DogActions = false,
+            Strips = ControlStrips.Crane,
             Look = SceneLook.Overcast,
             CameraDistance = 12f,
             CameraHeight = 6f,
         });
+        return kit.Wire();
     }
 }

@@ -12,7 +12,7 @@ public static class Level09
         var cab = s.Object("TrainCab", at: new Vector3(0, 1.6f, 0));
         s.Object("Engine", cab).Scaled(new Vector3(3, 3.2f, 8))
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(70, 60, 120), CastsBlobShadow = true });
-        return LevelKit.Build(s, new LevelOptions
+        var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Night Train",
             Mission = PlaceholderMission.Text("Bring the night train into the station and stop it inside the stop zone, clear of the obstacles on the line."),
@@ -21,10 +21,11 @@ public static class Level09
             TimeLimit = 150f,
             RidesOn = cab,
             SeatPosition = new Vector3(0, 1.7f, 2.5f),
-            DogActions = false,
+            Strips = ControlStrips.Train,
             Look = SceneLook.Evening,
             CameraDistance = 12f,
             CameraHeight = 5f,
         });
+        return kit.Wire();
     }
 }

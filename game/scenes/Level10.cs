@@ -11,7 +11,8 @@ public static class Level10
         Title = "Bomb Squad",
         Mission = PlaceholderMission.Text("A bomb is hidden nearby. Sniff your way to it, then guide the policeman there and hold defuse."),
         TimeLimit = 180f,
+        Strips = ControlStrips.Dog | ControlStrips.Policeman,
         CutscenePosition = new Vector3(6, 4, 6),
         CutsceneLookAt = new Vector3(0, 0.5f, 14),
-    });
+    }).Wire();
 }

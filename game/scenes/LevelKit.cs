@@ -16,8 +16,10 @@ namespace K9.Game.Scenes;
 /// <summary>
 /// The parts every level shares: the interface controller and the level manager, the three dog
 /// slots, the main camera with its follow rig (and the cutscene camera of scenes 3, 5, 7 and 10),
-/// the objective, pause, complete, failed and popup panels, the in-game controls, the click and
-/// tick sounds. A level file builds the kit first, then its mission, using the handles kept here.
+/// the clock, the objective, pause, complete, failed and popup panels, the click and tick sounds.
+/// The level's control strips are laid out by <see cref="ControlStripSet"/>, as the level's
+/// options ask. A level file builds the kit first, then its mission, using the handles kept here,
+/// and ends with <see cref="Wire"/>, which hands the mission's links to the manager and the dogs.
 /// </summary>
 public sealed class LevelKit
 {
@@ -29,10 +31,7 @@ public sealed class LevelKit
     public Camera? CutsceneCamera { get; private set; }
     public GameObject Canvas { get; private set; } = null!;
     public GameObject InGame { get; private set; } = null!;
-    public Joystick Stick { get; private set; } = null!;
-    public Button SniffButton { get; private set; } = null!;
-    public Button BarkButton { get; private set; } = null!;
-    public Button AttackButton { get; private set; } = null!;
+    public ControlStripSet Strips { get; private set; } = null!;
     public Button PauseButton { get; private set; } = null!;
     public GameObject ObjectivePanel { get; private set; } = null!;
     public Button StartButton { get; private set; } = null!;
@@ -46,22 +45,76 @@ public sealed class LevelKit
     public GameObject DefuseSplash { get; private set; } = null!;
     public AudioSource TrainBrakeSound { get; private set; } = null!;
 
-    /// <summary>The level objects the dogs are wired to. A mission that adds its own (the guide
-    /// arrow, the boxes, the thief) sets them here, then calls <see cref="ConnectDogs"/>.</summary>
-    public DogLinks Links { get; } = new();
+    World _world = null!;
+    int _scene;
 
-    /// <summary>Wires all three dogs to <see cref="Links"/>.</summary>
-    public void ConnectDogs()
-    {
-        foreach (var dog in Dogs) PoliceDog.Connect(dog, Links);
-    }
+    /// <summary>True once <see cref="Wire"/> has run.</summary>
+    public bool Wired { get; private set; }
 
     /// <summary>Builds the shared parts of level scene <c>s.Index</c>.</summary>
     public static LevelKit Build(SceneBuilder s, LevelOptions o)
     {
-        var kit = new LevelKit();
+        var kit = new LevelKit { _world = s.World, _scene = s.Index };
         kit.BuildAll(s, o);
         return kit;
+    }
+
+    /// <summary>
+    /// The one wiring call at the end of a level's build: checks the links the mission declares
+    /// (a declared link left unprovided is an error in the log, as is a random-box scene without
+    /// its boxes), sets the level manager's boxes and routes, and connects the three dogs to the
+    /// kit's controls and the mission's objects. Returns the kit.
+    /// </summary>
+    public LevelKit Wire(MissionLinks? mission = null)
+    {
+        if (Wired)
+        {
+            _world.Log.Error($"scene {_scene}: the level wires its links twice; declare them all in one Wire call");
+            return this;
+        }
+        Wired = true;
+        mission ??= new MissionLinks();
+        foreach (string name in mission.Missing)
+            _world.Log.Error($"scene {_scene}: the level declares its link {name} but does not provide it");
+        if (SceneIndex.HasRandomBox(_scene) && mission.ManagerBoxes is not { Length: > 0 })
+            _world.Log.Error($"scene {_scene}: the level manager draws a random box here, but the level declares no ManagerBoxes");
+        if (_scene == SceneIndex.RandomBoxWithRouteScene && (mission.WaypointBoxes?.Length ?? 0) != (mission.ManagerBoxes?.Length ?? 0))
+            _world.Log.Error($"scene {_scene}: the level needs one WaypointBoxes route per ManagerBoxes box");
+
+        Manager.boxes = mission.ManagerBoxes ?? Array.Empty<GameObject>();
+        Manager.waypointBox = mission.WaypointBoxes ?? Array.Empty<GameObject>();
+
+        var links = new DogLinks
+        {
+            leftStick = Strips.DogStick,
+            gameManager = Manager,
+            sniffButton = Strips.Dog?.Sniff.GameObject,
+            attackButton = Strips.Dog?.Attack.GameObject,
+            UI_inGame = InGame,
+            poppup = Popup,
+            poppupText = PopupText,
+            arrow = mission.Arrow,
+            boxes = mission.DogBoxes ?? Array.Empty<GameObject>(),
+            Enemy = mission.Thief?.Transform,
+            totalEnemyCount = mission.Pirates?.Length ?? 0,
+            bombCam = mission.BombCamera,
+            policeman = mission.Policeman,
+        };
+        foreach (var dog in Dogs) PoliceDog.Connect(dog, links);
+        return this;
+    }
+
+    /// <summary>Reports (and makes up for) a level whose build never called <see cref="Wire"/>.</summary>
+    sealed class WiringCheck : Behaviour
+    {
+        public LevelKit Kit = null!;
+
+        protected override void Awake()
+        {
+            if (Kit.Wired) return;
+            Log.Error($"scene {Kit._scene}: the level never wires its links; end its build with kit.Wire(...)");
+            Kit.Wire();
+        }
     }
 
     void BuildAll(SceneBuilder s, LevelOptions o)
@@ -72,12 +125,12 @@ public sealed class LevelKit
         UI = new UIController();
         s.Object(ObjectNames.UIController).Add(UI);
         Manager = new GameManager { Level_clockTime = o.TimeLimit, allowTimer = o.Timed };
-        s.Object(ObjectNames.GameManager).Add(Manager);
+        s.Object(ObjectNames.GameManager).Add(Manager).Add(new WiringCheck { Kit = this });
 
         s.Object(ObjectNames.ButtonClickSound).Add(new AudioSource { Clip = GameSounds.Click });
-        TimerTickSound = s.Object("TimerTickSound", active: false);
+        TimerTickSound = s.Object(ObjectNames.TimerTickSound, active: false);
         TimerTickSound.Add(new AudioSource { Clip = ClockTicking, Loop = true, PlayOnAwake = true });
-        TrainBrakeSound = s.Object("TrainBrakeSound").AddComponent(new AudioSource { Clip = GameSounds.BrakeLoop, Loop = true });
+        TrainBrakeSound = s.Object(ObjectNames.TrainBrakeSound).AddComponent(new AudioSource { Clip = GameSounds.BrakeLoop, Loop = true });
 
         s.Object("SceneLook").Add(o.Look());
         BuildCameras(s, o);
@@ -101,15 +154,6 @@ public sealed class LevelKit
         UI.UI_LevelCompletePanel = CompletePanel.GameObject;
         UI.UI_LevelFailedPanel = FailedPanel.GameObject;
         UI.gameManager = Manager;
-
-        Links.leftStick = Stick;
-        Links.gameManager = Manager;
-        Links.sniffButton = SniffButton.GameObject;
-        Links.attackButton = AttackButton.GameObject;
-        Links.UI_inGame = InGame;
-        Links.poppup = Popup;
-        Links.poppupText = PopupText;
-        ConnectDogs();
     }
 
     /// <summary>The art kit's single tick padded to one second, so that looping it ticks like a clock.</summary>
@@ -124,18 +168,18 @@ public sealed class LevelKit
     void BuildCameras(SceneBuilder s, LevelOptions o)
     {
         Rig = new FollowCameraRig { Distance = o.CameraDistance, Height = o.CameraHeight };
-        MainCamera = s.Object("Main Camera", tag: Tags.MainCamera, at: o.DogStart + new Vector3(0, o.CameraHeight, -o.CameraDistance))
+        MainCamera = s.Object(ObjectNames.MainCamera, tag: Tags.MainCamera, at: o.DogStart + new Vector3(0, o.CameraHeight, -o.CameraDistance))
             .Add(new Camera())
             .Add(Rig);
         if (!SceneIndex.HasOpeningCutscene(s.Index)) return;
-        var cut = s.Object("CutsceneCamera", at: o.CutscenePosition);
+        var cut = s.Object(ObjectNames.CutsceneCamera, at: o.CutscenePosition);
         cut.Transform.LookAt(o.CutsceneLookAt);
         CutsceneCamera = cut.AddComponent(new Camera { Depth = 1 });
     }
 
     void BuildDogs(SceneBuilder s, LevelOptions o)
     {
-        var slots = s.Object("Selected_Dogs", parent: o.RidesOn);
+        var slots = s.Object(ObjectNames.DogSlots, parent: o.RidesOn);
         if (o.RidesOn == null) slots.Transform.LocalPosition = o.DogStart;
         else slots.Transform.LocalPosition = o.SeatPosition;
         slots.Transform.LocalEulerAngles = new Vector3(0, o.DogHeading, 0);
@@ -151,59 +195,52 @@ public sealed class LevelKit
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(120, 150, 96), Static = true });
     }
 
+    // The level's interface. The panels are built here, one method each; the control strips by ControlStripSet.
     void BuildInterface(SceneBuilder s, LevelOptions o)
     {
-        Canvas = UIBuild.Canvas(s.World, "LevelCanvas", sortOrder: 10);
+        Canvas = UIBuild.Canvas(s.World, ObjectNames.LevelCanvas, sortOrder: 10);
         BuildInGame(o);
         BuildObjective(s.Index, o);
         BuildPause();
         BuildComplete(s.Index);
         BuildFailed(o);
 
-        Popup = UIBuild.Panel(Canvas, "Popup", UIAnchor.Top, new Vector2(700, 80), new Vector2(0, 104), KitLook.CardColor, active: false);
-        PopupText = UIBuild.Text(Popup, "PopupText", "", KitLook.BodySize, UIAnchor.Stretch, new Vector2(-32, 0), wrap: true);
+        Popup = UIBuild.Panel(Canvas, ObjectNames.Popup, UIAnchor.Top, new Vector2(700, 80), new Vector2(0, 104), KitLook.CardColor, active: false);
+        PopupText = UIBuild.Text(Popup, ObjectNames.PopupText, "", KitLook.BodySize, UIAnchor.Stretch, new Vector2(-32, 0), wrap: true);
 
-        var defuse = UIBuild.Image(Canvas, "DefuseSplash", UIAnchor.Center, new Vector2(220), color: KitLook.Gold,
+        var defuse = UIBuild.Image(Canvas, ObjectNames.DefuseSplash, UIAnchor.Center, new Vector2(220), color: KitLook.Gold,
                                    shape: ImageShape.Circle, active: false);
         defuse.Fill = FillMethod.Radial;
         defuse.FillAmount = 0;
         DefuseSplash = defuse.GameObject;
+        Strips = Strips.WithOutside(Canvas, o.Strips, UI);
         KitLook.Toasts(Canvas);
     }
 
+    /// <summary>The in-game controls: the clock, the level's control strips and the pause button.</summary>
     void BuildInGame(LevelOptions o)
     {
-        InGame = UIBuild.Group(Canvas, "UI_InGame", active: false);
+        InGame = UIBuild.Group(Canvas, ObjectNames.InGame, active: false);
 
-        var clock = UIBuild.Panel(InGame, "Clock", UIAnchor.Top, new Vector2(230, 68), new Vector2(0, 16), KitLook.CardColor);
+        var clock = UIBuild.Panel(InGame, ObjectNames.Clock, UIAnchor.Top, new Vector2(230, 68), new Vector2(0, 16), KitLook.CardColor);
         UIBuild.Icon(clock, "ClockIcon", Icons.Clock, UIAnchor.Left, new Vector2(40), new Vector2(18, 0), KitLook.Gold);
-        TimerText = UIBuild.Text(clock, "Timer", GameManager.FormatClock(0, 0), 42f, UIAnchor.Stretch, Vector2.Zero, new Vector2(22, 0));
+        TimerText = UIBuild.Text(clock, ObjectNames.Timer, GameManager.FormatClock(0, 0), 42f, UIAnchor.Stretch, Vector2.Zero, new Vector2(22, 0));
         TimerText.Bold = true;
 
-        Stick = UIBuild.Joystick(InGame, "Stick", UIAnchor.BottomLeft, new Vector2(260), new Vector2(40, -40));
-        Stick.GameObject.SetActive(o.Stick);
-
-        var ui = UI;
-        AttackButton = KitLook.ActionButton(InGame, "AttackButton", Icons.Paw, "A", Key.None, 150, new Vector2(-40, -40), KitLook.Red);
-        AttackButton.OnClick.Add(ui.DogAttack);
-        SniffButton = KitLook.ActionButton(InGame, "SniffButton", Icons.Nose, "S", Key.S, 112, new Vector2(-214, -40), KitLook.Blue);
-        SniffButton.OnClick.Add(ui.DogSniff);
-        BarkButton = KitLook.ActionButton(InGame, "BarkButton", Icons.Bark, "B", Key.B, 112, new Vector2(-40, -214), KitLook.Green);
-        BarkButton.OnClick.Add(ui.DogBark);
-        foreach (var b in new[] { AttackButton, SniffButton, BarkButton }) b.GameObject.SetActive(o.DogActions);
+        Strips = ControlStripSet.BuildInGame(InGame, o.Strips, UI);
 
         // the pause button belongs to the in-game controls: it shows and hides with them
-        PauseButton = UIBuild.Button(InGame, "UI_PauseButton", UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),
+        PauseButton = UIBuild.Button(InGame, ObjectNames.PauseButton, UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),
                                      null, null, Icons.Pause, Key.P, KitLook.CardColor);
     }
 
     void BuildObjective(int scene, LevelOptions o)
     {
-        ObjectivePanel = KitLook.Card(Canvas, "UI_LevelObjective", $"Level {scene}: {o.Title}", KitLook.Blue, new Vector2(860, 480), popup: false);
+        ObjectivePanel = KitLook.Card(Canvas, ObjectNames.ObjectivePanel, $"Level {scene}: {o.Title}", KitLook.Blue, new Vector2(860, 480), popup: false);
         KitLook.BodyText(ObjectivePanel, "Mission", o.Mission, new Vector2(780, 190), new Vector2(0, 100), 28f);
         KitLook.BodyText(ObjectivePanel, "Controls", o.Controls, new Vector2(780, 56), new Vector2(0, 294), KitLook.HintSize, KitLook.Hint);
         var ui = UI;
-        StartButton = KitLook.PrimaryButton(ObjectivePanel, "StartButton", "Start", Icons.Play, Key.Enter, new Vector2(0, -26), () =>
+        StartButton = KitLook.PrimaryButton(ObjectivePanel, ObjectNames.StartButton, "Start", Icons.Play, Key.Enter, new Vector2(0, -26), () =>
         {
             ui.HintOK();
             ui.StartLevel();
@@ -213,7 +250,7 @@ public sealed class LevelKit
     void BuildPause()
     {
         var ui = UI;
-        var card = KitLook.Card(Canvas, "UI_PausePanel", "Paused", KitLook.Blue, new Vector2(600, 430), popup: true);
+        var card = KitLook.Card(Canvas, ObjectNames.PausePanel, "Paused", KitLook.Blue, new Vector2(600, 430), popup: true);
         PausePanel = card.GetComponent<OpenCloseTween>()!;
         var pause = PausePanel;
         // pause and resume freeze and unfreeze play through ChangeTimeScale beside them; each acts
@@ -226,20 +263,20 @@ public sealed class LevelKit
         });
         KitLook.BodyText(card, "Frozen", "The clock is stopped while you are here.", new Vector2(520, 40), new Vector2(0, 104),
                          KitLook.HintSize, KitLook.Hint);
-        KitLook.PrimaryButton(card, "ResumeButton", "Resume", Icons.Play, Key.P, new Vector2(0, -136), () =>
+        KitLook.PrimaryButton(card, ObjectNames.ResumeButton, "Resume", Icons.Play, Key.P, new Vector2(0, -136), () =>
         {
             if (!pause.IsOpen) return;
             ui.ResumeGame();
             ui.ChangeTimeScale();
         });
-        KitLook.SecondaryButton(card, "RetryButton", "Retry", Icons.Retry, Key.R, new Vector2(-110, -40), ui.RestartRetry);
-        KitLook.SecondaryButton(card, "MenuButton", "Menu", Icons.Home, Key.M, new Vector2(110, -40), ui.BackToMM);
+        KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-110, -40), ui.RestartRetry);
+        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(110, -40), ui.BackToMM);
     }
 
     void BuildComplete(int scene)
     {
         var ui = UI;
-        var card = KitLook.Card(Canvas, "UI_LevelCompletePanel", "Level Complete!", KitLook.Green, new Vector2(700, 500), popup: true);
+        var card = KitLook.Card(Canvas, ObjectNames.CompletePanel, "Level Complete!", KitLook.Green, new Vector2(700, 500), popup: true);
         CompletePanel = card.GetComponent<OpenCloseTween>()!;
         var reward = UIBuild.Group(card, "Reward", UIAnchor.Top, new Vector2(300, 90), new Vector2(0, 112));
         UIBuild.Icon(reward, "CoinIcon", Icons.Coin, UIAnchor.Left, new Vector2(72), new Vector2(40, 0), KitLook.Gold);
@@ -248,21 +285,21 @@ public sealed class LevelKit
         coins.Bold = true;
         KitLook.BodyText(card, "Earned", "coins earned", new Vector2(600, 32), new Vector2(0, 202), KitLook.HintSize, KitLook.Hint);
         string next = scene == SceneIndex.LastLevel ? "Finish" : "Next Level";
-        KitLook.PrimaryButton(card, "NextButton", next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel);
-        KitLook.SecondaryButton(card, "RetryButton", "Retry", Icons.Retry, Key.R, new Vector2(-210, -32), ui.RestartRetry);
-        KitLook.SecondaryButton(card, "LevelsButton", "Levels", Icons.List, Key.L, new Vector2(0, -32), ui.GotoLevelSelection);
-        KitLook.SecondaryButton(card, "MenuButton", "Menu", Icons.Home, Key.M, new Vector2(210, -32), ui.BackToMM);
+        KitLook.PrimaryButton(card, ObjectNames.NextButton, next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel);
+        KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-210, -32), ui.RestartRetry);
+        KitLook.SecondaryButton(card, ObjectNames.LevelsButton, "Levels", Icons.List, Key.L, new Vector2(0, -32), ui.GotoLevelSelection);
+        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(210, -32), ui.BackToMM);
     }
 
     void BuildFailed(LevelOptions o)
     {
         var ui = UI;
-        var card = KitLook.Card(Canvas, "UI_LevelFailedPanel", "Level Failed", KitLook.Red, new Vector2(640, 420), popup: true);
+        var card = KitLook.Card(Canvas, ObjectNames.FailedPanel, "Level Failed", KitLook.Red, new Vector2(640, 420), popup: true);
         FailedPanel = card.GetComponent<OpenCloseTween>()!;
         var reason = KitLook.BodyText(card, "Reason", o.FailText, new Vector2(560, 110), new Vector2(0, 104));
         if (o.TimeUpText != null)
             card.AddComponent(new FailReason { reason = reason, gameManager = Manager, timeUp = o.TimeUpText, otherwise = o.FailText });
-        KitLook.PrimaryButton(card, "RetryButton", "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry);
-        KitLook.SecondaryButton(card, "MenuButton", "Menu", Icons.Home, Key.M, new Vector2(0, -30), ui.BackToMM);
+        KitLook.PrimaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry);
+        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(0, -30), ui.BackToMM);
     }
 }

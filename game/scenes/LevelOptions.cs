@@ -44,11 +44,9 @@ public sealed class LevelOptions
 
     public Vector3 SeatPosition { get; init; } = new(0, 1, 0);
 
-    /// <summary>False hides the dog's sniff, bark and attack buttons (the machine levels have their own controls).</summary>
-    public bool DogActions { get; init; } = true;
-
-    /// <summary>False hides the movement stick (a mission that brings its own).</summary>
-    public bool Stick { get; init; } = true;
+    /// <summary>The on-screen controls the level lays out: the dog's by default; a machine level
+    /// asks for its machine's (the dog rides along, steered by nothing).</summary>
+    public ControlStrips Strips { get; init; } = ControlStrips.Dog;
 
     /// <summary>The follow camera's distance behind and height above the dog.</summary>
     public float CameraDistance { get; init; } = 6f;

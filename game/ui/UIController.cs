@@ -39,7 +39,8 @@ public class UIController : Behaviour
     public const float ResumeDelaySeconds = 1f;
 
     // The first of the two outcomes to reach the interface stands: a late "LevelFailed" after a
-    // completion (or the reverse) neither opens a second panel nor pays.
+    // completion (or the reverse) neither opens a second panel nor pays, and a second "LevelFailed"
+    // changes nothing.
     enum Outcome { None, Complete, Failed }
     Outcome _outcome;
 
@@ -138,7 +139,8 @@ public class UIController : Behaviour
 
     public void LevelFailed()
     {
-        if (_outcome == Outcome.Complete) return;
+        // a repeated failure changes nothing: a second toggle would shut the panel and leave no button
+        if (_outcome != Outcome.None) return;
         _outcome = Outcome.Failed;
 
         UI_InGame.SetActive(false);

@@ -25,6 +25,32 @@ public class CommandLineTests
         Assert.False(o.Fullscreen || o.Headless || o.Stats || o.Autoplay || o.NoAds);
     }
 
+    [Theory]
+    //          --level      scene
+    [InlineData("3",         3)]
+    [InlineData("Level01",   1)]
+    [InlineData("showcase",  11)]
+    [InlineData("MAINMENU",  0)]
+    public void Level_TakesASceneNumberOrName(string value, int scene)
+    {
+        var names = K9.Game.Scenes.BuildList.Rows.Select(r => r.Name).ToArray();
+        var o = CommandLine.Parse(new[] { "--level", value }, names, out string? error);
+        Assert.True(o != null, error);
+        Assert.Equal(scene, o!.Level);
+    }
+
+    [Theory]
+    [InlineData("Nowhere", "--level: no scene named Nowhere")]
+    [InlineData("99", "--level: no scene 99 (0 to {last})")]
+    public void Level_AnUnknownNameOrNumber_IsAnErrorNamingIt(string value, string expected)
+    {
+        var names = K9.Game.Scenes.BuildList.Rows.Select(r => r.Name).ToArray();
+        Assert.Null(CommandLine.Parse(new[] { "--level", value }, names, out string? error));
+        Assert.Equal(expected.Replace("{last}", $"{names.Length - 1}"), error);
+        Assert.Null(CommandLine.Parse(new[] { "--level", "Level01" }, Scenes, out error));   // without the names: numbers only
+        Assert.Equal("--level: expected a scene number", error);
+    }
+
     [Fact]
     public void EveryFlag_IsRead()
     {

@@ -32,15 +32,11 @@ public sealed class CrimeSceneTests : IDisposable
         HeadlessHost.ResetProcessState();
     }
 
-    string Play(AutoplayScript bot, int maxFrames = 60 * 200)
+    string Play(BotPlay bot)
     {
-        for (int i = 0; i < maxFrames && bot.Result == null; i++)
-        {
-            bot.BeforeFrame(_host.World, _host.Input);
-            _host.Step();
-        }
-        Assert.NotNull(bot.Result);
-        return bot.Result!;
+        string? result = BotRunner.Play(_host, bot);
+        Assert.NotNull(result);
+        return result!;
     }
 
     GameObject[] Children(string name)
@@ -62,37 +58,32 @@ public sealed class CrimeSceneTests : IDisposable
     public void Bot_TriesMarkersThenOnlookers_AndWinsWhicheverTheDrawsPick(int seed, int marker, int culprit)
     {
         Load(seed);
-        string result = Play(new Level02Bot());
+        string result = Play(Level02Bot.Play);
         Assert.Matches(@"^outcome=LevelComplete scene=2 level_time=\d+\.\d$", result);
         Assert.InRange(LevelTime(result), 5f, 100f);
-        Assert.Equal(marker, Array.FindIndex(Children(Level02.MarkersName), m => !m.ActiveSelf));
-        var crowd = Children(Level02.CrowdName);
+        Assert.Equal(marker, Array.FindIndex(Children(Level02Names.Markers), m => !m.ActiveSelf));
+        var crowd = Children(Level02Names.Crowd);
         Assert.Equal(culprit, Array.FindIndex(crowd, p => p.GetComponent<Collider>()!.Enabled));
         Assert.True(crowd[culprit].GetComponent<K9.Engine.Animation.AnimationPlayer>()!.IsPlaying("ducking"));
-        Assert.Equal(Level02.ScentText, _host.World.Find("PopupText")!.GetComponent<K9.Engine.UI.Text>()!.Value);
+        Assert.Equal(Level02.ScentText, _host.World.Find(ObjectNames.PopupText)!.GetComponent<K9.Engine.UI.Text>()!.Value);
         Assert.Equal(100, _prefs.GetInt(PrefKeys.Coins, 0));
         Assert.Equal(0, _host.World.Log.ErrorCount);
     }
 
-    sealed class IdleBot : AutoplayScript
+    static IEnumerable<BotStep> Idle(BotContext bot)
     {
-        protected override int Scene => 2;
-        protected override IEnumerable<object?> Play()
-        {
-            yield return Press("StartButton");
-            StartClock();
-            yield return WaitUntil(() => false, 200, "the clock");
-        }
+        yield return bot.StartLevel();
+        yield return bot.WaitForOutcome(200);
     }
 
     [Fact]
     public void StandingIdle_TheClockRunsOut_AndThePanelSaysSo()
     {
         Load(1);
-        string result = Play(new IdleBot());
+        string result = Play(Idle);
         Assert.StartsWith("outcome=LevelFailed scene=2 ", result);
         Assert.InRange(LevelTime(result), 149f, 153f);    // the clock, then the 2 s hand-off to the panel
-        var reason = _host.World.Find("UI_LevelFailedPanel")!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!;
+        var reason = _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!;
         Assert.Equal("Time ran out before you found the culprit.", reason.Value);
         Assert.Equal(0, _prefs.GetInt(PrefKeys.Coins, 0));
     }
@@ -102,8 +93,8 @@ public sealed class CrimeSceneTests : IDisposable
     {
         Load(1);
         _host.Step();
-        var markers = Children(Level02.MarkersName);
-        var crowd = Children(Level02.CrowdName);
+        var markers = Children(Level02Names.Markers);
+        var crowd = Children(Level02Names.Crowd);
         Assert.Single(markers, m => m.GetComponent<Collider>()!.Enabled);
         Assert.DoesNotContain(crowd, p => p.GetComponent<Collider>()!.Enabled);
         // the last marker lies inside the solid shop row, where no dog can stand

@@ -155,9 +155,16 @@ public sealed class GameManagerTests
         Assert.True(f.Objective.ActiveSelf);
         Assert.False(f.CutCamera.ActiveSelf);
         Assert.False(f.InGame.ActiveSelf);
+        // the objective freezes the game, and the clock has not run behind the cutscene
+        Assert.Equal(0f, f.TimeScale);
+        f.Host.StepSeconds(3);
+        Assert.Equal(f.ClockTime, f.Manager.Level_clockTime);
+        Assert.Equal("01:30", f.Timer.Value);
 
         f.Begin();
         Assert.True(f.InGame.ActiveSelf);
         Assert.Equal(1f, f.TimeScale);
+        f.Host.StepSeconds(1.1);
+        Assert.Equal("01:28", f.Timer.Value);
     }
 }

@@ -18,21 +18,17 @@ public sealed class MarketSweepTests : GameHostTest
 {
     public MarketSweepTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(1));
 
-    string Play(AutoplayScript bot, int maxFrames = 60 * 200)
+    string Play(BotPlay bot)
     {
-        for (int i = 0; i < maxFrames && bot.Result == null; i++)
-        {
-            bot.BeforeFrame(_host.World, _host.Input);
-            _host.Step();
-        }
-        Assert.NotNull(bot.Result);
-        return bot.Result!;
+        string? result = BotRunner.Play(_host, bot);
+        Assert.NotNull(result);
+        return result!;
     }
 
     [Fact]
     public void Bot_SniffsOutTheDrugs_AndWinsWithTimeToSpare()
     {
-        string result = Play(new Level01Bot());
+        string result = Play(Level01Bot.Play);
         Assert.Matches(@"^outcome=LevelComplete scene=1 level_time=\d+\.\d$", result);
         float levelTime = float.Parse(result.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(levelTime, 8f, 60f);
@@ -40,38 +36,28 @@ public sealed class MarketSweepTests : GameHostTest
         Assert.Equal(2, _prefs.GetInt(PrefKeys.LevelsUnlocked, 0));
         var dog = _host.World.FindObjectOfType<DogScript>()!;
         Assert.True(dog.drugsFound);
-        Assert.True(_host.World.Find("UI_LevelFailedPanel")!.ActiveSelf == false);
+        Assert.True(_host.World.Find(ObjectNames.FailedPanel)!.ActiveSelf == false);
         Assert.Equal(0, _host.World.Log.ErrorCount);
     }
 
-    sealed class IdleBot : AutoplayScript
+    static IEnumerable<BotStep> Idle(BotContext bot)
     {
-        protected override int Scene => 1;
-        protected override IEnumerable<object?> Play()
-        {
-            yield return Press("StartButton");
-            StartClock();
-            yield return WaitUntil(() => false, 200, "the clock");
-        }
+        yield return bot.StartLevel();
+        yield return bot.WaitForOutcome(200);
     }
 
-    sealed class CanalBot : AutoplayScript
+    static IEnumerable<BotStep> IntoTheCanal(BotContext bot)
     {
-        protected override int Scene => 1;
-        protected override IEnumerable<object?> Play()
-        {
-            yield return Press("StartButton");
-            StartClock();
-            Vector3 water = World.Find(Level01.WaterName)!.Transform.Position;
-            yield return RunTo(water with { Y = 0 }, within: 0.5f, seconds: 30);
-            yield return WaitUntil(() => false, 30, "the failure");
-        }
+        yield return bot.StartLevel();
+        Vector3 water = bot.PositionOf(Level01Names.Water);
+        yield return bot.RunTo(water with { Y = 0 }, within: 0.5f, realSeconds: 30);
+        yield return bot.WaitForOutcome(30);
     }
 
     [Fact]
     public void StandingIdle_TheClockRunsOut_AndTheLevelFails()
     {
-        string result = Play(new IdleBot());
+        string result = Play(Idle);
         Assert.StartsWith("outcome=LevelFailed scene=1 ", result);
         float levelTime = float.Parse(result.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(levelTime, 119f, 123f);   // the clock, then the 2 s hand-off to the panel
@@ -81,12 +67,12 @@ public sealed class MarketSweepTests : GameHostTest
 
     /// <summary>The sentence the failure panel shows.</summary>
     string FailedReason() =>
-        _host.World.Find("UI_LevelFailedPanel")!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!.Value;
+        _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!.Value;
 
     [Fact]
     public void RunningIntoTheCanal_FailsTheLevel()
     {
-        string result = Play(new CanalBot());
+        string result = Play(IntoTheCanal);
         Assert.StartsWith("outcome=LevelFailed scene=1 ", result);
         var dog = _host.World.FindObjectOfType<DogScript>()!;
         Assert.True(dog.ended);
@@ -99,19 +85,19 @@ public sealed class MarketSweepTests : GameHostTest
     public void DogsFollowCamera_DrivesTheMainCamera_WhileTheRigStandsAside()
     {
         _host.Step(5);
-        var rig = _host.World.Find("Main Camera")!.GetComponent<K9.Engine.Render.FollowCameraRig>()!;
+        var rig = _host.World.Find(ObjectNames.MainCamera)!.GetComponent<K9.Engine.Render.FollowCameraRig>()!;
         var own = _host.World.FindObjectOfType<K9.Game.Level.ThirdPersonCamera>()!;
         Assert.True(own.Enabled);
         Assert.False(rig.Enabled);
         Assert.Same(own.Transform, rig.Target);
 
-        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.World.Find(ObjectNames.StartButton)!.GetComponent<K9.Engine.UI.Button>()!.Click();
         _host.Input.Hold(K9.Engine.Input.Key.Up);
         _host.StepSeconds(3);
         Assert.True(own.Enabled);
         Assert.False(rig.Enabled);
         // still behind the dog after a run: 5 back along the ground
-        var camera = _host.World.Find("Main Camera")!.Transform.Position;
+        var camera = _host.World.Find(ObjectNames.MainCamera)!.Transform.Position;
         var dog = own.Transform.Position;
         Assert.InRange(new Vector2(camera.X - dog.X, camera.Z - dog.Z).Length(), 4.5f, 5.5f);
         Assert.True(camera.Z < dog.Z);
@@ -121,7 +107,7 @@ public sealed class MarketSweepTests : GameHostTest
     public void ArrowKeys_SteerTheDog_AwayFromTheCamera_AndTurnItToTheViewsRight()
     {
         _host.Step(5);
-        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.World.Find(ObjectNames.StartButton)!.GetComponent<K9.Engine.UI.Button>()!.Click();
         _host.Step(2);
         var dog = _host.World.FindObjectOfType<DogScript>()!.Transform;
         Vector3 start = dog.Position;
@@ -143,14 +129,14 @@ public sealed class MarketSweepTests : GameHostTest
     (Transform Dog, Transform Camera) PlaceDog(Vector3 at, float heading)
     {
         _host.Step(5);
-        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.World.Find(ObjectNames.StartButton)!.GetComponent<K9.Engine.UI.Button>()!.Click();
         _host.Step(2);
         var dog = _host.World.FindObjectOfType<DogScript>()!.Transform;
         dog.Position = at;
         dog.EulerAngles = new Vector3(0, heading, 0);
         _host.World.FindObjectOfType<K9.Game.Level.ThirdPersonCamera>()!.Cut();
         _host.Step(3);
-        return (dog, _host.World.Find("Main Camera")!.Transform);
+        return (dog, _host.World.Find(ObjectNames.MainCamera)!.Transform);
     }
 
     [Theory]
@@ -226,12 +212,12 @@ public sealed class MarketSweepTests : GameHostTest
     public void RunningBackIntoTheHouses_TheCameraRisesOverTheDog_AndNeitherWallNorArrowHidesIt()
     {
         _host.Step(5);
-        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.World.Find(ObjectNames.StartButton)!.GetComponent<K9.Engine.UI.Button>()!.Click();
         _host.Step(2);
         _host.Input.Hold(K9.Engine.Input.Key.Down);   // toward the camera, into the south row of houses
         _host.StepSeconds(4);
         var dog = _host.World.FindObjectOfType<DogScript>()!.Transform;
-        var cam = _host.World.Find("Main Camera")!.Transform.Position;
+        var cam = _host.World.Find(ObjectNames.MainCamera)!.Transform.Position;
         Vector3 body = dog.Position + new Vector3(0, 0.6f, 0);
         Assert.True(dog.Position.Z < -18.5f, $"the dog stopped at {dog.Position}");
         Assert.True(cam.Z > -20f, $"the camera at {cam} is in the houses");

@@ -16,15 +16,11 @@ public sealed class StreetBrawlTests : GameHostTest
 {
     public StreetBrawlTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(4));
 
-    string Play(AutoplayScript bot, int maxFrames = 60 * 100)
+    string Play(BotPlay bot)
     {
-        for (int i = 0; i < maxFrames && bot.Result == null; i++)
-        {
-            bot.BeforeFrame(_host.World, _host.Input);
-            _host.Step();
-        }
-        Assert.NotNull(bot.Result);
-        return bot.Result!;
+        string? result = BotRunner.Play(_host, bot, maxFrames: 60 * 100);
+        Assert.NotNull(result);
+        return result!;
     }
 
     static float LevelTime(string result) => float.Parse(result.Split("level_time=")[1], CultureInfo.InvariantCulture);
@@ -33,37 +29,32 @@ public sealed class StreetBrawlTests : GameHostTest
     public void Bot_RunsToTheFight_SniffsWhenTheButtonShows_AndEveryFighterCowers()
     {
         _host.Step(5);
-        Assert.False(_host.World.Find("SniffButton")!.ActiveSelf);      // nothing to sniff yet
-        string result = Play(new Level04Bot());
+        Assert.False(_host.World.Find(ObjectNames.SniffButton)!.ActiveSelf);      // nothing to sniff yet
+        string result = Play(Level04Bot.Play);
         Assert.Matches(@"^outcome=LevelComplete scene=4 level_time=\d+\.\d$", result);
         Assert.InRange(LevelTime(result), 3f, 30f);
-        var zone = _host.World.Find(Level04.FightZoneName)!.GetComponent<FightZoneScript>()!;
+        var zone = _host.World.Find(Level04Names.FightZone)!.GetComponent<FightZoneScript>()!;
         Assert.Equal(4, zone.fighters.Length);
         Assert.All(zone.fighters, f => Assert.True(f.GetComponent<AnimationPlayer>()!.IsPlaying("ducking"), f.Name));
         Assert.Equal(100, _prefs.GetInt(PrefKeys.Coins, 0));
         Assert.Equal(0, _host.World.Log.ErrorCount);
     }
 
-    sealed class IdleBot : AutoplayScript
+    static IEnumerable<BotStep> Idle(BotContext bot)
     {
-        protected override int Scene => 4;
-        protected override IEnumerable<object?> Play()
-        {
-            yield return Press("StartButton");
-            StartClock();
-            yield return WaitUntil(() => false, 100, "the clock");
-        }
+        yield return bot.StartLevel();
+        yield return bot.WaitForOutcome(100);
     }
 
     [Fact]
     public void StandingIdle_TheClockRunsOut_AndThePanelSaysSo()
     {
-        string result = Play(new IdleBot());
+        string result = Play(Idle);
         Assert.StartsWith("outcome=LevelFailed scene=4 ", result);
         Assert.InRange(LevelTime(result), 59f, 63f);
-        var reason = _host.World.Find("UI_LevelFailedPanel")!.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!;
+        var reason = _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("Time ran out before you broke up the fight.", reason.Value);
-        var zone = _host.World.Find(Level04.FightZoneName)!.GetComponent<FightZoneScript>()!;
+        var zone = _host.World.Find(Level04Names.FightZone)!.GetComponent<FightZoneScript>()!;
         Assert.All(zone.fighters, f => Assert.True(f.GetComponent<AnimationPlayer>()!.IsPlaying("fight"), f.Name));
     }
 }

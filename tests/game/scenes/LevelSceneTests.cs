@@ -31,21 +31,7 @@ public sealed class LevelSceneTests : GameHostTest
 
     [Theory]
     [MemberData(nameof(AllScenes))]
-    public void EveryScene_Builds_AndRunsTwoSecondsWithoutErrors(int scene)
-    {
-        Assert.True(_host.LoadScene(scene));
-        _host.StepSeconds(2);
-        if (SceneIndex.IsLevel(scene))
-        {
-            var ui = UI;
-            Assert.All(new object?[] { ui.Dog, ui.dogScript, ui.mainCamera, ui.UI_LevelObjective, ui.UI_PauseButton, ui.UI_InGame,
-                                       ui.UI_PausePanel, ui.UI_LevelCompletePanel, ui.UI_LevelFailedPanel, ui.gameManager,
-                                       ui.buttonClickSound, ui.defuseSplash, ui.TrainBrakeSound }, Assert.NotNull);
-            ButtonUnder("UI_LevelObjective", "StartButton").Click();
-            _host.StepSeconds(2);
-        }
-        Assert.DoesNotContain(World.Log.Entries, e => e.Level >= LogLevel.Warning);
-    }
+    public void EveryScene_Builds_AndRunsTwoSecondsWithoutErrors(int scene) => SceneSmoke.RunsClean(_host, scene);
 
     [Fact]
     public void CutsceneLevel_ManagerStartsAfterTheInterfacesCreationAndStart()
@@ -57,12 +43,12 @@ public sealed class LevelSceneTests : GameHostTest
         _host.Step();
         // the interface's start froze the game; the manager's start, run after it, unfroze it for the cutscene
         Assert.Equal(1f, World.Time.TimeScale);
-        Assert.False(Named("Main Camera").ActiveSelf);
+        Assert.False(Named(ObjectNames.MainCamera).ActiveSelf);
         Assert.False(ui.UI_LevelObjective.ActiveSelf);
         _host.StepSeconds(5);
         Assert.True(ui.UI_LevelObjective.ActiveSelf);
-        Assert.True(Named("Main Camera").ActiveSelf);
-        Assert.False(Named("CutsceneCamera").ActiveSelf);
+        Assert.True(Named(ObjectNames.MainCamera).ActiveSelf);
+        Assert.False(Named(ObjectNames.CutsceneCamera).ActiveSelf);
     }
 
     [Fact]
@@ -71,24 +57,24 @@ public sealed class LevelSceneTests : GameHostTest
         _host.LoadScene(1);
         _host.Step();
         Assert.Equal(0f, World.Time.TimeScale);
-        Assert.Equal("02:00", Named("Timer").GetComponent<Text>()!.Value);
+        Assert.Equal("02:00", Named(ObjectNames.Timer).GetComponent<Text>()!.Value);
 
-        ButtonUnder("UI_LevelObjective", "StartButton").Click();
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
         Assert.True(DogScriptFlag());
-        Assert.True(Named("UI_InGame").ActiveSelf);
+        Assert.True(Named(ObjectNames.InGame).ActiveSelf);
         _host.StepSeconds(3);
-        Assert.Equal("01:57", Named("Timer").GetComponent<Text>()!.Value);
+        Assert.Equal("01:57", Named(ObjectNames.Timer).GetComponent<Text>()!.Value);
 
         Manager.StartSequence(Sequences.LevelComplete);
         _host.StepSeconds(2.1);
-        var complete = Named("UI_LevelCompletePanel").GetComponent<OpenCloseTween>()!;
+        var complete = Named(ObjectNames.CompletePanel).GetComponent<OpenCloseTween>()!;
         Assert.True(complete.IsOpen);
-        Assert.False(Named("UI_InGame").ActiveSelf);
+        Assert.False(Named(ObjectNames.InGame).ActiveSelf);
         Assert.Equal(100, _prefs.GetInt(PrefKeys.Coins));
         Assert.Equal(2, _prefs.GetInt(PrefKeys.LevelsUnlocked));
         Assert.Equal("100", complete.GameObject.Transform.Find("Reward/Coins")!.GameObject.GetComponent<Text>()!.Value);
 
-        ButtonUnder("UI_LevelCompletePanel", "NextButton").Click();
+        ButtonUnder(ObjectNames.CompletePanel, ObjectNames.NextButton).Click();
         _host.Step();
         Assert.Equal(2, World.Scenes.ActiveIndex);
         Assert.Equal(0f, World.Time.TimeScale);
@@ -101,24 +87,24 @@ public sealed class LevelSceneTests : GameHostTest
     {
         _host.LoadScene(1);
         _host.Step();
-        ButtonUnder("UI_LevelObjective", "StartButton").Click();
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
         Manager.Level_clockTime = 1.5f;
         _host.StepSeconds(3);
-        Assert.True(Named("UI_LevelFailedPanel").GetComponent<OpenCloseTween>()!.IsOpen);
+        Assert.True(Named(ObjectNames.FailedPanel).GetComponent<OpenCloseTween>()!.IsOpen);
         Assert.False(_prefs.HasKey(PrefKeys.Coins));
 
         var firstRun = UI;
-        ButtonUnder("UI_LevelFailedPanel", "RetryButton").Click();
+        ButtonUnder(ObjectNames.FailedPanel, ObjectNames.RetryButton).Click();
         _host.Step(2);                    // the load, then the new scene's start steps
         Assert.Equal(1, World.Scenes.ActiveIndex);
         Assert.NotSame(firstRun, UI);
         Assert.True(UI.UI_LevelObjective.ActiveSelf);
         Assert.Equal(0f, World.Time.TimeScale);
 
-        ButtonUnder("UI_LevelObjective", "StartButton").Click();
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
         Manager.StartSequence(Sequences.LevelComplete);
         _host.StepSeconds(2.1);
-        Assert.True(ButtonUnder("UI_LevelCompletePanel", "LevelsButton").Click());
+        Assert.True(ButtonUnder(ObjectNames.CompletePanel, ObjectNames.LevelsButton).Click());
         Assert.True(MainMenuController.levelCompleteNext);
         _host.Step(2);
         Assert.Equal(0, World.Scenes.ActiveIndex);
@@ -132,21 +118,21 @@ public sealed class LevelSceneTests : GameHostTest
     {
         _host.LoadScene(4);
         _host.Step();
-        ButtonUnder("UI_LevelObjective", "StartButton").Click();
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
         _host.Step();
-        var pauseButton = Named("UI_PauseButton").GetComponent<Button>()!;
+        var pauseButton = Named(ObjectNames.PauseButton).GetComponent<Button>()!;
         Assert.True(pauseButton.CanPress);
 
         pauseButton.Click();
         Assert.Equal(0f, World.Time.TimeScale);
         _host.StepSeconds(1);              // the panel opens in real time while play is frozen
-        var resume = ButtonUnder("UI_PausePanel", "ResumeButton");
+        var resume = ButtonUnder(ObjectNames.PausePanel, ObjectNames.ResumeButton);
         Assert.True(resume.Click());
         resume.Click();                    // while the panel closes: ignored
         Assert.Equal(1f, World.Time.TimeScale);
-        Assert.False(Named("UI_PausePanel").GetComponent<OpenCloseTween>()!.IsOpen);
+        Assert.False(Named(ObjectNames.PausePanel).GetComponent<OpenCloseTween>()!.IsOpen);
         _host.StepSeconds(1.02);
-        Assert.True(Named("UI_InGame").ActiveSelf);
+        Assert.True(Named(ObjectNames.InGame).ActiveSelf);
         Assert.True(pauseButton.CanPress);
     }
 
@@ -158,23 +144,23 @@ public sealed class LevelSceneTests : GameHostTest
         _host.Input.Tap(Key.Enter);
         _host.Step(2);
         Assert.Equal(1f, World.Time.TimeScale);
-        Assert.True(Named("UI_InGame").ActiveSelf);
+        Assert.True(Named(ObjectNames.InGame).ActiveSelf);
 
         _host.Input.Tap(Key.P);
         _host.Step(2);
         Assert.Equal(0f, World.Time.TimeScale);
-        Assert.True(Named("UI_PausePanel").GetComponent<OpenCloseTween>()!.IsOpen);
+        Assert.True(Named(ObjectNames.PausePanel).GetComponent<OpenCloseTween>()!.IsOpen);
         _host.StepSeconds(0.5);
         _host.Input.Tap(Key.P);
         _host.Step(2);
         Assert.Equal(1f, World.Time.TimeScale);
-        Assert.False(Named("UI_PausePanel").GetComponent<OpenCloseTween>()!.IsOpen);
+        Assert.False(Named(ObjectNames.PausePanel).GetComponent<OpenCloseTween>()!.IsOpen);
         _host.StepSeconds(1.1);
-        Assert.True(Named("UI_InGame").ActiveSelf);
+        Assert.True(Named(ObjectNames.InGame).ActiveSelf);
 
         Manager.StartSequence(Sequences.LevelComplete);
         _host.StepSeconds(2.5);
-        var retry = Named("UI_LevelCompletePanel").Transform.Find("RetryButton")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var retry = Named(ObjectNames.CompletePanel).Transform.Find(ObjectNames.RetryButton)!.GameObject.GetComponent<UIRect>()!.ScreenRect;
         _host.Input.Click(new System.Numerics.Vector2(retry.X + retry.Width / 2, retry.Y + retry.Height / 2));
         _host.Step(3);
         Assert.Equal(4, World.Scenes.ActiveIndex);
@@ -182,10 +168,11 @@ public sealed class LevelSceneTests : GameHostTest
     }
 
     [Theory]
-    [InlineData(7, "JetBoat")]
-    [InlineData(8, "CraneCabin")]
-    [InlineData(9, "TrainCab")]
-    public void MachineLevels_CarryTheChosenDogAsAPassenger_AndTheCameraFollowsIt(int scene, string machine)
+    //          scene  machine       its strip's controls (in UI_InGame, in place of the dog's)
+    [InlineData(7,     "JetBoat",    ObjectNames.SteerStick, ObjectNames.ThrottleStick)]
+    [InlineData(8,     "CraneCabin", ObjectNames.CraneStick, ObjectNames.PickUpButton)]
+    [InlineData(9,     "TrainCab",   ObjectNames.TrainThrottle, ObjectNames.BrakeButton)]
+    public void MachineLevels_CarryTheChosenDogAsAPassenger_AndTheCameraFollowsIt(int scene, string machine, string stick, string control)
     {
         MainMenuController.bikeVisible = 2;
         _host.LoadScene(scene);
@@ -193,8 +180,54 @@ public sealed class LevelSceneTests : GameHostTest
         var dog = UI.Dog;
         Assert.Same(UI.Selected_Dogs[2], dog);
         Assert.True(dog.Transform.IsSelfOrDescendantOf(Named(machine).Transform));
-        Assert.Same(dog.Transform, Named("Main Camera").GetComponent<FollowCameraRig>()!.Target);
-        Assert.False(Named("SniffButton").ActiveSelf);
+        Assert.Same(dog.Transform, Named(ObjectNames.MainCamera).GetComponent<FollowCameraRig>()!.Target);
+        Assert.Null(World.Find(ObjectNames.SniffButton));
+        Assert.Null(World.Find(ObjectNames.Stick));
+        foreach (var name in new[] { stick, control })
+            Assert.True(Named(name).Transform.IsSelfOrDescendantOf(Named(ObjectNames.InGame).Transform), $"{name} is outside the in-game controls");
+        Assert.NotNull(Named(stick).GetComponent<Joystick>());
+    }
+
+    [Fact]
+    public void TheTrainsBrakeButton_BrakesWhileHeldDown()
+    {
+        _host.LoadScene(9);
+        _host.Step();
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
+        _host.Step();
+        var brake = Named(ObjectNames.BrakeButton).GetComponent<UIRect>()!.ScreenRect.Center;
+        _host.Input.PointerDown(brake);
+        _host.Step(2);
+        Assert.True(UI.brakesOn);
+        _host.Input.PointerUp();
+        _host.Step(2);
+        Assert.False(UI.brakesOn);
+    }
+
+    [Fact]
+    public void ThePolicemansControls_StayUpWhenTheInGameControlsHide_AndDefuseFillsWhileHeld()
+    {
+        _host.LoadScene(10);
+        _host.StepSeconds(5.5);            // the opening cutscene
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
+        _host.Step();
+        var controls = Named(ObjectNames.PolicemanControls);
+        Assert.False(controls.ActiveSelf);
+        Assert.False(controls.Transform.IsSelfOrDescendantOf(Named(ObjectNames.InGame).Transform));
+        Assert.NotNull(Named(ObjectNames.DistanceSlider).GetComponent<Slider>());
+
+        // the hand-over at the bomb: the in-game controls go, the policeman's come, then his defuse button
+        Named(ObjectNames.InGame).SetActive(false);
+        controls.SetActive(true);
+        Named(ObjectNames.DefuseButton).SetActive(true);
+        _host.Step();
+        var defuse = Named(ObjectNames.DefuseButton).GetComponent<UIRect>()!.ScreenRect.Center;
+        _host.Input.PointerDown(defuse);
+        _host.Step(2);
+        Assert.True(Named(ObjectNames.DefuseSplash).ActiveSelf);
+        _host.Input.PointerUp();
+        _host.Step(2);
+        Assert.False(Named(ObjectNames.DefuseSplash).ActiveSelf);
     }
 
     [Theory]
@@ -207,8 +240,8 @@ public sealed class LevelSceneTests : GameHostTest
         World.ScreenHeight = height;
         _host.LoadScene(10);
         _host.Step();
-        var canvas = Named("LevelCanvas");
-        foreach (var panel in new[] { "UI_LevelObjective", "UI_PausePanel", "UI_LevelCompletePanel", "UI_LevelFailedPanel", "UI_InGame" })
+        var canvas = Named(ObjectNames.LevelCanvas);
+        foreach (var panel in new[] { ObjectNames.ObjectivePanel, ObjectNames.PausePanel, ObjectNames.CompletePanel, ObjectNames.FailedPanel, ObjectNames.InGame })
         {
             var go = Named(panel);
             if (go.GetComponent<OpenCloseTween>() is { } tween) tween.Toggle();
@@ -256,7 +289,7 @@ public sealed class LevelSceneTests : GameHostTest
     {
         _host.LoadScene(9);
         _host.Step();
-        var brakes = Named("TrainBrakeSound").GetComponent<K9.Engine.Audio.AudioSource>()!;
+        var brakes = Named(ObjectNames.TrainBrakeSound).GetComponent<K9.Engine.Audio.AudioSource>()!;
         Assert.True(brakes.Loop);
         Assert.Contains(brakes.Clip, K9.Game.Art.GameSounds.Loops);
     }

@@ -109,6 +109,20 @@ public sealed class UIControllerTests
     }
 
     [Fact]
+    public void RepeatedFailure_LeavesTheFailedPanelOpen_AndRequestsNoSecondAdvert()
+    {
+        using var f = Level(3, ads: true);
+        f.UI.LevelFailed();
+        f.UI.LevelFailed();
+        var panel = f.FailedPanel.GetComponent<OpenCloseTween>()!;
+        Assert.True(f.FailedPanel.ActiveSelf);
+        Assert.True(panel.IsOpen);
+        f.Host.StepSeconds(1);
+        Assert.True(panel.IsOpen);
+        Assert.Equal(new[] { "ShowInterstitial 5", "ShowBanner 5" }, f.Ads!.Shown);
+    }
+
+    [Fact]
     public void LateCompletion_AfterAFailure_NeitherShowsThePanelNorPays()
     {
         using var f = Level(1, ads: true);
