@@ -91,11 +91,17 @@ public static class ScentBench
             }
             return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)sniffs;
         }
-        Sniffs(true);   // first sniffs: the sequences' first uses
-        Collect();
-        double without = Sniffs(false);
-        Collect();
-        double with = Sniffs(true);
+        // first sniffs of each kind: the sequences' and the notice's first uses; then each kind twice, in turn
+        Sniffs(true);
+        Sniffs(false);
+        double with = 0, without = 0;
+        for (int round = 0; round < 2; round++)
+        {
+            Collect();
+            without += Sniffs(false) / 2;
+            Collect();
+            with += Sniffs(true) / 2;
+        }
 
         Console.WriteLine($"scent: Market Sweep, the dog carried along the {length:F0} m scent trail, {frames} frames of 1/60 s; then {sniffs} sniffs finding nothing");
         Console.WriteLine($"  trail frames: p50 {times[frames / 2]:F1} us/frame, {perFrame:F2} bytes/frame, up to {shownMost} motes shown");

@@ -18,7 +18,7 @@ public static class ScentCues
     public const int MoteCount = 64;
     public const int PawMarkCount = 24;
 
-    public static readonly Rgba MoteColor = Rgba.Hex("#FFF3B0");
+    public static readonly Rgba MoteColor = Rgba.Hex("#FFE56E");
     public static readonly Rgba RingColor = Rgba.Hex("#FFCE40");
     static readonly Rgba PawColor = Rgba.Hex("#5E4A38");
 
