@@ -6,8 +6,10 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["anim"] = AnimationBench.Run,
+        ["boat"] = BoatBench.Run,
         ["core"] = CoreFrameBench.Run,
         ["dog"] = DogBench.Run,
+        ["kill"] = KillBench.Run,
         ["level"] = LevelFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
@@ -16,6 +18,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length == 2 && args[0] == "kill-child") return KillBench.Child(args[1..]);   // started by the kill bench
         if (args.Length == 0 || !Benches.TryGetValue(args[0], out var run))
         {
             Console.WriteLine("usage: K9.Bench <name> [options]; names: " + string.Join(", ", Benches.Keys.Order()));

@@ -72,7 +72,7 @@ static class WindowHost
         var (o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings, stop) = session;
         bool showFps = false;
         int code = ExitCodes.Done;
-        bool shotFailed = false;
+        bool shotFailed = false, wasAway = false;
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && !stop.Requested && (o.Frames == null || stats.Frames < o.Frames))
         {
@@ -92,9 +92,11 @@ static class WindowHost
 
             // A paused app stands still, as a phone suspends it: once behaviours have heard the
             // pause, no frame runs (no clock, no physics, no waits) until the window comes back.
-            if (windowInput is { AppPaused: true, WindowAway: true })
+            bool away = windowInput is { AppPaused: true, WindowAway: true };
+            if (away && !wasAway) world.FlushPreferences();   // nothing is left waiting while the player is away
+            wasAway = away;
+            if (away)
             {
-                world.FlushPreferences();   // nothing is left waiting while the player is away
                 BeginDrawing();
                 renderer.Draw(world);
                 ui.PaintPausedNotice();

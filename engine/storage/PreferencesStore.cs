@@ -88,13 +88,20 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         }
     }
 
-    /// <summary>Writes the gathered values now (on pause, focus loss and exit, and in tests).</summary>
-    public bool Flush() => Commit();
+    /// <summary>Writes the gathered values now (on pause, focus loss and exit, and in tests); values
+    /// an earlier write failed to save are tried again. True when everything is on disk.</summary>
+    public bool Flush()
+    {
+        if (_pending.Count > 0) return Commit();
+        return !_unsaved || Save(notify: false);
+    }
 
+    /// <summary>Writes the gathered values that change anything, in one atomic write. A disk that
+    /// failed is tried again only with a new change, so a broken folder is not hammered every frame.</summary>
     public bool Commit()
     {
-        if (_pending.Count == 0 && !_unsaved) return true;
-        bool changed = _unsaved;
+        if (_pending.Count == 0) return !_unsaved;
+        bool changed = false;
         foreach (var (k, v) in _pending)
         {
             if (_values.TryGetValue(k, out int old) && old == v) continue;
@@ -102,7 +109,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
             changed = true;
         }
         _pending.Clear();
-        return !changed || Save(notify: true);
+        return changed ? Save(notify: true) : !_unsaved;
     }
 
     public void Discard()

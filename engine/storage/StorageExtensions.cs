@@ -30,9 +30,14 @@ public static class StorageExtensions
         if (world.Services.Get<IPreferences>() is PreferencesStore open) open.FlushFolder = flush;
     }
 
-    /// <summary>Commits the writes gathered so far, when a store that gathers them is open (pause, focus loss, exit).</summary>
-    public static bool FlushPreferences(this World world) =>
-        world.Services.Get<IPreferences>() is not IFrameWrites writes || writes.Commit();
+    /// <summary>Writes what is not on disk yet, when a store that gathers writes is open (pause,
+    /// focus loss, exit); true when everything is saved.</summary>
+    public static bool FlushPreferences(this World world) => world.Services.Get<IPreferences>() switch
+    {
+        PreferencesStore store => store.Flush(),
+        IFrameWrites writes => writes.Commit(),
+        _ => true,
+    };
 
     /// <summary>The registered settings; on first use without any, those of the world's data folder.</summary>
     public static GameSettings Settings(this World world) =>

@@ -95,10 +95,16 @@ public static partial class Props
         });
         var cabin = mb.Part("Cabin", null, new Vector3(0, -0.6f, -1.3f), m =>
         {
-            m.BevelBox(new Vector3(0, -0.6f, 0), new Vector3(1.3f, 1.2f, 1.1f), 0.1f, Palette.White);
-            m.Quad(new Vector3(0, -0.45f, 0.56f), new Vector2(1.0f, 0.6f), Vector3.UnitZ, Palette.GlassBlue);
-            m.Quad(new Vector3(0, -0.45f, -0.56f), new Vector2(1.0f, 0.6f), -Vector3.UnitZ, Palette.GlassBlue);
-            m.Box(new Vector3(0, -1.22f, 0), new Vector3(1.35f, 0.06f, 1.15f), Palette.SteelDark);
+            // an open-backed cab: roof, a windowed front, low sides, so the rider shows from behind
+            m.BevelBox(new Vector3(0, -0.05f, 0), new Vector3(1.5f, 0.12f, 1.4f), 0.04f, Palette.White);
+            m.Box(new Vector3(0, -0.65f, 0.67f), new Vector3(1.5f, 1.1f, 0.08f), Palette.White);
+            m.Quad(new Vector3(0, -0.5f, 0.715f), new Vector2(1.1f, 0.55f), Vector3.UnitZ, Palette.GlassBlue);
+            foreach (int side in new[] { -1, 1 })
+            {
+                m.Box(new Vector3(side * 0.72f, -0.95f, 0), new Vector3(0.06f, 0.5f, 1.4f), Palette.White);
+                m.Box(new Vector3(side * 0.72f, -0.6f, -0.67f), new Vector3(0.07f, 1.2f, 0.07f), Palette.SteelDark);
+            }
+            m.Box(new Vector3(0, -1.22f, 0), new Vector3(1.55f, 0.06f, 1.45f), Palette.SteelDark);
         });
         mb.Part("DogSeat", cabin, new Vector3(0, -1.18f, 0));
         mb.Part("Hook", null, new Vector3(0, CraneClips.HookTop, 0), m =>

@@ -23,12 +23,12 @@ public static class BuildList
         new("MainMenu", MainMenu.Build),
         new("Level01", s => Level01.Build(s), Level01Bot.Play),
         new("Level02", s => Level02.Build(s), Level02Bot.Play),
-        new("Level03", s => Level03.Build(s)),
+        new("Level03", s => Level03.Build(s), Level03Bot.Play),
         new("Level04", s => Level04.Build(s), Level04Bot.Play),
         new("Level05", s => Level05.Build(s), Level05Bot.Play),
         new("Level06", s => Level06.Build(s)),
-        new("Level07", s => Level07.Build(s)),
-        new("Level08", s => Level08.Build(s)),
+        new("Level07", s => Level07.Build(s), Level07Bot.Play),
+        new("Level08", s => Level08.Build(s), Level08Bot.Play),
         new("Level09", s => Level09.Build(s)),
         new("Level10", s => Level10.Build(s)),
         new("Showcase", Showcase.Build),
@@ -36,6 +36,11 @@ public static class BuildList
         new("ShowcaseStress", ShowcaseStress.Build),
         // tiny scenes, one actor or machine each on a TinyStage, from here on; append only
         new("DogsAlone", DogsAlone.Build),
+        new("RunnersAlone", RunnersAlone.Build),
+        new("FightersAlone", FightersAlone.Build),
+        new("CraneAlone", CraneAlone.Build),
+        new("BoatAlone", BoatAlone.Build),
+        new("ThiefAlone", ThiefAlone.Build),
     });
 
     public static SceneList Create()

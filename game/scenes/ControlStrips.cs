@@ -94,6 +94,7 @@ public sealed class ControlStripSet
         sniff.OnClick.Add(ui.DogSniff);
         var bark = KitLook.ActionButton(inGame, ObjectNames.BarkButton, Icons.Bark, "B", Key.B, 112, new Vector2(-40, -214), KitLook.Green);
         bark.OnClick.Add(ui.DogBark);
+        (attack.PadShortcut, sniff.PadShortcut, bark.PadShortcut) = (PadButton.South, PadButton.West, PadButton.North);
         return new DogStrip(stick, sniff, bark, attack);
     }
 
@@ -103,6 +104,7 @@ public sealed class ControlStripSet
         var pickUp = KitLook.ActionButton(inGame, ObjectNames.PickUpButton, Icons.ArrowDown, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Blue);
         var unload = KitLook.ActionButton(inGame, ObjectNames.UnloadButton, Icons.ArrowUp, "U", Key.U, 150, new Vector2(-214, -40), KitLook.Green);
         unload.GameObject.SetActive(false);
+        (pickUp.PadShortcut, unload.PadShortcut) = (PadButton.South, PadButton.West);
         return new CraneStrip(stick, pickUp, unload);
     }
 
@@ -122,6 +124,7 @@ public sealed class ControlStripSet
         var brake = KitLook.ActionButton(inGame, ObjectNames.BrakeButton, Icons.Brake, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Red);
         brake.OnPress.Add(ui.BrakesOn);
         brake.OnRelease.Add(ui.BrakesOff);
+        brake.PadShortcut = PadButton.South;
         return new TrainStrip(throttle, brake);
     }
 
@@ -135,6 +138,7 @@ public sealed class ControlStripSet
         defuse.OnPress.Add(ui.DefuseStart);
         defuse.OnRelease.Add(ui.DefuseStop);
         defuse.GameObject.SetActive(false);
+        defuse.PadShortcut = PadButton.South;
         return new PolicemanStrip(root, stick, distance, defuse);
     }
 }

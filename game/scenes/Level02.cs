@@ -5,6 +5,7 @@ using K9.Engine.Physics;
 using K9.Engine.Render;
 using K9.Game.Art;
 using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Scenes;
 
@@ -58,6 +59,8 @@ public static class Level02
                 .Add(new BoxCollider { IsTrigger = true, Enabled = false, Size = new Vector3(2.2f, 2, 2.2f), Center = new Vector3(0, 1, 0) });
             s.Object("Tent", markers[i]).Turned(new Vector3(0, 25 * i, 0)).Scaled(new Vector3(1.7f)).Add(new MeshRenderer { Mesh = EvidenceMarker(i + 1), Static = true });
             markers[i].Add(new ScentShimmer { shimmer = Shimmer(s, markers[i], 0.5f) });
+            // the drawn marker's scent drifts out to the gap the dog comes in by
+            markers[i].Add(new ScentSource { trail = new[] { CrimeSceneStreet.Markers[i], WayIn[^1] } });
         }
 
         var crowdRoot = s.Object(Level02Names.Crowd);
@@ -73,6 +76,8 @@ public static class Level02
             person.Add(new CapsuleCollider { IsTrigger = true, Enabled = false, Radius = 1.15f, Height = 2.4f, Center = new Vector3(0, 1, 0) });
             person.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
             person.Add(new ScentShimmer { shimmer = Shimmer(s, person, 2.1f) });
+            // once the scent is picked up, the culprit's own drifts toward the tape
+            person.Add(new ScentSource { trail = new[] { Crowd[i].at, Crowd[i].at + new Vector3(0, 0, 2.2f) } });
             onlookers[i] = person;
         }
 

@@ -4,6 +4,7 @@ using K9.Engine.Physics;
 using K9.Game.Actors;
 using K9.Game.Art;
 using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Scenes;
 
@@ -48,6 +49,7 @@ public static class Level04
         var zone = s.Object(Level04Names.FightZone, at: FightCenter + new Vector3(0, 1.5f, 0), tag: Tags.FightZone)
             .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(FightZoneSize, 3, FightZoneSize) });
         zone.Add(new FightZoneScript { fighters = new[] { a1, b1, a2, b2 } });
+        zone.Add(new ScentSource());
         // reaching the fight puts the guide arrow away
         s.Object("BrawlArea", at: FightCenter + new Vector3(0, 1.5f, 0), tag: Tags.Area)
             .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(FightZoneSize, 3, FightZoneSize) });

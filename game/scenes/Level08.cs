@@ -1,30 +1,68 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Input;
 using K9.Engine.Render;
+using K9.Engine.UI;
+using K9.Game.Machines;
 
 namespace K9.Game.Scenes;
 
-/// <summary>Level 8, Harbour Crane: the player moves the crane to lift a container into a ship's hold; the dog rides in the cabin.</summary>
+/// <summary>
+/// Level 8, Harbour Crane: the player drives the quay crane's carriage out along its rail, lowers
+/// the hook onto the container, lifts it and unloads it into the ship's hold; the dog rides in the
+/// crane's cabin. Unloading anywhere else only dips the hook. The clock is the only way to lose.
+/// </summary>
 public static class Level08
 {
     public static LevelKit Build(SceneBuilder s)
     {
-        var cabin = s.Object("CraneCabin", at: new Vector3(0, 8, 0));
-        s.Object("Cab", cabin).Scaled(new Vector3(3, 2.4f, 3))
-            .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(240, 150, 40) });
+        var harbour = HarbourScenery.Build(s);
         var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Harbour Crane",
-            Mission = PlaceholderMission.Text("A container of evidence must go aboard. Move the crane over it, pick it up and unload it over the ship's hold."),
-            Controls = "Move the crane: stick or arrow keys    Pick up / Unload: buttons    Pause: P",
+            Mission = "A container of seized evidence must go aboard the ship. Run the crane out over the orange container "
+                    + "and pick it up, then carry it over the ship's open hold and unload it there.",
+            Controls = "Crane out / back: W / S, the arrow keys or the stick    Pick up, then Unload: Space    Pause: P",
+            FailText = "Time ran out before the container was in the ship's hold.",
             TimeLimit = 150f,
-            RidesOn = cabin,
-            SeatPosition = new Vector3(0, 1.25f, 0.6f),
+            RidesOn = harbour.Seat,
+            SeatPosition = Vector3.Zero,
             Strips = ControlStrips.Crane,
+            Ground = false,
             Look = SceneLook.Overcast,
-            CameraDistance = 12f,
-            CameraHeight = 6f,
+            // just under the boom, so it never hides the hook, and looking down on the cabin and the quay
+            CameraDistance = 13f,
+            CameraHeight = 1.5f,
         });
+        kit.Rig.LookHeight = -4f;
+        var strip = kit.Strips.Crane!;
+        strip.Stick.KeysUp = new[] { Key.Up, Key.W };
+        strip.Stick.KeysDown = new[] { Key.Down, Key.S };
+        // one action key: Space (or the pad's south button) presses whichever of the two shows,
+        // and the unload button takes the pick-up button's place once the container hangs on the hook
+        var pick = strip.PickUp;
+        var unload = strip.Unload;
+        foreach (var b in new[] { pick, unload })
+        {
+            b.Shortcut = Key.Space;
+            b.KeyHint = "Space";
+            b.PadShortcut = PadButton.South;
+        }
+        unload.GameObject.GetComponent<UIRect>()!.Offset = pick.GameObject.GetComponent<UIRect>()!.Offset;
+
+        var crane = new CraneControl
+        {
+            gameManager = kit.Manager,
+            leftStick = strip.Stick,
+            hook = harbour.Hook,
+            container = harbour.Container,
+            pickupButton = pick.GameObject,
+            unloadButton = unload.GameObject,
+        };
+        harbour.Carriage.Add(crane);
+        harbour.Cues.crane = crane;
+        pick.OnClick.Add(crane.PickContainer);
+        unload.OnClick.Add(crane.Unload);
         return kit.Wire();
     }
 }

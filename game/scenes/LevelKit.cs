@@ -236,6 +236,7 @@ public sealed class LevelKit
         // the pause button belongs to the in-game controls: it shows and hides with them
         PauseButton = UIBuild.Button(InGame, ObjectNames.PauseButton, UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),
                                      null, null, Icons.Pause, Key.P, KitLook.CardColor);
+        PauseButton.PadShortcut = PadButton.Start;
     }
 
     void BuildObjective(int scene, LevelOptions o)
@@ -249,6 +250,9 @@ public sealed class LevelKit
             ui.HintOK();
             ui.StartLevel();
         });
+        StartButton.PadShortcut = PadButton.South;
+        // every panel is modal: only its buttons take input, and a focus walks them (first: the main button)
+        ObjectivePanel.AddComponent(new ModalPanel());
     }
 
     void BuildPause()
@@ -267,12 +271,14 @@ public sealed class LevelKit
         });
         KitLook.BodyText(card, "Frozen", "The clock is stopped while you are here.", new Vector2(520, 40), new Vector2(0, 104),
                          KitLook.HintSize, KitLook.Hint);
-        KitLook.PrimaryButton(card, ObjectNames.ResumeButton, "Resume", Icons.Play, Key.P, new Vector2(0, -136), () =>
+        var resume = KitLook.PrimaryButton(card, ObjectNames.ResumeButton, "Resume", Icons.Play, Key.P, new Vector2(0, -136), () =>
         {
             if (!pause.IsOpen) return;
             ui.ResumeGame();
             ui.ChangeTimeScale();
         });
+        resume.PadShortcut = PadButton.Start;
+        card.AddComponent(new ModalPanel { BackButton = resume });
         KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-110, -40), ui.RestartRetry);
         KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(110, -40), ui.BackToMM);
     }
@@ -289,7 +295,9 @@ public sealed class LevelKit
         coins.Bold = true;
         KitLook.BodyText(card, "Earned", "coins earned", new Vector2(600, 32), new Vector2(0, 202), KitLook.HintSize, KitLook.Hint);
         string next = scene == SceneIndex.LastLevel ? "Finish" : "Next Level";
-        KitLook.PrimaryButton(card, ObjectNames.NextButton, next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel);
+        KitLook.PrimaryButton(card, ObjectNames.NextButton, next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel)
+               .PadShortcut = PadButton.South;
+        card.AddComponent(new ModalPanel());
         KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-210, -32), ui.RestartRetry);
         KitLook.SecondaryButton(card, ObjectNames.LevelsButton, "Levels", Icons.List, Key.L, new Vector2(0, -32), ui.GotoLevelSelection);
         KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(210, -32), ui.BackToMM);
@@ -303,7 +311,9 @@ public sealed class LevelKit
         var reason = KitLook.BodyText(card, "Reason", o.FailText, new Vector2(560, 110), new Vector2(0, 104));
         if (o.TimeUpText != null)
             card.AddComponent(new FailReason { reason = reason, gameManager = Manager, timeUp = o.TimeUpText, otherwise = o.FailText });
-        KitLook.PrimaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry);
+        KitLook.PrimaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry)
+               .PadShortcut = PadButton.South;
         KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(0, -30), ui.BackToMM);
+        card.AddComponent(new ModalPanel());
     }
 }

@@ -212,7 +212,7 @@ public sealed class PreferencesStoreTests : StoreFolderTest
     }
 
     [Fact]
-    public void FailingDisk_IsLoggedOnce_TheValuesStayReadable_AndTheNextCommitTriesAgain()
+    public void FailingDisk_IsLoggedOnce_ToldPerLostChange_AndTriedAgainOnFlush()
     {
         var store = Open();
         store.SetInt("Coins", 100);
@@ -227,8 +227,12 @@ public sealed class PreferencesStoreTests : StoreFolderTest
         Assert.Equal(1, _log.ErrorCount);
         Assert.Equal(2, _toasts.History.Count(t => t.StartsWith("Progress could not be saved:")));
 
+        Assert.False(store.Commit());                                // nothing new: not tried again every frame
+        Assert.Equal(1, _log.ErrorCount);
+        Assert.Equal(2, _toasts.History.Count(t => t.StartsWith("Progress could not be saved:")));
+
         Directory.Delete(AtomicFile.TempPath(MainFile));
-        Assert.True(store.Commit());                                 // nothing new, but memory was ahead of the disk
+        Assert.True(store.Flush());                                  // a flush (pause, exit) tries again
         Assert.Null(store.CannotSaveReason);
         Assert.Equal(300, Open().GetInt("Coins"));
     }

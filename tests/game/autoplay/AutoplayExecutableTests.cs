@@ -26,6 +26,16 @@ public sealed class AutoplayExecutableTests : IDisposable
         Assert.StartsWith("frames=", lines[^1]);
     }
 
+    [Theory]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void MachineLevels_AreWonHeadlessByTheirBots(int level)
+    {
+        var (code, stdout, _) = Run($"--headless --level {level} --autoplay");
+        Assert.Equal(0, code);
+        Assert.Matches($@"^outcome=LevelComplete scene={level} level_time=\d+\.\d$", stdout.TrimEnd().Split('\n')[^1].TrimEnd('\r'));
+    }
+
     [Fact]
     public void Autoplay_WithoutALevel_ExitsWith2()
     {

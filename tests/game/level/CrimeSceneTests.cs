@@ -106,6 +106,26 @@ public sealed class CrimeSceneTests : IDisposable
         Assert.Equal("Constable", crowd[^1].Name);
     }
 
+    [Fact]
+    public void ScentLeadsToTheDrawnMarker_ThenToTheCulprit_ThenGoesCold()
+    {
+        Load(3);
+        _host.Step();
+        var dog = _host.World.FindObjectOfType<K9.Game.Dog.DogScript>()!;
+        var sources = new List<K9.Game.Level.ScentSource>();
+        _host.World.FindObjectsOfType(sources, includeInactive: true);
+        GameObject[] Live() => sources.Where(x => x.IsLive(dog)).Select(x => x.GameObject).ToArray();
+        var markers = Children(Level02Names.Markers);
+        Assert.Equal(markers.Where(m => m.GetComponent<Collider>()!.Enabled), Live());
+        // sniffed: the marker goes and one onlooker becomes findable, as the dog's crime-zone rule does
+        foreach (var m in markers) if (m.GetComponent<Collider>()!.Enabled) m.SetActive(false);
+        dog.EnableCollider();
+        var crowd = Children(Level02Names.Crowd);
+        Assert.Equal(crowd.Where(p => p.GetComponent<Collider>()!.Enabled), Live());
+        dog.drugsFound = true;
+        Assert.Empty(Live());
+    }
+
     static void Vector3Assert(System.Numerics.Vector3 center, System.Numerics.Vector3 size, System.Numerics.Vector3 point)
     {
         var d = System.Numerics.Vector3.Abs(point - center) - size / 2;

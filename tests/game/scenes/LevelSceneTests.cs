@@ -170,7 +170,7 @@ public sealed class LevelSceneTests : GameHostTest
     [Theory]
     //          scene  machine       its strip's controls (in UI_InGame, in place of the dog's)
     [InlineData(7,     "JetBoat",    ObjectNames.SteerStick, ObjectNames.ThrottleStick)]
-    [InlineData(8,     "CraneCabin", ObjectNames.CraneStick, ObjectNames.PickUpButton)]
+    [InlineData(8,     "CraneCarriage", ObjectNames.CraneStick, ObjectNames.PickUpButton)]
     [InlineData(9,     "TrainCab",   ObjectNames.TrainThrottle, ObjectNames.BrakeButton)]
     public void MachineLevels_CarryTheChosenDogAsAPassenger_AndTheCameraFollowsIt(int scene, string machine, string stick, string control)
     {

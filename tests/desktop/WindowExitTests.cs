@@ -7,16 +7,17 @@ namespace K9.Tests.Desktop;
 
 /// <summary>
 /// Screenshots that cannot be written are one error line, never a crash: with --screenshot the
-/// run exits 1 after it; the game's own key (F10) plays on. Runs the built game in a window.
+/// run exits 1 after it; the game's own key (F10) plays on. Runs the built game in a window, as
+/// does the window's exit after a win and on a close request.
 /// </summary>
 [Collection("window")]
-public sealed class ScreenshotFailureTests : IClassFixture<VirtualScreen>, IDisposable
+public sealed class WindowExitTests : IClassFixture<VirtualScreen>, IDisposable
 {
     readonly VirtualScreen _screen;
     readonly ITestOutputHelper _out;
     readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-shots-" + Guid.NewGuid().ToString("N")[..10]);
 
-    public ScreenshotFailureTests(VirtualScreen screen, ITestOutputHelper output)
+    public WindowExitTests(VirtualScreen screen, ITestOutputHelper output)
     {
         _screen = screen;
         _out = output;
@@ -85,6 +86,58 @@ public sealed class ScreenshotFailureTests : IClassFixture<VirtualScreen>, IDisp
         Assert.Empty(Directory.GetFiles(_dir, "*.png"));     // nothing in the working folder
         if (dataFolderUsable) Assert.Single(Directory.GetFiles(data, "k9-patrol-*.png"));
         else Assert.Single(err.Split('\n'), l => l.StartsWith("[error] screenshot could not be saved"));
+    }
+
+    /// <summary>The bot's win in the window is on disk when the run ends in its frame; closing the
+    /// window mid-level ends the run cleanly (the bot did not win: exit 1) with nothing half saved.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task WindowRun_KeepsTheBotsWin_AndClosingTheWindowEndsItCleanly(bool close)
+    {
+        if (!CanRun() || FindOnPath("xdotool") == null) return;
+        string data = Path.Combine(_dir, "data");
+        var p = Start("--level 1 --autoplay", data);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (close)
+        {
+            await Task.Delay(3000);
+            Assert.True(WindowClose.Request(_screen.Display ?? Environment.GetEnvironmentVariable("DISPLAY")!, FindWindow()));
+        }
+        Assert.True(p.WaitForExit(120_000));
+        string err = await stderr;
+        _out.WriteLine(err);
+
+        Assert.DoesNotContain("Unhandled", err);
+        if (close)
+        {
+            Assert.Equal(1, p.ExitCode);
+            Assert.DoesNotContain("outcome=", await stdout);
+            string file = Path.Combine(data, "prefs.json");
+            if (File.Exists(file))
+            {
+                var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(file))!;
+                Assert.Equal(values.ContainsKey("LevelsUnlocked"), values.ContainsKey("Coins"));
+            }
+        }
+        else
+        {
+            Assert.Equal(0, p.ExitCode);
+            var values = System.Text.Json.JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllBytes(Path.Combine(data, "prefs.json")))!;
+            Assert.Equal((2, 100), (values["LevelsUnlocked"], values["Coins"]));
+        }
+    }
+
+    ulong FindWindow()
+    {
+        var start = new ProcessStartInfo("xdotool") { UseShellExecute = false, RedirectStandardOutput = true };
+        foreach (string a in new[] { "search", "--name", "^K9 Patrol$" }) start.ArgumentList.Add(a);
+        if (_screen.Display != null) start.Environment["DISPLAY"] = _screen.Display;
+        using var p = Process.Start(start)!;
+        string found = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return ulong.Parse(found.Trim().Split('\n')[^1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
     bool CanRun()
