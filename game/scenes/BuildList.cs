@@ -41,6 +41,7 @@ public static class BuildList
         new("CraneAlone", CraneAlone.Build),
         new("BoatAlone", BoatAlone.Build),
         new("ThiefAlone", ThiefAlone.Build),
+        new("PiratesAlone", PiratesAlone.Build),
     });
 
     public static SceneList Create()
