@@ -13,8 +13,9 @@ namespace K9.Bench;
 /// dog walks in slow circles under the gamepad stick while the clock runs, with every system and
 /// behaviour of the level on. Prints the cost and the bytes allocated per frame of the steady state;
 /// the target is 0 bytes. Then the same walk again with the level's scent cues switched on and off
-/// in turn, for the medians of both from the same stretch of the run. Options: --frames N (measured frames, default 600), --warmup N (frames
-/// of play before measuring, default 300).
+/// in turn, for the medians of both from the same stretch of the run. Options: --frames N (measured
+/// frames, default 600), --warmup N (frames of play before measuring, default 300), --scene N (another
+/// level in the same steady state, its actors moving about the circling dog; default 1).
 /// </summary>
 public static class LevelFrameBench
 {
@@ -24,7 +25,8 @@ public static class LevelFrameBench
         int warmup = Option(args, "--warmup", 300);
 
         using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
-        if (!host.LoadScene(1)) return 1;
+        int scene = Option(args, "--scene", 1);
+        if (!host.LoadScene(scene)) return 1;
         bool started = false;
         IEnumerable<BotStep> StartPlay(BotContext bot)
         {
@@ -99,7 +101,8 @@ public static class LevelFrameBench
         var dog = host.World.FindObjectOfType<ThirdPersonController>()!;
         var p = dog.Transform.Position;
         bool failed = host.World.Find(ObjectNames.FailedPanel) is { ActiveInHierarchy: true };
-        Console.WriteLine($"level: Market Sweep in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
+        string name = scene == 1 ? "Market Sweep" : BuildList.Rows[scene].Name;
+        Console.WriteLine($"level: {name} in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
         Console.WriteLine($"  whole frame: {us:F1} us/frame (p50 {times[frames / 2]:F1}), {bytes:F2} bytes/frame (dog at {p.X:F1}, {p.Y:F1}, {p.Z:F1}, speed {dog.GetSpeed():F2}{(failed ? ", level failed" : "")})");
         if (scent != null)
             Console.WriteLine($"  scent cues on and off in turn: p50 {withCues:F1} us/frame with them, {withoutCues:F1} without ({(withCues / withoutCues - 1) * 100:+0.0;-0.0} %)");
