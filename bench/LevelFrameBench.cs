@@ -15,7 +15,8 @@ namespace K9.Bench;
 /// the target is 0 bytes. Then the same walk again with the level's scent cues switched on and off
 /// in turn, for the medians of both from the same stretch of the run. Options: --frames N (measured
 /// frames, default 600), --warmup N (frames of play before measuring, default 300), --scene N (another
-/// level in the same steady state, its actors moving about the circling dog; default 1).
+/// level in the same steady state, its actors moving about the circling dog; default 1; an opening
+/// cutscene's frames, up to the start, are reported apart).
 /// </summary>
 public static class LevelFrameBench
 {
@@ -34,10 +35,16 @@ public static class LevelFrameBench
             started = true;
         }
         var starter = new BotRunner(StartPlay);
+        int openingFrames = 0;
+        long openingTicks = 0, openingBytes = 0;
         for (int i = 0; i < 60 * 30 && !started; i++)
         {
             starter.BeforeFrame(host.World, host.Input);
+            long before = GC.GetAllocatedBytesForCurrentThread(), t = Stopwatch.GetTimestamp();
             host.Step();
+            openingTicks += Stopwatch.GetTimestamp() - t;
+            openingBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            openingFrames++;
         }
         if (!started)
         {
@@ -103,6 +110,9 @@ public static class LevelFrameBench
         bool failed = host.World.Find(ObjectNames.FailedPanel) is { ActiveInHierarchy: true };
         string name = scene == 1 ? "Market Sweep" : BuildList.Rows[scene].Name;
         Console.WriteLine($"level: {name} in play, the dog walking in circles, {frames} frames of 1/60 s after {warmup} warm-up");
+        if (SceneIndex.HasOpeningCutscene(scene))
+            Console.WriteLine($"  opening (cutscene and objective, the first frames and first uses included): {openingFrames} frames, "
+                              + $"{openingTicks * 1e6 / Stopwatch.Frequency / Math.Max(1, openingFrames):F1} us/frame, {(double)openingBytes / Math.Max(1, openingFrames):F0} bytes/frame");
         Console.WriteLine($"  whole frame: {us:F1} us/frame (p50 {times[frames / 2]:F1}), {bytes:F2} bytes/frame (dog at {p.X:F1}, {p.Y:F1}, {p.Z:F1}, speed {dog.GetSpeed():F2}{(failed ? ", level failed" : "")})");
         if (scent != null)
             Console.WriteLine($"  scent cues on and off in turn: p50 {withCues:F1} us/frame with them, {withoutCues:F1} without ({(withCues / withoutCues - 1) * 100:+0.0;-0.0} %)");
