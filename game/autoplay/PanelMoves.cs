@@ -29,21 +29,12 @@ public static class PanelMoves
 
     static IEnumerable<BotStep> StartSteps(BotContext bot)
     {
-        yield return bot.WaitForObjective();
+        // before the first frame the objective panel is still up as built; in a scene with an
+        // opening cutscene a press then is lost, and the panel comes back when the flight ends
+        yield return BotStep.NextFrame;
+        yield return BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveInHierarchy: true }, 30, "the opening cutscene");
         yield return bot.Press(ObjectNames.StartButton);
         bot.StartClock();
-    }
-
-    /// <summary>Waits until the objective panel is up and no opening cutscene plays. In a scene with a
-    /// cutscene the panel is still up from the build in the very first frame, before the cutscene
-    /// hides it, so a press then would be lost under the cutscene.</summary>
-    public static BotStep WaitForObjective(this BotContext bot) => BotStep.Run(ObjectiveSteps(bot));
-
-    static IEnumerable<BotStep> ObjectiveSteps(BotContext bot)
-    {
-        yield return BotStep.NextFrame;
-        yield return BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveInHierarchy: true }
-                                         && bot.World.Find(ObjectNames.ObjectivePanel) is { ActiveInHierarchy: true }, 30, "the objective panel");
     }
 
     /// <summary>Waits until the named object (a panel, a group of controls) is shown.</summary>
@@ -62,7 +53,7 @@ public static class PanelMoves
         return null;
     }
 
-    /// <summary>The named button that can be pressed now (several panels hold a "RetryButton"), or the first of that name.</summary>
+    /// <summary>The named button that can be pressed now (several panels hold a retry button), or the first of that name.</summary>
     public static Button? FindButton(World world, string name)
     {
         var objects = world.Objects;
