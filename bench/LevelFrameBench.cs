@@ -19,7 +19,6 @@ public static class LevelFrameBench
 {
     public static int Run(string[] args)
     {
-        if (args.Length > 0 && int.TryParse(args[0], out int level) && MachineLevelBench.Plays(level)) return MachineLevelBench.Run(level, args[1..]);
         int frames = Option(args, "--frames", 600);
         int warmup = Option(args, "--warmup", 300);
 

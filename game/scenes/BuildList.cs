@@ -40,6 +40,8 @@ public static class BuildList
         new("FightersAlone", FightersAlone.Build),
         new("CraneAlone", CraneAlone.Build),
         new("BoatAlone", BoatAlone.Build),
+        new("ThiefAlone", ThiefAlone.Build),
+        new("PiratesAlone", PiratesAlone.Build),
     });
 
     public static SceneList Create()

@@ -21,7 +21,7 @@ public static class Level03
 
     static readonly Vector3 ThiefStart = new(-16, 0, 26);
     static readonly Vector3 TheftSpot = new(-8, 0, 26);
-    static readonly Vector3 DogStart = new(-24, 0, -3);
+    static readonly Vector3 DogStart = new(-24, 0, -19);
 
     /// <summary>The thief's way after the theft: the outer lane of the ring, the inner lane, then
     /// west to the harbour. Each point is a "Waypoint" volume but the last, the escape point.</summary>
@@ -85,15 +85,8 @@ public static class Level03
         s.Object("StealZone", at: TheftSpot + new Vector3(0, 1, 0), tag: Tags.StealZone)
             .Add(new BoxCollider { Size = new Vector3(2, 2, 2), IsTrigger = true });
 
-        var thief = PeopleFactory.Create(s, PersonRole.Thief, name: Level03Names.Thief, at: ThiefStart, defaultClip: PeopleClips.Jog);
-        thief.Tag = Tags.Enemy;
-        thief.Turned(new Vector3(0, 90, 0));
-        thief.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
-        // the bite volume: a dog attacking within about a stride of the thief gets it
-        thief.Add(new BoxCollider { Size = new Vector3(2f, 2f, 2f), Center = new Vector3(0, 1f, 0), IsTrigger = true });
-        thief.Add(new Rigidbody { Constraints = RigidbodyConstraints.FreezeRotation, Mass = 70f });
+        var thief = ThiefKit.Build(s, Level03Names.Thief, ThiefStart, 90, points, ThiefSpeed, kit.Manager, clip: PeopleClips.Jog);
         thief.Add(new EnemyCutseneRun());
-        thief.Add(new EnemyRun { speedFactor = ThiefSpeed, gameManager = kit.Manager, waypoints = points, Enabled = false });
         thief.Add(new ThiefCutscene { zone = spot.Transform, leftStick = kit.Strips.DogStick!.GameObject });
         return thief;
     }

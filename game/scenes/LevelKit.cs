@@ -42,6 +42,7 @@ public sealed class LevelKit
     public Text PopupText { get; private set; } = null!;
     public Text TimerText { get; private set; } = null!;
     public GameObject TimerTickSound { get; private set; } = null!;
+    public AudioSource ClickSound { get; private set; } = null!;
     public GameObject DefuseSplash { get; private set; } = null!;
     public AudioSource TrainBrakeSound { get; private set; } = null!;
 
@@ -127,7 +128,7 @@ public sealed class LevelKit
         Manager = new GameManager { Level_clockTime = o.TimeLimit, allowTimer = o.Timed };
         s.Object(ObjectNames.GameManager).Add(Manager).Add(new WiringCheck { Kit = this });
 
-        s.Object(ObjectNames.ButtonClickSound).Add(new AudioSource { Clip = GameSounds.Click });
+        ClickSound = s.Object(ObjectNames.ButtonClickSound).AddComponent(new AudioSource { Clip = GameSounds.Click });
         TimerTickSound = s.Object(ObjectNames.TimerTickSound, active: false);
         TimerTickSound.Add(new AudioSource { Clip = ClockTicking, Loop = true, PlayOnAwake = true });
         TrainBrakeSound = s.Object(ObjectNames.TrainBrakeSound).AddComponent(new AudioSource { Clip = GameSounds.BrakeLoop, Loop = true });

@@ -82,4 +82,22 @@ public class PeopleCrowdTests
         host.StepSeconds(3);
         VectorAssert.Near(held, person.Transform.Find(PeopleParts.Head)!.Position, 1e-3f);
     }
+
+    [Fact]
+    public void Fall_EndsLimpOnTheGround_AndStaysSettled()
+    {
+        using var host = new HeadlessHost();
+        var thief = PeopleFactory.Create(host.World, PersonRole.Thief);
+        host.Step();
+        thief.GetComponent<AnimationPlayer>()!.Play(PeopleClips.Fall);
+        host.StepSeconds(0.8);
+        float thump = thief.Transform.Find(PeopleParts.Hips)!.Position.Y;
+        host.StepSeconds(1.2);
+        var head = thief.Transform.Find(PeopleParts.Head)!.Position;
+        var hips = thief.Transform.Find(PeopleParts.Hips)!.Position;
+        Assert.True(head.Y < 0.45f && hips.Y < 0.3f, $"not lying down: head {head.Y}, hips {hips.Y}");
+        Assert.True(MathF.Abs(hips.Y - thump) < 0.1f, "the body bounces on instead of settling");
+        host.StepSeconds(4);
+        VectorAssert.Near(head, thief.Transform.Find(PeopleParts.Head)!.Position, 1e-3f);
+    }
 }
