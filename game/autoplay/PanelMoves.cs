@@ -29,6 +29,10 @@ public static class PanelMoves
 
     static IEnumerable<BotStep> StartSteps(BotContext bot)
     {
+        // before the first frame the objective panel is still up as built; in a scene with an
+        // opening cutscene a press then is lost, and the panel comes back when the flight ends
+        yield return BotStep.NextFrame;
+        yield return BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveInHierarchy: true }, 30, "the opening cutscene");
         yield return bot.Press(ObjectNames.StartButton);
         bot.StartClock();
     }
