@@ -14,6 +14,7 @@ public static class Program
         ["machines"] = MachineLevelBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["scent"] = ScentBench.Run,
     };
 
     public static int Main(string[] args)
