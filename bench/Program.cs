@@ -13,6 +13,7 @@ public static class Program
         ["level"] = LevelFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["scent"] = ScentBench.Run,
     };
 
     public static int Main(string[] args)

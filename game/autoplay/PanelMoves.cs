@@ -53,7 +53,7 @@ public static class PanelMoves
         return null;
     }
 
-    /// <summary>The named button that can be pressed now (several panels hold a "RetryButton"), or the first of that name.</summary>
+    /// <summary>The named button that can be pressed now (several panels hold a retry button), or the first of that name.</summary>
     public static Button? FindButton(World world, string name)
     {
         var objects = world.Objects;

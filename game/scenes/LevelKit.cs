@@ -32,6 +32,8 @@ public sealed class LevelKit
     public GameObject Canvas { get; private set; } = null!;
     public GameObject InGame { get; private set; } = null!;
     public ControlStripSet Strips { get; private set; } = null!;
+    /// <summary>The hot-and-cold cues of levels with the dog's controls (null without them).</summary>
+    public ScentTracker? Scent { get; private set; }
     public Button PauseButton { get; private set; } = null!;
     public GameObject ObjectivePanel { get; private set; } = null!;
     public Button StartButton { get; private set; } = null!;
@@ -231,6 +233,8 @@ public sealed class LevelKit
         TimerText.Bold = true;
 
         Strips = ControlStripSet.BuildInGame(InGame, o.Strips, UI);
+        // hot and cold for whatever the mission hides (its volumes carry a ScentSource)
+        if (Strips.Dog is { } dogControls) Scent = ScentCues.Build(Dogs, InGame, dogControls.Sniff.GameObject);
 
         // the pause button belongs to the in-game controls: it shows and hides with them
         PauseButton = UIBuild.Button(InGame, ObjectNames.PauseButton, UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),

@@ -14,7 +14,7 @@ public static class MainMenu
     {
         K9.Game.Ads.AdsSetup.Place(s);
         s.Object("SceneLook").Add(SceneLook.Noon());
-        s.Object("Main Camera", tag: Tags.MainCamera, at: new Vector3(0, 4, -10)).Add(new Camera());
+        s.Object(ObjectNames.MainCamera, tag: Tags.MainCamera, at: new Vector3(0, 4, -10)).Add(new Camera());
         s.Object("Ground", at: new Vector3(0, -0.5f, 0)).Scaled(new Vector3(60, 1, 60))
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(120, 150, 96), Static = true });
 

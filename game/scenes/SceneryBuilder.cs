@@ -8,17 +8,20 @@ namespace K9.Game.Scenes;
 /// <summary>
 /// The builders every place's scenery uses, as extensions of the scene builder: a drawn piece
 /// (<see cref="Visual"/>), a drawn solid one (<see cref="Prop"/>) and an unseen solid block
-/// (<see cref="Solid"/>). Scenery is static: it never moves, so the renderer may batch it.
+/// (<see cref="Solid"/>). Scenery is static unless told otherwise: it never moves, so the
+/// renderer may batch it.
 /// Meshes come from the art kit's cache (<c>ArtCache.Get</c>), built once per process.
 /// </summary>
 public static class SceneryBuilder
 {
-    /// <summary>A drawn, static piece of scenery at <paramref name="at"/>, turned <paramref name="yaw"/> degrees about Y.</summary>
-    public static GameObject Visual(this SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
+    /// <summary>A drawn piece of scenery at <paramref name="at"/>, turned <paramref name="yaw"/> degrees about Y;
+    /// static unless it moves (a part of a machine, a ship that rocks).</summary>
+    public static GameObject Visual(this SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0,
+                                    bool isStatic = true)
     {
         var go = s.Object(name, parent, at);
         if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
+        go.Add(new MeshRenderer { Mesh = mesh, Static = isStatic });
         return go;
     }
 

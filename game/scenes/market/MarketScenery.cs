@@ -62,10 +62,11 @@ public static class MarketScenery
             SniffSpot = sniff,
             // up the central lane, east along the aisle, north between the last two stalls, round behind them
             RouteToDrugs = new[] { Start, new Vector3(0, 0, 4), new Vector3(8, 0, 4), new Vector3(8, 0, sniff.Z), sniff },
+            ScentTrail = new[] { sniff, new Vector3(8, 0, sniff.Z), new Vector3(8, 0, 4), new Vector3(0, 0, 4), new Vector3(0, 0, -4.5f) },
             DogStart = Start,
             DogHeading = 0,
-            AreaCenter = new Vector3(0, 1.5f, 4),
-            AreaSize = new Vector3(28, 3, 16),
+            AreaCenter = new Vector3(0, 1.5f, 4.5f),
+            AreaSize = new Vector3(32, 3, 21),
             WaterCenter = new Vector3(canalMid, (CanalFloor + waterTop) / 2, 0),
             WaterSize = new Vector3(CanalFar - CanalNear, waterTop - CanalFloor, CanalLength),
             UnderwaterCenter = new Vector3(canalMid, CanalFloor + 0.25f, 0),
