@@ -12,6 +12,7 @@ public static class MainMenu
 {
     public static void Build(SceneBuilder s)
     {
+        K9.Game.Ads.AdsSetup.Place(s);
         s.Object("SceneLook").Add(SceneLook.Noon());
         s.Object(ObjectNames.MainCamera, tag: Tags.MainCamera, at: new Vector3(0, 4, -10)).Add(new Camera());
         s.Object("Ground", at: new Vector3(0, -0.5f, 0)).Scaled(new Vector3(60, 1, 60))
