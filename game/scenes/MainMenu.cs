@@ -22,6 +22,7 @@ public static class MainMenu
         var card = KitLook.Card(canvas, "LevelSelect", "K9 Patrol", KitLook.Blue, new Vector2(900, 520), popup: false);
         KitLook.BodyText(card, "Pick", "Choose a mission", new Vector2(800, 50), new Vector2(0, 100));
 
+        AdsControls.Toggle(card, UIAnchor.TopLeft, new Vector2(20, 16));
         var coins = UIBuild.Group(card, "Coins", UIAnchor.TopRight, new Vector2(180, 60), new Vector2(-20, 12));
         UIBuild.Icon(coins, "CoinIcon", Icons.Coin, UIAnchor.Left, new Vector2(44), color: KitLook.Gold);
         var coinsText = UIBuild.Text(coins, "CoinsText", "0", 34f, UIAnchor.Stretch, Vector2.Zero, new Vector2(30, 0), KitLook.Gold);
