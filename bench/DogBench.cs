@@ -8,6 +8,7 @@ using K9.Engine.UI;
 using K9.Game.Art;
 using K9.Game.Dog;
 using K9.Game.Level;
+using K9.Game.Foundation;
 
 namespace K9.Bench;
 
@@ -29,7 +30,7 @@ public static class DogBench
         var scenes = new SceneList().Add("dog bench", s =>
         {
             s.Object("Ground", at: new Vector3(0, -0.5f, 0)).Add(new BoxCollider { Size = new Vector3(4000, 1, 4000) });
-            s.Object("Main Camera", at: new Vector3(0, 3, -7), tag: "MainCamera").Add(new Camera());
+            s.Object(ObjectNames.MainCamera, at: new Vector3(0, 3, -7), tag: "MainCamera").Add(new Camera());
             var ui = s.Object("UIController");
             var manager = new GameManager { uiController = ui, allowTimer = false };
             s.Object("GameManager").Add(manager);

@@ -13,6 +13,7 @@ public static class Program
         ["level"] = LevelFrameBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
+        ["scent"] = ScentBench.Run,
     };
 
     public static int Main(string[] args)
@@ -23,6 +24,9 @@ public static class Program
             Console.WriteLine("usage: K9.Bench <name> [options]; names: " + string.Join(", ", Benches.Keys.Order()));
             return args.Length == 0 ? 0 : 2;
         }
+        // "level N" (or a scene's name) plays that scene's bot; "level" alone is the steady-state run
+        if (args[0].Equals("level", StringComparison.OrdinalIgnoreCase) && args.Length > 1 && LevelPlayBench.NamesAScene(args[1]))
+            return LevelPlayBench.Run(args[1], args[2..]);
         return run(args[1..]);
     }
 }

@@ -18,7 +18,7 @@
 #   drag X1 Y1 X2 Y2 [S]    press at X1 Y1, move to X2 Y2 over S seconds (default 0.5), hold there
 #   release                 let go of the mouse button of a drag
 #   move X Y                move the pointer
-#   shot NAME               screenshot of the window into DIR/NAME.png (the game's own F12 picture)
+#   shot NAME               screenshot of the window into DIR/NAME.png (the game's own F10 picture)
 #   note TEXT               write TEXT into the transcript
 set -euo pipefail
 
@@ -65,10 +65,6 @@ dotnet build "$repo/desktop/K9.Desktop.csproj" -c Release -nologo -v quiet >"$wo
   || { cat "$work/build.log" >&2; echo "playtest: the build failed" >&2; exit 1; }
 exe="$repo/desktop/bin/Release/net10.0/K9Patrol.dll"
 
-# a free display number
-display=99
-while [ -e "/tmp/.X11-unix/X$display" ] || [ -e "/tmp/.X$display-lock" ]; do display=$((display + 1)); done
-
 xvfb_pid="" game_pid="" held_keys=() mouse_down=0
 cleanup() {
   set +e
@@ -82,18 +78,28 @@ cleanup() {
 }
 trap cleanup EXIT
 
-Xvfb ":$display" -screen 0 "${size}x24" -nolisten tcp >"$work/xvfb.log" 2>&1 &
+# a virtual screen of this run's own: Xvfb picks a free display number and reports it
+Xvfb -displayfd 3 -screen 0 "${size}x24" -nolisten tcp 3>"$work/display" >"$work/xvfb.log" 2>&1 &
 xvfb_pid=$!
+display=""
+for _ in $(seq 100); do
+  display="$(tr -dc 0-9 <"$work/display")"
+  [ -n "$display" ] && break
+  kill -0 "$xvfb_pid" 2>/dev/null || break
+  sleep 0.1
+done
+[ -n "$display" ] || { cat "$work/xvfb.log" >&2; echo "playtest: the virtual screen did not start" >&2; exit 1; }
 export DISPLAY=":$display"
 for _ in $(seq 50); do xdotool getmouselocation >/dev/null 2>&1 && break; sleep 0.1; done
 
-# the game's F12 pictures land in a folder of this run's own
+# the game's screenshots (F10) land in a folder of this run's own; the game is started from the
+# run's folder too, so the window library's own F12 captures never land in the repository
 mkdir -p "$work/config" "$work/shots" "$work/data"
 printf 'XDG_PICTURES_DIR="%s"\n' "$work/shots" > "$work/config/user-dirs.dirs"
 
 args=(--windowed --size "$size" --data-dir "$work/data")
 [ -n "$level" ] && args+=(--level "$level")
-XDG_CONFIG_HOME="$work/config" dotnet "$exe" "${args[@]}" "${game_flags[@]}" >"$out/game.log" 2>&1 &
+(cd "$work" && XDG_CONFIG_HOME="$work/config" exec dotnet "$exe" "${args[@]}" "${game_flags[@]}") >"$out/game.log" 2>&1 &
 game_pid=$!
 
 window=""
@@ -111,11 +117,13 @@ xdotool mousemove $((ox + WIDTH / 2)) $((oy + HEIGHT / 2))
 # a key tap held for a few frames: a press and release inside one frame would go unseen
 tap() { xdotool keydown "$1"; sleep 0.08; xdotool keyup "$1"; }
 
-# ready once the game answers F12 with a picture (it is drawing frames and reading keys)
+shot_key=F10
+
+# ready once the game answers its screenshot key with a picture (it is drawing frames and reading keys)
 pictures() { find "$work/shots" "$work/data" -maxdepth 1 -name 'k9-patrol-*.png' | sort; }
 ready=0
 for _ in $(seq 60); do
-  tap F12; sleep 0.5
+  tap "$shot_key"; sleep 0.5
   [ -n "$(pictures)" ] && { ready=1; break; }
   kill -0 "$game_pid" 2>/dev/null || break
 done
@@ -157,7 +165,7 @@ while IFS= read -r line || [ -n "$line" ]; do
       name="${w[1]:?line $lineno: shot needs a name}"; name="${name%.png}"
       [[ "$name" =~ ^[A-Za-z0-9._-]+$ ]] || { echo "playtest: line $lineno: a shot's name is letters, digits, . _ -" >&2; exit 2; }
       before="$(pictures)"
-      tap F12
+      tap "$shot_key"
       got=""
       for _ in $(seq 40); do
         got="$(comm -13 <(echo "$before") <(pictures) | tail -n 1)"

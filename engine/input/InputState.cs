@@ -23,6 +23,8 @@ public sealed class InputState
     // A stick pushed this far counts as the player taking up the pad; less may be drift.
     const float StickUse = 0.5f;
 
+    // What counts is what the player just did (a key or button going down, a stick pushed over,
+    // the mouse moving), not what stays held, so a key resting down does not keep taking the hints back.
     void NoteDeviceUsed()
     {
         if (!_current.GamepadConnected)
@@ -31,18 +33,23 @@ public sealed class InputState
             return;
         }
         bool keyboardOrPointer = _current.PointerPosition != _previous.PointerPosition || _current.WheelDelta != 0
-                                 || _current.TouchCount > 0 || Any(_current.Keys) || Any(_current.PointerButtons);
-        bool pad = Any(_current.PadButtons) || _current.GamepadLeft.Length() > StickUse || _current.GamepadRight.Length() > StickUse;
+                                 || _current.TouchCount > _previous.TouchCount
+                                 || WentDown(_current.Keys, _previous.Keys) || WentDown(_current.PointerButtons, _previous.PointerButtons);
+        bool pad = WentDown(_current.PadButtons, _previous.PadButtons)
+                   || PushedOver(_current.GamepadLeft, _previous.GamepadLeft) || PushedOver(_current.GamepadRight, _previous.GamepadRight);
         if (pad) GamepadUsedLast = true;
         else if (keyboardOrPointer) GamepadUsedLast = false;
     }
 
-    static bool Any(bool[] held)
+    static bool WentDown(bool[] now, bool[] before)
     {
-        for (int i = 0; i < held.Length; i++)
-            if (held[i]) return true;
+        for (int i = 0; i < now.Length; i++)
+            if (now[i] && !before[i]) return true;
         return false;
     }
+
+    static bool PushedOver(Vector2 now, Vector2 before) =>
+        now.Length() > StickUse && before.Length() <= StickUse;
 
     /// <summary>True when the gamepad is connected and the player used it (a button, a stick
     /// pushed well over) more lately than the keyboard, mouse or touch screen: buttons then show

@@ -146,7 +146,12 @@ public class PirateScript : Behaviour
             _reportedNoCamera = true;
             Log.Warning($"pirate {Name} has no close-up camera: the shot shows no close-up");
         }
-        if (dogScript != null) ActorMotion.Face(_transform ?? Transform, dogScript.Transform.Position);
+        if (dogScript != null)
+        {
+            ActorMotion.Face(_transform ?? Transform, dogScript.Transform.Position);
+            // over the pirate's shoulder, on the dog
+            closeUp?.LookAt(dogScript.Transform.Position + new Vector3(0, 0.45f, 0));
+        }
         PlayOnce(PeopleClips.RifleAim);
         if (dogScript != null) dogScript.dogCaught = true;
         gameManager.StartSequence(Sequences.LevelFailed);

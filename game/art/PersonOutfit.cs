@@ -40,6 +40,10 @@ public sealed record PersonOutfit
     static readonly Rgba[] Sporty = { Rgba.Hex("#3FB8E0"), Rgba.Hex("#F05A7E"), Rgba.Hex("#7BD64A"), Rgba.Hex("#FF9A2E") };
     static readonly Rgba[] Skins = { Palette.Skin1, Palette.Skin2, Palette.Skin3 };
     static readonly Rgba[] Hairs = { Palette.Hair, Rgba.Hex("#7A4B2A"), Rgba.Hex("#D9B46A"), Rgba.Hex("#1C1A19"), Rgba.Hex("#9A9A9A") };
+    // pirates: red, navy or black stripes, bandanas of another colour, three kinds of trousers
+    static readonly Rgba[] PirateStripes = { Rgba.Hex("#C8323A"), Rgba.Hex("#24407A"), Rgba.Hex("#1E1E24") };
+    static readonly Rgba[] PirateBandanas = { Rgba.Hex("#B3202A"), Rgba.Hex("#2F2F36"), Rgba.Hex("#D9A21E") };
+    static readonly Rgba[] PirateTrousers = { Rgba.Hex("#4A3A2A"), Rgba.Hex("#2E3A4E"), Rgba.Hex("#4F5234") };
     static readonly Rgba[] Bottoms = { Palette.Denim, Rgba.Hex("#E8DCC0"), Rgba.Hex("#5C6B4A"), Rgba.Hex("#3B3B45"), Rgba.Hex("#C9B28A") };
 
     /// <summary>The outfit of a role; <paramref name="variant"/> varies skin, hair and (for tourists,
@@ -53,9 +57,10 @@ public sealed record PersonOutfit
         {
             PersonRole.Thief => new() { Skin = skin, Hair = hair, Shirt = Palette.Hoodie, Trousers = Rgba.Hex("#23252B"),
                                         Headwear = Headwear.Cap, HeadwearColor = Palette.CapRed },
-            PersonRole.Pirate => new() { Skin = skin, Hair = hair, Shirt = Palette.White, Stripes = v % 2 == 0 ? Rgba.Hex("#C8323A") : Rgba.Hex("#24407A"),
-                                         Trousers = Rgba.Hex("#4A3A2A"), Headwear = Headwear.Bandana,
-                                         HeadwearColor = v % 2 == 0 ? Rgba.Hex("#B3202A") : Rgba.Hex("#2F2F36"), Rifle = true, Build = 1.08f },
+            PersonRole.Pirate => new() { Skin = skin, Hair = hair, Shirt = Palette.White, Stripes = PirateStripes[v % PirateStripes.Length],
+                                         Trousers = PirateTrousers[(v / 2) % PirateTrousers.Length], Headwear = Headwear.Bandana,
+                                         HeadwearColor = PirateBandanas[(v + 1) % PirateBandanas.Length], Rifle = true,
+                                         Build = 1.02f + 0.06f * (v % 3) },
             PersonRole.Policeman => new() { Skin = skin, Hair = hair, Shirt = Palette.PoliceNavy, Trousers = Palette.PoliceNavy.Shade(0.8f),
                                             Headwear = Headwear.PoliceCap, HeadwearColor = Palette.PoliceNavy.Shade(0.7f), HiVis = true },
             PersonRole.Tourist => new() { Skin = skin, Hair = hair, Shirt = Pastels[v % Pastels.Length], Trousers = Bottoms[(v + 1) % Bottoms.Length],

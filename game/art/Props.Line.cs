@@ -59,4 +59,13 @@ public static partial class Props
         m.Box(new Vector3(0, 2.4f, 0), new Vector3(1.4f, 0.2f, 0.05f), Palette.White, new Vector3(0, 0, -30));
         m.Cylinder(new Vector3(0, 1.2f, 0), new Vector3(0, 2.3f, 0), 0.06f, Palette.SteelDark, sides: 6);
     });
+
+    /// <summary>A stop-zone board for a platform edge: a white "STOP" plate with a red border on a short post, facing -X (the track).</summary>
+    public static MeshData StopBoard() => Cached("stopboard", m =>
+    {
+        m.Cylinder(new Vector3(0, 0, 0), new Vector3(0, 1.6f, 0), 0.05f, Palette.SteelDark, sides: 6);
+        m.Box(new Vector3(-0.05f, 1.6f, 0), new Vector3(0.05f, 0.8f, 0.8f), Palette.ContainerRed);
+        m.Box(new Vector3(-0.08f, 1.6f, 0), new Vector3(0.02f, 0.62f, 0.62f), Palette.White);
+        m.Box(new Vector3(-0.1f, 1.6f, 0), new Vector3(0.01f, 0.1f, 0.45f), Palette.ContainerRed);
+    });
 }

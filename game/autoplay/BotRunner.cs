@@ -36,6 +36,9 @@ public sealed class BotRunner
         _linger = lingerSeconds;
     }
 
+    /// <summary>True from the moment the bot started the level clock (its Start) until the outcome shows.</summary>
+    public bool InPlay => _bot.PlayStart != null && !_bot.Finished;
+
     /// <summary>The outcome line as soon as the outcome shows.</summary>
     public string? Outcome => _bot.OutcomeLine;
 

@@ -29,6 +29,10 @@ public static class PanelMoves
 
     static IEnumerable<BotStep> StartSteps(BotContext bot)
     {
+        // before the first frame the objective panel is still up as built; in a scene with an
+        // opening cutscene a press then is lost, and the panel comes back when the flight ends
+        yield return BotStep.NextFrame;
+        yield return BotStep.Until(() => bot.World.Find(ObjectNames.CutsceneCamera) is not { ActiveInHierarchy: true }, 30, "the opening cutscene");
         yield return bot.Press(ObjectNames.StartButton);
         bot.StartClock();
     }
@@ -49,7 +53,7 @@ public static class PanelMoves
         return null;
     }
 
-    /// <summary>The named button that can be pressed now (several panels hold a "RetryButton"), or the first of that name.</summary>
+    /// <summary>The named button that can be pressed now (several panels hold a retry button), or the first of that name.</summary>
     public static Button? FindButton(World world, string name)
     {
         var objects = world.Objects;

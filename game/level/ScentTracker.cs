@@ -51,12 +51,14 @@ public sealed class ScentTracker : Behaviour
 
     readonly List<ScentSource> _sources = new();
     DogScript?[] _dogScripts = Array.Empty<DogScript?>();
-    Vector3[] _trailPoints = new Vector3[16];
+    readonly Vector3[] _trailPoints = new Vector3[16];
+    readonly float[] _segmentLengths = new float[16];
+    readonly float[] _spanFrom = new float[16], _spanTo = new float[16];
     int _trailCount;
     float _trailLength;
     ScentSource? _trailOf;
     bool[] _moteShown = Array.Empty<bool>();
-    int _nextPaw;
+    int _nextPaw, _halfFrame;
     bool _wasSniffing;
     float _verdictIn = -1f, _popupLeft;
     ScentSource? _sniffSource;
@@ -161,7 +163,9 @@ public sealed class ScentTracker : Behaviour
         if (pawMarks.Length == 0) return;
         var mark = pawMarks[_nextPaw];
         _nextPaw = (_nextPaw + 1) % pawMarks.Length;
-        mark.Transform.SetPositionAndRotation(at + new Vector3(0, 0.03f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * EulerMath.Deg2Rad));
+        // the marks' parent stands at the origin: their own pose is their place
+        mark.Transform.LocalPosition = at + new Vector3(0, 0.03f, 0);
+        mark.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * EulerMath.Deg2Rad);
         if (!mark.Enabled)
         {
             mark.Enabled = true;
@@ -178,28 +182,46 @@ public sealed class ScentTracker : Behaviour
         }
         if (!ReferenceEquals(source, _trailOf)) LayTrail(source);
 
-        // denser the nearer the dog: a third of the motes far off, all of them at the volume's edge
+        // denser the nearer the dog: half the motes far off, all of them at the volume's edge
         float near = Math.Clamp(1f - distance / (trailSight + 5f), 0f, 1f);
-        float density = 0.35f + 0.65f * near;
+        float density = 0.5f + 0.5f * near;
         Vector3 dogAt = dog.Transform.Position;
         float t = Time.TimeSinceStart;
-        float sight2 = trailSight * trailSight;
         int n = motes.Length, shown = 0;
+        float drift = t * driftSpeed / MathF.Max(1f, _trailLength);
+        int dense = (int)(density * n + 0.5f);
+        int spans = SpansInSight(dogAt);
+        // half the motes move each frame, the other half the next: at 30 moves a second a drifting
+        // mote's steps are a few centimetres, and the cues cost half as much
+        _halfFrame ^= 1;
         for (int i = 0; i < n; i++)
         {
-            // each mote drifts out from the hiding place and starts again; more of them close to it
-            float phase = (i * 0.618034f + t * driftSpeed / MathF.Max(1f, _trailLength)) % 1f;
-            float along = phase * phase * _trailLength;
-            Vector3 p = PointAlong(along);
-            float wobble = i * 2.399963f;
-            p += new Vector3(MathF.Sin(t * 1.3f + wobble) * 0.35f, 0.35f + 0.45f * (0.5f + 0.5f * MathF.Sin(t * 0.9f + wobble * 1.7f)),
-                             MathF.Cos(t * 1.1f + wobble) * 0.35f);
-            Vector3 off = p - dogAt;
-            bool show = (i + 0.5f) / n < density && off.X * off.X + off.Z * off.Z < sight2;
+            if ((i & 1) != _halfFrame)
+            {
+                if (_moteShown[i]) shown++;
+                continue;
+            }
+            bool show = i < dense;
             if (show)
             {
-                motes[i].Transform.Position = p;
-                shown++;
+                // each mote drifts out from the hiding place and starts again: two in three spread
+                // evenly along the whole trail, the rest crowding close to the hiding place
+                float phase = i * 0.618034f + drift;
+                phase -= MathF.Floor(phase);
+                float along = (i % 3 != 0 ? phase : phase * phase) * _trailLength;
+                show = false;
+                for (int k = 0; k < spans && !show; k++) show = along >= _spanFrom[k] && along <= _spanTo[k];
+                if (show)
+                {
+                    Vector3 p = PointAlong(along);
+                    float wobble = t * 1.2f + i * 2.399963f;
+                    p.X += Wave(wobble) * 0.35f;
+                    p.Z += Wave(wobble * 0.9f + 1.3f) * 0.35f;
+                    p.Y = 0.35f + 0.45f * (0.5f + 0.5f * Wave(wobble * 0.75f + i));
+                    // the motes' parent stands at the origin: their own position is their place
+                    motes[i].Transform.LocalPosition = p;
+                    shown++;
+                }
             }
             if (show != _moteShown[i])
             {
@@ -238,14 +260,64 @@ public sealed class ScentTracker : Behaviour
         }
         _trailCount = count;
         _trailLength = 0f;
-        for (int i = 1; i < count; i++) _trailLength += Vector3.Distance(_trailPoints[i - 1], _trailPoints[i]);
+        for (int i = 1; i < count; i++)
+        {
+            _segmentLengths[i] = Vector3.Distance(_trailPoints[i - 1], _trailPoints[i]);
+            _trailLength += _segmentLengths[i];
+        }
     }
+
+    /// <summary>The stretches of the trail (as distances along it) that lie within
+    /// <see cref="trailSight"/> of <paramref name="dogAt"/>, one per segment at most; their count.</summary>
+    int SpansInSight(Vector3 dogAt)
+    {
+        int spans = 0;
+        float start = 0f, r2 = trailSight * trailSight;
+        for (int i = 1; i < _trailCount; i++)
+        {
+            float length = _segmentLengths[i];
+            Vector3 a = _trailPoints[i - 1], b = _trailPoints[i];
+            if (length > 1e-4f)
+            {
+                // where the segment a + u (b - a), u in 0..1, is within the circle round the dog
+                float dx = b.X - a.X, dz = b.Z - a.Z, fx = a.X - dogAt.X, fz = a.Z - dogAt.Z;
+                float qa = dx * dx + dz * dz, qb = 2f * (fx * dx + fz * dz), qc = fx * fx + fz * fz - r2;
+                float disc = qb * qb - 4f * qa * qc;
+                if (disc >= 0f)
+                {
+                    float root = MathF.Sqrt(disc);
+                    float u0 = MathF.Max(0f, (-qb - root) / (2f * qa)), u1 = MathF.Min(1f, (-qb + root) / (2f * qa));
+                    if (u0 <= u1)
+                    {
+                        _spanFrom[spans] = start + u0 * length;
+                        _spanTo[spans] = start + u1 * length;
+                        spans++;
+                    }
+                }
+            }
+            start += length;
+        }
+        return spans;
+    }
+
+    // a sine from a table: the motes' sway needs no more, and 64 motes' worth of MathF.Sin every
+    // frame would be most of the cues' cost
+    static readonly float[] SineTable = MakeSineTable();
+
+    static float[] MakeSineTable()
+    {
+        var table = new float[1024];
+        for (int i = 0; i < table.Length; i++) table[i] = MathF.Sin(i * MathF.Tau / table.Length);
+        return table;
+    }
+
+    static float Wave(float radians) => SineTable[(int)(radians * (1024f / MathF.Tau)) & 1023];
 
     Vector3 PointAlong(float s)
     {
         for (int i = 1; i < _trailCount; i++)
         {
-            float seg = Vector3.Distance(_trailPoints[i - 1], _trailPoints[i]);
+            float seg = _segmentLengths[i];
             if (s <= seg || i == _trailCount - 1)
                 return seg > 1e-4f ? Vector3.Lerp(_trailPoints[i - 1], _trailPoints[i], MathF.Min(1f, s / seg)) : _trailPoints[i];
             s -= seg;

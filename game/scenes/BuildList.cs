@@ -26,10 +26,10 @@ public static class BuildList
         new("Level03", s => Level03.Build(s), Level03Bot.Play),
         new("Level04", s => Level04.Build(s), Level04Bot.Play),
         new("Level05", s => Level05.Build(s), Level05Bot.Play),
-        new("Level06", s => Level06.Build(s)),
+        new("Level06", s => Level06.Build(s), Level06Bot.Play),
         new("Level07", s => Level07.Build(s), Level07Bot.Play),
         new("Level08", s => Level08.Build(s), Level08Bot.Play),
-        new("Level09", s => Level09.Build(s)),
+        new("Level09", s => Level09.Build(s), Level09Bot.Play),
         new("Level10", s => Level10.Build(s)),
         new("Showcase", Showcase.Build),
         new("ShowcaseAxes", ShowcaseAxes.Build),
@@ -41,6 +41,7 @@ public static class BuildList
         new("CraneAlone", CraneAlone.Build),
         new("BoatAlone", BoatAlone.Build),
         new("ThiefAlone", ThiefAlone.Build),
+        new("PiratesAlone", PiratesAlone.Build),
     });
 
     public static SceneList Create()

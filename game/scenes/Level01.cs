@@ -1,9 +1,8 @@
 using System.Numerics;
-using K9.Engine.Animation;
 using K9.Engine.Core;
 using K9.Engine.Physics;
-using K9.Engine.Render;
 using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Scenes;
 
@@ -36,12 +35,13 @@ public static class Level01
         var area = s.Object("MarketArea", at: market.AreaCenter, tag: Tags.Area)
             .Add(new BoxCollider { Size = market.AreaSize, IsTrigger = true });
 
-        // the crate's smell reaches a dog a couple of steps away on any side; while the dog is
-        // that close, motes shimmer over the crate
+        // the crate's smell reaches a dog a couple of steps away on any side; its trail of motes
+        // drifts out the way the bot walks in, back to where the central lane enters the market,
+        // so a player coming up the lane crosses it
         float reach = market.DrugsCrateSize + 3.6f;
         var drugs = s.Object(Level01Names.Drugs, at: market.DrugsCrateCenter, tag: Tags.Drugs)
             .Add(new BoxCollider { Size = new Vector3(reach, 2.5f, reach), IsTrigger = true });
-        drugs.Add(new ScentShimmer { shimmer = Shimmer(s, drugs, market.DrugsCrateSize) });
+        drugs.Add(new ScentSource { trail = market.ScentTrail.ToArray() });
 
         s.Object(Level01Names.Water, at: market.WaterCenter, tag: Tags.Water)
             .Add(new BoxCollider { Size = market.WaterSize, IsTrigger = true });
@@ -56,26 +56,5 @@ public static class Level01
         {
             Arrow = GuideArrow.Build(s, entrance, market.DogStart + new Vector3(0, 1.55f, 0)),
         });
-    }
-
-    /// <summary>Five pale motes drifting up and down over the crate.</summary>
-    static GameObject Shimmer(SceneBuilder s, GameObject drugs, float crate)
-    {
-        var shimmer = s.Object("Shimmer", drugs, at: new Vector3(0, crate * 0.5f + 0.25f, 0));
-        var drift = new AnimationClip("drift", 1.6f, WrapMode.Loop);
-        for (int i = 0; i < 5; i++)
-        {
-            float a = i * MathF.Tau / 5;
-            var at = new Vector3(MathF.Cos(a) * 0.35f, 0, MathF.Sin(a) * 0.35f);
-            s.Object($"Mote{i}", shimmer, at: at).Scaled(new Vector3(0.09f))
-                .Add(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = Rgba.Hex("#FFF4B0") });
-            float phase = i * 0.3f;
-            drift.Move($"Mote{i}", (0f, at + new Vector3(0, phase * 0.3f, 0)), (0.8f, at + new Vector3(0, 0.5f - phase * 0.2f, 0)),
-                       (1.6f, at + new Vector3(0, phase * 0.3f, 0)));
-        }
-        var player = new AnimationPlayer();
-        player.AddClip(drift);
-        shimmer.Add(player);
-        return shimmer;
     }
 }

@@ -109,14 +109,14 @@ public static class Level05
             var (eye, look) = CutsceneFlight.At(Flight, at + 1f);
             var ahead = Vector3.Normalize(look - eye);
             var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, ahead));
-            var start = eye + ahead * 4.5f + side * (i % 2 == 0 ? 1.4f : -1.4f) + new Vector3(0, 0.3f * (i % 3), 0);
+            var start = eye + ahead * 3.4f + side * (i % 2 == 0 ? 0.8f : -0.8f) + new Vector3(0, -0.1f + 0.2f * (i % 3), 0);
             var bullet = s.Object($"Bullet{i}", tracers, at: start, active: false);
             bullet.Transform.LookAt(start + (i % 2 == 0 ? -side : side) + ahead * 0.4f);
             bullet.Add(new Bullet());
-            s.Object("Core", bullet).Scaled(new Vector3(0.07f, 0.07f, 0.9f))
+            s.Object("Core", bullet).Scaled(new Vector3(0.045f, 0.045f, 0.55f))
                 .Add(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = new Rgba(255, 244, 200) });
-            s.Object("Glow", bullet).Scaled(new Vector3(0.22f, 0.22f, 1.6f))
-                .Add(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = new Rgba(255, 170, 60, 110) });
+            s.Object("Glow", bullet).Scaled(new Vector3(0.13f, 0.13f, 1.1f))
+                .Add(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = new Rgba(255, 190, 70, 120) });
             releases[i] = (at, bullet);
         }
         camera.AddComponent(new CutsceneFlight { keys = Flight, releases = releases });

@@ -1,34 +1,135 @@
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Physics;
-using K9.Engine.Render;
+using K9.Game.Actors;
+using K9.Game.Art;
 using K9.Game.Foundation;
 
 namespace K9.Game.Scenes;
 
-/// <summary>Level 6, Warehouse Hideout: a suspect hides in one of the sheds; the level manager picks
-/// which shed and opens its escape route.</summary>
+/// <summary>
+/// Level 6, Warehouse Hideout: a suspect hides in one of the four open sheds along the yard's
+/// north wall (the fifth is padlocked: nobody can be in it). The level manager draws the hideout
+/// and opens its escape route: out of the shed, along the sheds and out through the gap in the
+/// east wall to a van. The dog sniffs the sheds' doors; the find re-tags the suspect's volume
+/// "Enemy", and 4 s later the suspect bolts. Two accomplices run about the yard to draw the dog off
+/// (one starts 20 s into play, one when the dog comes through the gate): they are not suspects, so
+/// biting them does nothing and they can never fail the level.
+/// </summary>
 public static class Level06
 {
+    public const float SuspectSpeed = 4.5f, AccompliceSpeed = 4f;
+    public const float WaitingAccompliceSeconds = 20f;
+
+    static readonly Vector3 DogStart = new(0, 0, -29);
+    const float SuspectZ = 16.3f;
+    /// <summary>The suspect's bite volume, which is also what the sniff finds: a step round him, out past the shed's door.</summary>
+    static readonly Vector3 HideoutVolume = new(3f, 2f, 3.2f);
+
+    static readonly Vector3[] WaitingLoop = { new(-6, 0, -14), new(6, 0, -14), new(6, 0, -1), new(-6, 0, -1) };
+    static readonly Vector3[] GateLoop = { new(14, 0, -19), new(24, 0, -19), new(24, 0, -9), new(14, 0, -9) };
+
     public static LevelKit Build(SceneBuilder s)
     {
+        WarehouseYard.Build(s);
         var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Warehouse Hideout",
-            Mission = PlaceholderMission.Text("A suspect hides in one of the sheds. Sniff them out, chase them and bite."),
-            FailText = "The suspect escaped, or time ran out.",
+            Mission = "A suspect is hiding in one of the timber sheds. Sniff (S) at each shed's door until your dog "
+                    + "finds him, then chase him and bite (A) before he slips out through the gap in the east wall. "
+                    + "His two accomplices run about the yard to fool you: only the suspect counts.",
+            Controls = "Move: arrow keys or drag the stick    Sniff: S    Attack (bite): A    Pause: P",
+            FailText = "The suspect got away.",
+            TimeUpText = "Time ran out.",
             TimeLimit = 180f,
+            DogStart = DogStart,
+            Ground = false,
         });
-        var sheds = new GameObject[3];
-        var routes = new GameObject[3];
-        for (int i = 0; i < sheds.Length; i++)
+
+        var boxes = new GameObject[WarehouseYard.ShedX.Length];
+        var routes = new GameObject[boxes.Length];
+        for (int i = 0; i < boxes.Length; i++)
         {
-            sheds[i] = s.Object($"Shed{i}", at: new Vector3(-10 + i * 10, 1.5f, 16), tag: Tags.TargetItem)
-                .Scaled(new Vector3(5, 3, 5))
-                .Add(new BoxCollider { IsTrigger = true, Enabled = false })
-                .Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(150, 80, 60), Static = true });
-            routes[i] = s.Object($"EscapeRoute{i}", at: new Vector3(-10 + i * 10, 0, 24), active: false);
+            float x = WarehouseYard.ShedX[i];
+            bool padlocked = i == boxes.Length - 1;
+            routes[i] = padlocked ? s.Object("NoWayOut", active: false) : EscapeRoute(s, i, x);
+            var at = new Vector3(x, 0, SuspectZ);
+            if (padlocked)
+            {
+                // nobody is in the padlocked shed: its volume is never drawn and finds nothing
+                boxes[i] = s.Object("PadlockedShedInside", at: at, tag: Tags.TargetItem)
+                    .Add(new BoxCollider { Size = HideoutVolume, Center = new Vector3(0, 1, 0), IsTrigger = true, Enabled = false });
+                continue;
+            }
+            var suspect = ThiefKit.Build(s, Level06Names.Suspect(i), at, 180, RoutePoints(routes[i]), SuspectSpeed, kit.Manager,
+                                         variant: i, tag: Tags.TargetItem, biteVolumeOn: false, biteVolume: HideoutVolume, clip: PeopleClips.Idle);
+            boxes[i] = suspect;
+            var shed = s.World.Find(WarehouseYard.ShedName(i))!;
+            shed.Add(new HideoutShed { suspect = suspect, door = shed.Transform.Find("Door")! });
+            s.Object(Level06Names.SniffSpot(i), at: new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f));
         }
-        return kit.Wire(new MissionLinks { ManagerBoxes = sheds, WaypointBoxes = routes });
+
+        // the accomplices: one waits 20 s of play, the other starts when the dog comes through the gate
+        var waiting = Accomplice(s, kit, Level06Names.WaitingAccomplice, WaitingLoop, 0);
+        waiting.Add(new WaitToRun { waitTime = WaitingAccompliceSeconds, activateControls = false });
+        var byTheLane = Accomplice(s, kit, Level06Names.GateAccomplice, GateLoop, 1);
+        s.Object("GateBoundary", at: new Vector3(0, 1.5f, WarehouseYard.South))
+            .Add(new BoxCollider { Size = new Vector3(WarehouseYard.GateHalf * 2, 3, 1.5f), IsTrigger = true })
+            .Add(new crime_boundry { enemy = byTheLane });
+
+        // the arrow points up the yard at the sheds, and hides once the dog is in front of them
+        var shedRow = s.Object("ShedRow", at: new Vector3(0, 0, WarehouseYard.ShedFront - 2));
+        s.Object("ShedsArea", at: new Vector3(0, 1.5f, WarehouseYard.ShedFront - 3), tag: Tags.Area)
+            .Add(new BoxCollider { Size = new Vector3(56, 3, 6), IsTrigger = true });
+
+        // the bot's way in: through the gate, up the east side of the yard clear of both accomplices' loops
+        new RouteBuilder(s, Level06Names.BotRoute).Points(new Vector3(0, 0, -22), new Vector3(10, 0, -21), new Vector3(10, 0, -4),
+                                                           new Vector3(17, 0, 4), new Vector3(17, 0, 11));
+
+        return kit.Wire(new MissionLinks
+        {
+            Arrow = GuideArrow.Build(s, shedRow, DogStart + new Vector3(0, 1.55f, 0)),
+            ManagerBoxes = boxes,
+            WaypointBoxes = routes,
+        });
+    }
+
+    /// <summary>Shed <paramref name="i"/>'s way out: through its door, along the sheds, down the east side
+    /// and out through the gap to the van. Its thief volumes come and go with it.</summary>
+    static GameObject EscapeRoute(SceneBuilder s, int i, float x)
+    {
+        var route = new RouteBuilder(s, Level06Names.EscapeRoute(i), RoutePointKind.Trigger, new Vector3(2.5f, 3, 2.5f))
+            .Points(new Vector3(x, 0, 12.5f), new Vector3(x, 0, 8.5f), new Vector3(27, 0, 8.5f), new Vector3(27, 0, -4))
+            .Point(new Vector3(38, 0, -4), Tags.EscapePoint)
+            .Build();
+        route.SetActive(false);
+        // walking past the front of the shed sets a suspect found here running at once; the yard beyond is in his sight
+        s.Object("ThiefZone", route, at: new Vector3(x, 1.5f, 10.5f), tag: Tags.ThiefZone)
+            .Add(new BoxCollider { Size = new Vector3(4, 3, 1.5f), IsTrigger = true });
+        s.Object("EnemySight", route, at: new Vector3(x + 5, 1.5f, 6f), tag: Tags.EnemySight)
+            .Add(new BoxCollider { Size = new Vector3(5, 3, 3), IsTrigger = true });
+        return route;
+    }
+
+    static Transform[] RoutePoints(GameObject route)
+    {
+        var points = new List<Transform>();
+        for (int i = 0; i < route.Transform.ChildCount; i++)
+        {
+            var child = route.Transform.GetChild(i);
+            if (child.GameObject.CompareTag(Tags.Waypoint) || child.GameObject.CompareTag(Tags.EscapePoint)) points.Add(child);
+        }
+        return points.ToArray();
+    }
+
+    static GameObject Accomplice(SceneBuilder s, LevelKit kit, string name, Vector3[] loop, int variant)
+    {
+        var route = new RouteBuilder(s, name + "Loop", RoutePointKind.Trigger, new Vector3(2.5f, 3, 2.5f)).Points(loop);
+        // it starts half way along the loop's last side, heading for its first point
+        var start = (loop[^1] + loop[0]) / 2;
+        var to = loop[0] - loop[^1];
+        float heading = MathF.Atan2(to.X, to.Z) * (180f / MathF.PI);
+        return ThiefKit.Build(s, name, start, heading, route.Waypoints(), AccompliceSpeed, kit.Manager, PersonRole.Lookout, variant,
+                              tag: Tags.Untagged, biteVolumeOn: false);
     }
 }

@@ -32,6 +32,8 @@ public sealed class LevelKit
     public GameObject Canvas { get; private set; } = null!;
     public GameObject InGame { get; private set; } = null!;
     public ControlStripSet Strips { get; private set; } = null!;
+    /// <summary>The hot-and-cold cues of levels with the dog's controls (null without them).</summary>
+    public ScentTracker? Scent { get; private set; }
     public Button PauseButton { get; private set; } = null!;
     public GameObject ObjectivePanel { get; private set; } = null!;
     public Button StartButton { get; private set; } = null!;
@@ -42,6 +44,7 @@ public sealed class LevelKit
     public Text PopupText { get; private set; } = null!;
     public Text TimerText { get; private set; } = null!;
     public GameObject TimerTickSound { get; private set; } = null!;
+    public AudioSource ClickSound { get; private set; } = null!;
     public GameObject DefuseSplash { get; private set; } = null!;
     public AudioSource TrainBrakeSound { get; private set; } = null!;
     /// <summary>The time offer beside the clock; null in a level without a clock.</summary>
@@ -129,7 +132,7 @@ public sealed class LevelKit
         Manager = new GameManager { Level_clockTime = o.TimeLimit, allowTimer = o.Timed };
         s.Object(ObjectNames.GameManager).Add(Manager).Add(new WiringCheck { Kit = this });
 
-        s.Object(ObjectNames.ButtonClickSound).Add(new AudioSource { Clip = GameSounds.Click });
+        ClickSound = s.Object(ObjectNames.ButtonClickSound).AddComponent(new AudioSource { Clip = GameSounds.Click });
         TimerTickSound = s.Object(ObjectNames.TimerTickSound, active: false);
         TimerTickSound.Add(new AudioSource { Clip = ClockTicking, Loop = true, PlayOnAwake = true });
         TrainBrakeSound = s.Object(ObjectNames.TrainBrakeSound).AddComponent(new AudioSource { Clip = GameSounds.BrakeLoop, Loop = true });
@@ -233,6 +236,8 @@ public sealed class LevelKit
         TimerText.Bold = true;
 
         Strips = ControlStripSet.BuildInGame(InGame, o.Strips, UI);
+        // hot and cold for whatever the mission hides (its volumes carry a ScentSource)
+        if (Strips.Dog is { } dogControls) Scent = ScentCues.Build(Dogs, InGame, dogControls.Sniff.GameObject);
 
         // the pause button belongs to the in-game controls: it shows and hides with them
         PauseButton = UIBuild.Button(InGame, ObjectNames.PauseButton, UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),

@@ -45,7 +45,7 @@ public static class PirateKit
     public const float SightHeight = 2.2f;
     public const float PostRadius = 0.3f;
     /// <summary>Where the close-up camera stands, in the pirate's own axes: behind its right shoulder.</summary>
-    public static readonly Vector3 CloseUpAt = new(0.55f, 1.85f, -1.3f);
+    public static readonly Vector3 CloseUpAt = new(1.1f, 2.2f, -2.1f);
 
     public static PirateScript Build(World world, PirateSetup p, GameManager gameManager, DogScript? dog, Transform? parent = null)
     {

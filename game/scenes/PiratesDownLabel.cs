@@ -25,6 +25,12 @@ public sealed class PiratesDownLabel : Behaviour
 
     protected override void LateUpdate() => Refresh();
 
+    // the last take-down hides the controls in the same step: the count it leaves is the final one
+    protected override void OnDisable()
+    {
+        if (_texts.Length > 0) Refresh();
+    }
+
     void Refresh()
     {
         int down = dog.enemyDownCount;

@@ -15,10 +15,10 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class ScentCues
 {
-    public const int MoteCount = 48;
+    public const int MoteCount = 64;
     public const int PawMarkCount = 24;
 
-    public static readonly Rgba MoteColor = Rgba.Hex("#FFF3B0");
+    public static readonly Rgba MoteColor = Rgba.Hex("#FFE56E");
     public static readonly Rgba RingColor = Rgba.Hex("#FFCE40");
     static readonly Rgba PawColor = Rgba.Hex("#5E4A38");
 
@@ -35,7 +35,7 @@ public static class ScentCues
         for (int i = 0; i < MoteCount; i++)
         {
             var mote = world.CreateObject($"Mote{i}", trail.Transform);
-            mote.Transform.LocalScale = new Vector3(i % 3 == 0 ? 0.16f : 0.12f);
+            mote.Transform.LocalScale = new Vector3(i % 3 == 0 ? 0.2f : 0.15f);
             tracker.motes[i] = mote.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = MoteColor });
         }
 

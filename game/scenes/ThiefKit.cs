@@ -21,14 +21,14 @@ public static class ThiefKit
     public static GameObject Build(SceneBuilder s, string name, Vector3 at, float heading, Transform[] route, float speed,
                                    GameManager? manager, PersonRole role = PersonRole.Thief, int variant = 0,
                                    string tag = K9.Game.Foundation.Tags.Enemy, bool biteVolumeOn = true,
-                                   string clip = PeopleClips.Idle2, GameObject? parent = null)
+                                   string clip = PeopleClips.Idle2, GameObject? parent = null, Vector3? biteVolume = null)
     {
         var person = PeopleFactory.Create(s, role, variant, parent: parent, name: name, at: at, defaultClip: clip);
         person.Tag = tag;
         person.Turned(new Vector3(0, heading, 0));
         person.Add(new BoxCollider
         {
-            Size = new Vector3(BiteVolumeSize, 2f, BiteVolumeSize), Center = new Vector3(0, 1f, 0), IsTrigger = true, Enabled = biteVolumeOn,
+            Size = biteVolume ?? new Vector3(BiteVolumeSize, 2f, BiteVolumeSize), Center = new Vector3(0, 1f, 0), IsTrigger = true, Enabled = biteVolumeOn,
         });
         person.Add(new CapsuleCollider { Radius = 0.35f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
         person.Add(new Rigidbody { Constraints = RigidbodyConstraints.FreezeRotation, Mass = 70f });

@@ -94,6 +94,21 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
     }
 
     [Fact]
+    public void ObjectivePanel_RingsItsFocusedStartButton()
+    {
+        if (!CanRun()) return;
+        var (code, _, shot) = RunGame("--level 1 --frames 40", "objective.png");
+        Assert.Equal(0, code);
+        var pic = Picture.Load(shot);
+        // the Start button spans x 470..810, y 490..574 at 1280x720: its ring runs just above its top edge,
+        // on the dark card, and just below its bottom edge
+        static bool White(Color c) => Picture.Hsv(c) is var (_, s, v) && s < 0.2f && v > 0.8f;
+        int above = pic.Where(520, 474, 760, 490, White).Count, below = pic.Where(520, 575, 760, 591, White).Count;
+        Assert.True(above > 300 && below > 300, $"focus ring pixels: {above} above the button, {below} below it");
+        Assert.True(pic.Where(520, 440, 760, 470, White).Count < 50, "white pixels well above the button: the ring is not where it belongs");
+    }
+
+    [Fact]
     public void SizeFlag_SetsTheWindowAndPictureSize()
     {
         if (!CanRun()) return;

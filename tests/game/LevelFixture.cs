@@ -11,6 +11,7 @@ using K9.Game.Ads;
 using K9.Game.Dog;
 using K9.Game.Foundation;
 using K9.Game.Level;
+using K9.Game.Scenes;
 using K9.Game.UI;
 using K9.Tests.Game.Ads;
 
@@ -24,9 +25,9 @@ public sealed class ActivationProbe : Behaviour
 }
 
 /// <summary>
-/// A bare level for the level manager and interface rules: the same parts in the same creation
-/// order as the level kit, without its looks. Every scene index 0..10 builds this level, so
-/// scene changes can be followed.
+/// A bare level for the level manager and interface rules, built by the level kit itself with
+/// plain options (so it grows with the kit), plus <see cref="BoxCount"/> boxes and routes for the
+/// random-box scenes. Every scene index 0..10 builds this level, so scene changes can be followed.
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
@@ -43,7 +44,9 @@ public sealed class LevelFixture : IDisposable
     public GameObject[] Dogs = null!;
     public GameObject[] Boxes = null!;
     public GameObject[] Routes = null!;
-    public GameObject Camera = null!, CutCamera = null!, Objective = null!, InGame = null!, PauseButton = null!;
+    /// <summary>The opening cutscene's camera: only scenes 3, 5, 7 and 10 have one.</summary>
+    public GameObject? CutCamera;
+    public GameObject Camera = null!, Objective = null!, InGame = null!, PauseButton = null!;
     public GameObject PausePanel = null!, CompletePanel = null!, FailedPanel = null!, Defuse = null!, Tick = null!;
     public ActivationProbe TickProbe = null!;
     public Text Timer = null!;
@@ -82,30 +85,23 @@ public sealed class LevelFixture : IDisposable
         UI.StartLevel();
     }
 
+    /// <summary>The options the fixture's levels are built with: the fixture's clock, and nothing that
+    /// acts by itself or takes input: no ground, no control strip, the dogs sitting on a stand (as
+    /// passengers do, their movement off), so that a test's own machine or controls are alone.</summary>
+    LevelOptions Options(GameObject stand) => new()
+    {
+        Title = "Fixture",
+        Mission = "A bare level.",
+        TimeLimit = ClockTime,
+        Timed = AllowTimer,
+        Ground = false,
+        Strips = ControlStrips.None,
+        RidesOn = stand,
+    };
+
     void Build(SceneBuilder s)
     {
-        var uiObject = s.Object(ObjectNames.UIController);
-        var canvas = s.Object("Canvas");
-        Objective = s.Object("LevelObjective", canvas);
-        InGame = s.Object("InGame", canvas, active: false);
-        Timer = s.Object("Timer", InGame).AddComponent(new Text());
-        PauseButton = s.Object("PauseButton", canvas, active: false);
-        PausePanel = s.Object("PausePanel", canvas).Add(new OpenCloseTween());
-        CompletePanel = s.Object("LevelCompletePanel", canvas, active: false).Add(new OpenCloseTween());
-        FailedPanel = s.Object("LevelFailedPanel", canvas, active: false).Add(new OpenCloseTween());
-        Defuse = s.Object("DefuseSplash", canvas, active: false).Add(new Image { FillAmount = 0 });
-        Click = s.Object(ObjectNames.ButtonClickSound).AddComponent(new AudioSource { Clip = Sound("click") });
-        Brakes = s.Object("TrainBrakeSound").AddComponent(new AudioSource { Clip = Sound("brakes"), Loop = true });
-        TickProbe = new ActivationProbe();
-        Tick = s.Object("TimerTickSound", active: false).Add(TickProbe);
-
-        var dogs = s.Object("Dogs");
-        Dogs = new GameObject[3];
-        for (int i = 0; i < 3; i++)
-            Dogs[i] = s.Object($"Dog{i}", dogs, at: new Vector3(i * 3, 0, 0), tag: Tags.Player, active: false).Add(new DogScript());
-        Camera = s.Object("Main Camera", tag: Tags.MainCamera).Add(new Camera()).Add(new FollowCameraRig());
-        CutCamera = s.Object("CutsceneCamera").Add(new Camera());
-
+        var kit = LevelKit.Build(s, Options(s.Object("DogStand")));
         Boxes = new GameObject[BoxCount];
         Routes = new GameObject[BoxCount];
         for (int i = 0; i < BoxCount; i++)
@@ -113,35 +109,26 @@ public sealed class LevelFixture : IDisposable
             Boxes[i] = s.Object($"Box{i}").Add(new BoxCollider { IsTrigger = true, Enabled = false });
             Routes[i] = s.Object($"Route{i}", active: false);
         }
+        kit.Wire(BoxCount > 0 ? new MissionLinks { ManagerBoxes = Boxes, WaypointBoxes = Routes } : null);
 
-        Manager = new GameManager
-        {
-            uiController = uiObject,
-            boxes = Boxes,
-            waypointBox = Routes,
-            timerTickSound = Tick,
-            CutSeenCamera = CutCamera.GetComponent<Camera>()!,
-            timerText = Timer,
-            Level_clockTime = ClockTime,
-            allowTimer = AllowTimer,
-        };
-        UI = new UIController
-        {
-            defuseSplash = Defuse,
-            TrainBrakeSound = Brakes,
-            Selected_Dogs = Dogs,
-            mainCamera = Camera,
-            UI_LevelObjective = Objective,
-            UI_PauseButton = PauseButton,
-            UI_InGame = InGame,
-            UI_PausePanel = PausePanel,
-            UI_LevelCompletePanel = CompletePanel,
-            UI_LevelFailedPanel = FailedPanel,
-            gameManager = Manager,
-        };
-        // the interface controller is attached first, so its creation and start steps run before the manager's start
-        uiObject.Add(UI);
-        s.Object(ObjectNames.GameManager).Add(Manager);
+        UI = kit.UI;
+        Manager = kit.Manager;
+        Dogs = kit.Dogs;
+        Camera = kit.MainCamera;
+        CutCamera = kit.CutsceneCamera?.GameObject;
+        Objective = kit.ObjectivePanel;
+        InGame = kit.InGame;
+        Timer = kit.TimerText;
+        PauseButton = kit.PauseButton.GameObject;
+        PausePanel = kit.PausePanel.GameObject;
+        CompletePanel = kit.CompletePanel.GameObject;
+        FailedPanel = kit.FailedPanel.GameObject;
+        Defuse = kit.DefuseSplash;
+        Click = kit.ClickSound;
+        Brakes = kit.TrainBrakeSound;
+        Tick = kit.TimerTickSound;
+        TickProbe = new ActivationProbe();
+        Tick.Add(TickProbe);
     }
 
     static AudioClip Sound(string name) => new(name, new float[22050]);

@@ -118,7 +118,7 @@ public static class BayScenery
         b.Cylinder(new Vector3(100, 0, 162), new Vector3(100, 12, 162), 1.6f, Palette.White, sides: 10, radiusB: 1.2f);
         b.Cylinder(new Vector3(100, 5, 162), new Vector3(100, 7, 162), 1.45f, Palette.ContainerRed, sides: 10, caps: false);
         b.Cylinder(new Vector3(100, 12, 162), new Vector3(100, 13.5f, 162), 1.3f, Rgba.Hex("#FFE9A8"), sides: 10);
-        Visual(s, root, "Shore", Vector3.Zero, b.ToMesh("bay/shore"));
+        s.Visual(root, "Shore", Vector3.Zero, b.ToMesh("bay/shore"));
         s.Object("ShoreBlock", root, new Vector3(0, -1f, -30f)).Add(new BoxCollider { Size = new Vector3(200, 4f, 30f) });
         s.Object("Breakwater", root, new Vector3(105, 0, 75)).Turned(new Vector3(0, -3.4f, 0))
             .Add(new BoxCollider { Size = new Vector3(8, 5, 172) });
@@ -132,7 +132,7 @@ public static class BayScenery
         for (float z = -14f; z <= 14f; z += 4f)
             foreach (int side in new[] { -1, 1 })
                 b.Cylinder(new Vector3(-4f + side * 1.3f, -2f, z), new Vector3(-4f + side * 1.3f, 1.3f, z), 0.16f, Palette.TimberDark, sides: 6);
-        Visual(s, root, "Pier", Vector3.Zero, b.ToMesh("bay/pier"));
+        s.Visual(root, "Pier", Vector3.Zero, b.ToMesh("bay/pier"));
         s.Object("PierBlock", root, new Vector3(-4f, 0f, 0f)).Add(new BoxCollider { Size = new Vector3(3.2f, 3f, 30f) });
 
         Rgba[] colours = { Palette.ContainerTeal, Palette.ContainerRed, Rgba.Hex("#3C6FB0"), Palette.ContainerOrange };
@@ -140,7 +140,7 @@ public static class BayScenery
         for (int i = 0; i < moorings.Length; i++)
         {
             var (x, z, heading) = moorings[i];
-            var moored = Visual(s, root, $"MooredBoat{i}", new Vector3(x, water.Transform.Position.Y, z), Props.MooredBoat(colours[i]), heading, isStatic: false);
+            var moored = s.Visual(root, $"MooredBoat{i}", new Vector3(x, water.Transform.Position.Y, z), Props.MooredBoat(colours[i]), heading, isStatic: false);
             moored.Add(new BobOnWaves { water = water, draught = 0f });
             moored.Add(new BoatFloat { waterLevel = baseLevel, floatHeight = 1f, bounceDamp = 0.3f });
             // solid where it floats, on an object that stays put, so nothing drives through it
@@ -161,7 +161,7 @@ public static class BayScenery
             foreach (int side in new[] { -1, 1 })
             {
                 var at = mid + new Vector3(side * 14f, water.Transform.Position.Y, 0);
-                Visual(s, root, "Buoy", at, side < 0 ? red : green, 0, isStatic: false)
+                s.Visual(root, "Buoy", at, side < 0 ? red : green, 0, isStatic: false)
                     .Add(new BobOnWaves { water = water, draught = -0.1f, halfLength = 0.5f, halfBeam = 0.5f });
             }
         }
@@ -198,24 +198,16 @@ public static class BayScenery
             posts.Box(new Vector3(side * width * 0.45f, lip * 0.5f - 1f, length * 0.5f - 0.3f), new Vector3(0.4f, lip + 1f, 0.4f), Palette.SteelDark);
             posts.Box(new Vector3(side * width * 0.45f, lip * 0.25f - 1f, 0f), new Vector3(0.4f, lip * 0.5f + 1f, 0.4f), Palette.SteelDark);
         }
-        Visual(s, root, "RampPosts", at, posts.ToMesh("bay/ramp.posts"));
+        s.Visual(root, "RampPosts", at, posts.ToMesh("bay/ramp.posts"));
     }
 
     static (GameObject Ship, GameObject Volume) BuildTarget(SceneBuilder s, GameObject root)
     {
-        var ship = Visual(s, root, Level07Names.TargetShip, ShipAt, Props.Trawler(), ShipHeading);
+        var ship = s.Visual(root, Level07Names.TargetShip, ShipAt, Props.Trawler(), ShipHeading);
         ship.Add(new BoxCollider { Size = new Vector3(5f, 6f, 15f), Center = new Vector3(0, 1.5f, -0.5f) });
         // reached from any side a couple of metres before the hull
         var volume = s.Object(Level07Names.TargetVolume, at: ShipAt + new Vector3(0, 1f, 0), tag: Tags.TargetShip).Turned(new Vector3(0, ShipHeading, 0));
         volume.Add(new BoxCollider { Size = new Vector3(10f, 6f, 20f), IsTrigger = true });
         return (ship, volume);
-    }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0, bool isStatic = true)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = isStatic });
-        return go;
     }
 }

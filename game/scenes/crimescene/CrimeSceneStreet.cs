@@ -45,12 +45,12 @@ public static class CrimeSceneStreet
 
     static void Ground(SceneBuilder s, GameObject root)
     {
-        Solid(s, root, "StreetGround", new Vector3(0, -1, 0), new Vector3(80, 2, 60));
+        s.Solid(root, "StreetGround", new Vector3(0, -1, 0), new Vector3(80, 2, 60));
         // the rows of shops and the two ends of the street are one solid block each
-        Solid(s, root, "NorthRow", new Vector3(0, 6, NorthFront + ShopDepth / 2), new Vector3(64, 12, ShopDepth));
-        Solid(s, root, "SouthRow", new Vector3(0, 6, SouthFront - ShopDepth / 2), new Vector3(64, 12, ShopDepth));
-        Solid(s, root, "WestEnd", new Vector3(West - 1, 2, 0), new Vector3(2, 4, 30));
-        Solid(s, root, "EastEnd", new Vector3(East + 1, 2, 0), new Vector3(2, 4, 30));
+        s.Solid(root, "NorthRow", new Vector3(0, 6, NorthFront + ShopDepth / 2), new Vector3(64, 12, ShopDepth));
+        s.Solid(root, "SouthRow", new Vector3(0, 6, SouthFront - ShopDepth / 2), new Vector3(64, 12, ShopDepth));
+        s.Solid(root, "WestEnd", new Vector3(West - 1, 2, 0), new Vector3(2, 4, 30));
+        s.Solid(root, "EastEnd", new Vector3(East + 1, 2, 0), new Vector3(2, 4, 30));
 
         var m = new MeshBuilder();
         for (int i = 0; i < 30; i++)
@@ -62,7 +62,7 @@ public static class CrimeSceneStreet
         // a zebra crossing east of the jeweller's
         for (int i = 0; i < 6; i++)
             m.Quad(new Vector3(12, 0.005f, -5 + i * 2), new Vector2(3, 1f), Vector3.UnitY, Palette.White);
-        Visual(s, root, "Paving", Vector3.Zero, m.ToMesh("StreetPaving"));
+        s.Visual(root, "Paving", Vector3.Zero, m.ToMesh("StreetPaving"));
     }
 
     static void Shops(SceneBuilder s, GameObject root)
@@ -73,9 +73,9 @@ public static class CrimeSceneStreet
         {
             float x = West + i * 7.5f;
             if (i != 4)   // the jeweller's stands at the middle of the north row
-                Visual(s, root, $"NorthShop{i}", new Vector3(x, 0, NorthFront + ShopDepth / 2),
+                s.Visual(root, $"NorthShop{i}", new Vector3(x, 0, NorthFront + ShopDepth / 2),
                        Props.Building(7.4f, ShopDepth, 2 + i % 2, walls[i % walls.Length], trims[i % trims.Length], i));
-            Visual(s, root, $"SouthShop{i}", new Vector3(x, 0, SouthFront - ShopDepth / 2),
+            s.Visual(root, $"SouthShop{i}", new Vector3(x, 0, SouthFront - ShopDepth / 2),
                    Props.Building(7.4f, ShopDepth, 2 + (i + 1) % 2, walls[(i + 2) % walls.Length], trims[(i + 3) % trims.Length], i + 3), yaw: 180);
         }
     }
@@ -113,16 +113,16 @@ public static class CrimeSceneStreet
         }
         // a brick lying where it landed
         m.BevelBox(new Vector3(-1.6f, 0.06f, z - 1.8f), new Vector3(0.22f, 0.12f, 0.11f), 0.02f, Palette.Brick, new Vector3(0, 30, 0));
-        Visual(s, root, "Jewellers", Vector3.Zero, m.ToMesh("Jewellers"));
+        s.Visual(root, "Jewellers", Vector3.Zero, m.ToMesh("Jewellers"));
     }
 
     static void Tape(SceneBuilder s, GameObject root)
     {
         var tape = s.Object("PoliceTape", root);
         float w = TapeMax.X - TapeMin.X, d = TapeMax.Y - TapeMin.Y;
-        Visual(s, tape, "TapeFront", new Vector3((TapeMin.X + TapeMax.X) / 2, 0, TapeMin.Y), Props.PoliceTape(w));
-        Visual(s, tape, "TapeWest", new Vector3(TapeMin.X, 0, (TapeMin.Y + TapeMax.Y) / 2 - 0.2f), Props.PoliceTape(d - 0.4f), yaw: 90);
-        Visual(s, tape, "TapeEast", new Vector3(TapeMax.X, 0, (TapeMin.Y + TapeMax.Y) / 2 - 0.2f), Props.PoliceTape(d - 0.4f), yaw: 90);
+        s.Visual(tape, "TapeFront", new Vector3((TapeMin.X + TapeMax.X) / 2, 0, TapeMin.Y), Props.PoliceTape(w));
+        s.Visual(tape, "TapeWest", new Vector3(TapeMin.X, 0, (TapeMin.Y + TapeMax.Y) / 2 - 0.2f), Props.PoliceTape(d - 0.4f), yaw: 90);
+        s.Visual(tape, "TapeEast", new Vector3(TapeMax.X, 0, (TapeMin.Y + TapeMax.Y) / 2 - 0.2f), Props.PoliceTape(d - 0.4f), yaw: 90);
     }
 
     static void Furniture(SceneBuilder s, GameObject root)
@@ -130,19 +130,19 @@ public static class CrimeSceneStreet
         // lamps and trees along the kerbs, clear of the taped pavement and the crowd before it
         foreach (float x in new[] { -24f, -14f, 14f, 24f })
         {
-            Visual(s, root, $"LampN{x}", new Vector3(x, 0, 7.2f), Props.LampPost());
-            Solid(s, root, $"LampPostN{x}", new Vector3(x, 1, 7.2f), new Vector3(0.4f, 2, 0.4f));
+            s.Visual(root, $"LampN{x}", new Vector3(x, 0, 7.2f), Props.LampPost());
+            s.Solid(root, $"LampPostN{x}", new Vector3(x, 1, 7.2f), new Vector3(0.4f, 2, 0.4f));
         }
         foreach (float x in new[] { -20f, -6f, 8f, 22f })
         {
-            Visual(s, root, $"TreeS{x}", new Vector3(x, 0, -8.5f), Props.Tree(4.2f, (int)MathF.Abs(x) % 3 * 2));
-            Solid(s, root, $"TrunkS{x}", new Vector3(x, 1, -8.5f), new Vector3(0.5f, 2, 0.5f));
+            s.Visual(root, $"TreeS{x}", new Vector3(x, 0, -8.5f), Props.Tree(4.2f, (int)MathF.Abs(x) % 3 * 2));
+            s.Solid(root, $"TrunkS{x}", new Vector3(x, 1, -8.5f), new Vector3(0.5f, 2, 0.5f));
         }
         // the patrol car parked at the kerb west of the tape
-        Visual(s, root, "PatrolCar", new Vector3(-17f, 0, 5.0f), PatrolCar(), yaw: 90);
-        Solid(s, root, "PatrolCarBody", new Vector3(-17f, 0.8f, 5.0f), new Vector3(4.4f, 1.6f, 2f));
+        s.Visual(root, "PatrolCar", new Vector3(-17f, 0, 5.0f), PatrolCar(), yaw: 90);
+        s.Solid(root, "PatrolCarBody", new Vector3(-17f, 0.8f, 5.0f), new Vector3(4.4f, 1.6f, 2f));
         foreach (float x in new[] { -13.5f, 9.5f })
-            Visual(s, root, $"Cone{x}", new Vector3(x, 0, 6.2f), Props.TrafficCone());
+            s.Visual(root, $"Cone{x}", new Vector3(x, 0, 6.2f), Props.TrafficCone());
     }
 
     static MeshData PatrolCar()
@@ -160,15 +160,4 @@ public static class CrimeSceneStreet
                 m.Cylinder(new Vector3(x - 0.08f * MathF.Sign(x), 0.34f, zz), new Vector3(x + 0.08f * MathF.Sign(x), 0.34f, zz), 0.34f, dark, sides: 10);
         return m.ToMesh("PatrolCar");
     }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        return go;
-    }
-
-    static void Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
-        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }

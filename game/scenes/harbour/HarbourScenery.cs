@@ -71,7 +71,7 @@ public static class HarbourScenery
         BuildQuay(s, root);
         BuildShip(s, root);
         BuildStacks(s, root);
-        var container = Visual(s, root, Level08Names.Container, new Vector3(0, QuayTop, ContainerZ), Props.Container(Palette.ContainerOrange), 90f, isStatic: false);
+        var container = s.Visual(root, Level08Names.Container, new Vector3(0, QuayTop, ContainerZ), Props.Container(Palette.ContainerOrange), 90f, isStatic: false);
         return BuildCrane(s, root, container);
     }
 
@@ -85,31 +85,31 @@ public static class HarbourScenery
         b.Box(new Vector3(0, QuayTop + 0.01f, ContainerZ), new Vector3(140, 0.02f, 0.12f), Rgba.Hex("#E9E6DE"));
         for (float x = -66f; x <= 66f; x += 6f)
             b.Box(new Vector3(x, QuayTop - 1.1f, QuayEdgeZ + 0.15f), new Vector3(0.8f, 1.6f, 0.3f), Rgba.Hex("#222222"));
-        Visual(s, root, "Quay", Vector3.Zero, b.ToMesh("harbour/quay"));
+        s.Visual(root, "Quay", Vector3.Zero, b.ToMesh("harbour/quay"));
         s.Object("QuayBlock", root, new Vector3(0, (QuayTop - 4f) * 0.5f, (QuayEdgeZ - 60f) * 0.5f))
             .Add(new BoxCollider { Size = new Vector3(140, QuayTop + 4f, 60f + QuayEdgeZ) });
         foreach (float x in new[] { -24f, -12f, 12f, 24f })
-            Visual(s, root, "Bollard", new Vector3(x, QuayTop, QuayEdgeZ - 0.8f), Props.Bollard());
+            s.Visual(root, "Bollard", new Vector3(x, QuayTop, QuayEdgeZ - 0.8f), Props.Bollard());
     }
 
     static void BuildShip(SceneBuilder s, GameObject root)
     {
         // the ship lies along the quay (its bow toward +X), its hold centred under the rail
         float shipX = -Props.ShipHoldZ(ShipLength);
-        var ship = Visual(s, root, "CargoShip", new Vector3(shipX, 0, ShipZ), Props.CargoShip(ShipLength), 90f);
+        var ship = s.Visual(root, "CargoShip", new Vector3(shipX, 0, ShipZ), Props.CargoShip(ShipLength), 90f);
         Vector2 hold = Props.ShipHoldSize(ShipLength);
         float beam = ShipLength * 0.26f, floor = QuayTop, deck = Props.ShipDeck;
         // solid where the hook's landing spot looks for a surface: the hold floor, and the deck round it
         float holdZ = Props.ShipHoldZ(ShipLength);
-        Solid(s, ship, "HoldFloor", new Vector3(0, floor - 0.5f, holdZ), new Vector3(hold.X, 1f, hold.Y));
+        s.Solid(ship, "HoldFloor", new Vector3(0, floor - 0.5f, holdZ), new Vector3(hold.X, 1f, hold.Y));
         foreach (int side in new[] { -1, 1 })
         {
             float w = (beam - hold.X) * 0.5f;
-            Solid(s, ship, "Deck", new Vector3(side * (hold.X + w) * 0.5f, deck - 0.5f, 0), new Vector3(w, 1f, ShipLength * 0.8f));
+            s.Solid(ship, "Deck", new Vector3(side * (hold.X + w) * 0.5f, deck - 0.5f, 0), new Vector3(w, 1f, ShipLength * 0.8f));
         }
         // ship-local Z runs along world X: the blocks fore and aft of the hold
-        Solid(s, ship, "Deck", new Vector3(0, deck - 0.5f, holdZ - hold.Y * 0.5f - 6f), new Vector3(hold.X, 1f, 12f));
-        Solid(s, ship, "Deck", new Vector3(0, deck - 0.5f, holdZ + hold.Y * 0.5f + 4f), new Vector3(hold.X, 1f, 8f));
+        s.Solid(ship, "Deck", new Vector3(0, deck - 0.5f, holdZ - hold.Y * 0.5f - 6f), new Vector3(hold.X, 1f, 12f));
+        s.Solid(ship, "Deck", new Vector3(0, deck - 0.5f, holdZ + hold.Y * 0.5f + 4f), new Vector3(hold.X, 1f, 8f));
     }
 
     static void BuildStacks(SceneBuilder s, GameObject root)
@@ -122,7 +122,7 @@ public static class HarbourScenery
             for (int level = 0; level < high; level++)
             {
                 var c = colours[(n++ * 3 + level) % colours.Length];
-                Visual(s, root, "Stack", new Vector3(x, QuayTop + level * 2.59f, z), Props.Container(c, @long: level % 2 == 0), 90f);
+                s.Visual(root, "Stack", new Vector3(x, QuayTop + level * 2.59f, z), Props.Container(c, @long: level % 2 == 0), 90f);
             }
     }
 
@@ -221,15 +221,4 @@ public static class HarbourScenery
         m.Disc(new Vector3(0, 0.03f, 0), 0.2f, Vector3.UnitY, Rgba.Hex("#F3C623"), sides: 8);
         return m.ToMesh("harbour/spot");
     });
-
-    static void Solid(SceneBuilder s, GameObject parent, string name, Vector3 at, Vector3 size) =>
-        s.Object(name, parent, at).Add(new BoxCollider { Size = size });
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0, bool isStatic = true)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = isStatic });
-        return go;
-    }
 }

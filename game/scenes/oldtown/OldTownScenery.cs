@@ -39,7 +39,7 @@ public static class OldTownScenery
     static void BuildGround(SceneBuilder s, GameObject root)
     {
         var ground = s.Object("OldTownGround", root);
-        Solid(s, ground, "Bedrock", new Vector3(-20, -1, 0), new Vector3(120, 2, 90));
+        s.Solid(ground, "Bedrock", new Vector3(-20, -1, 0), new Vector3(120, 2, 90));
         var b = new MeshBuilder();
         // 2.5 m setts in three tones over the ring, the west street and the harbour front
         for (float x = -Ring; x < Ring; x += 2.5f)
@@ -56,7 +56,7 @@ public static class OldTownScenery
             b.Quad(new Vector3(side * 23f, lift, 0), new Vector2(0.35f, Ring * 2), Vector3.UnitY, Gutter);
         }
         b.Quad(new Vector3((HarbourX - Ring) / 2, lift, 0), new Vector2(-Ring - HarbourX, 0.35f), Vector3.UnitY, Gutter);
-        Visual(s, ground, "Cobbles", Vector3.Zero, b.ToMesh("OldTownCobbles"));
+        s.Visual(ground, "Cobbles", Vector3.Zero, b.ToMesh("OldTownCobbles"));
     }
 
     static void Sett(MeshBuilder b, float x, float z)
@@ -75,19 +75,19 @@ public static class OldTownScenery
         var houses = s.Object("Houses", root);
         int n = 0;
         // the central block: fronts on the ring, backs meeting inside; one solid block
-        Solid(s, houses, "CentralBlock", new Vector3(0, 7, 0), new Vector3(Block * 2, 14, Block * 2));
+        s.Solid(houses, "CentralBlock", new Vector3(0, 7, 0), new Vector3(Block * 2, 14, Block * 2));
         Row(s, houses, "BlockNorth", new Vector3(-Block, 0, Block), Vector3.UnitX, 0, BlockRowX, ref n);
         Row(s, houses, "BlockSouth", new Vector3(Block, 0, -Block), -Vector3.UnitX, 180, BlockRowX, ref n);
         Row(s, houses, "BlockEast", new Vector3(Block, 0, Block - HouseDepth), -Vector3.UnitZ, 90, BlockRowZ, ref n);
         Row(s, houses, "BlockWest", new Vector3(-Block, 0, -Block + HouseDepth), Vector3.UnitZ, -90, BlockRowZ, ref n);
 
         // the ring's outer rows, each one solid block; the west row leaves the street to the harbour open
-        Solid(s, houses, "NorthWall", new Vector3(0, 7, Ring + HouseDepth / 2), new Vector3(Ring * 2 + HouseDepth * 2, 14, HouseDepth));
-        Solid(s, houses, "SouthWall", new Vector3(0, 7, -Ring - HouseDepth / 2), new Vector3(Ring * 2 + HouseDepth * 2, 14, HouseDepth));
-        Solid(s, houses, "EastWall", new Vector3(Ring + HouseDepth / 2, 7, 0), new Vector3(HouseDepth, 14, Ring * 2));
+        s.Solid(houses, "NorthWall", new Vector3(0, 7, Ring + HouseDepth / 2), new Vector3(Ring * 2 + HouseDepth * 2, 14, HouseDepth));
+        s.Solid(houses, "SouthWall", new Vector3(0, 7, -Ring - HouseDepth / 2), new Vector3(Ring * 2 + HouseDepth * 2, 14, HouseDepth));
+        s.Solid(houses, "EastWall", new Vector3(Ring + HouseDepth / 2, 7, 0), new Vector3(HouseDepth, 14, Ring * 2));
         float westLength = Ring - ExitHalfWidth;
-        Solid(s, houses, "WestWallNorth", new Vector3(-Ring - HouseDepth / 2, 7, ExitHalfWidth + westLength / 2), new Vector3(HouseDepth, 14, westLength));
-        Solid(s, houses, "WestWallSouth", new Vector3(-Ring - HouseDepth / 2, 7, -ExitHalfWidth - westLength / 2), new Vector3(HouseDepth, 14, westLength));
+        s.Solid(houses, "WestWallNorth", new Vector3(-Ring - HouseDepth / 2, 7, ExitHalfWidth + westLength / 2), new Vector3(HouseDepth, 14, westLength));
+        s.Solid(houses, "WestWallSouth", new Vector3(-Ring - HouseDepth / 2, 7, -ExitHalfWidth - westLength / 2), new Vector3(HouseDepth, 14, westLength));
         Row(s, houses, "OuterNorth", new Vector3(Ring, 0, Ring), -Vector3.UnitX, 180, OuterRow, ref n);
         Row(s, houses, "OuterSouth", new Vector3(-Ring, 0, -Ring), Vector3.UnitX, 0, OuterRow, ref n);
         Row(s, houses, "OuterEast", new Vector3(Ring, 0, -Ring), Vector3.UnitZ, -90, OuterRow, ref n);
@@ -96,8 +96,8 @@ public static class OldTownScenery
 
         // the street down to the harbour, houses on both sides
         float streetLength = -Ring - HarbourX;   // from the ring to the harbour front
-        Solid(s, houses, "ExitNorth", new Vector3(-Ring - streetLength / 2, 7, ExitHalfWidth + HouseDepth / 2), new Vector3(streetLength, 14, HouseDepth));
-        Solid(s, houses, "ExitSouth", new Vector3(-Ring - streetLength / 2, 7, -ExitHalfWidth - HouseDepth / 2), new Vector3(streetLength, 14, HouseDepth));
+        s.Solid(houses, "ExitNorth", new Vector3(-Ring - streetLength / 2, 7, ExitHalfWidth + HouseDepth / 2), new Vector3(streetLength, 14, HouseDepth));
+        s.Solid(houses, "ExitSouth", new Vector3(-Ring - streetLength / 2, 7, -ExitHalfWidth - HouseDepth / 2), new Vector3(streetLength, 14, HouseDepth));
         Row(s, houses, "ExitRowNorth", new Vector3(HarbourX, 0, ExitHalfWidth), Vector3.UnitX, 180, new[] { 7f, 7.5f, 6.5f, 7f }, ref n);
         Row(s, houses, "ExitRowSouth", new Vector3(-Ring, 0, -ExitHalfWidth), -Vector3.UnitX, 0, new[] { 6.5f, 7f, 7.5f, 7f }, ref n);
     }
@@ -110,7 +110,7 @@ public static class OldTownScenery
         float at = 0;
         foreach (float w in widths)
         {
-            Visual(s, row, $"House{n}", from + along * (at + w / 2), House(w, Floors[n % Floors.Length], n), yaw);
+            s.Visual(row, $"House{n}", from + along * (at + w / 2), House(w, Floors[n % Floors.Length], n), yaw);
             at += w;
             n++;
         }
@@ -120,11 +120,11 @@ public static class OldTownScenery
     {
         var harbour = s.Object("Harbour", root);
         // the harbour front: closed north and south by warehouses, the quay rail along the water
-        Solid(s, harbour, "HarbourNorth", new Vector3((QuayX + HarbourX) / 2 - 2, 5, HarbourHalf + 3), new Vector3(HarbourX - QuayX + 8, 10, 6));
-        Solid(s, harbour, "HarbourSouth", new Vector3((QuayX + HarbourX) / 2 - 2, 5, -HarbourHalf - 3), new Vector3(HarbourX - QuayX + 8, 10, 6));
-        Solid(s, harbour, "HarbourBackNorth", new Vector3(HarbourX + 3, 7, (ExitHalfWidth + HarbourHalf) / 2 + 1), new Vector3(6, 14, HarbourHalf - ExitHalfWidth + 2));
-        Solid(s, harbour, "HarbourBackSouth", new Vector3(HarbourX + 3, 7, -(ExitHalfWidth + HarbourHalf) / 2 - 1), new Vector3(6, 14, HarbourHalf - ExitHalfWidth + 2));
-        Solid(s, harbour, "QuayRail", new Vector3(QuayX + 0.2f, 1, 0), new Vector3(0.4f, 2, HarbourHalf * 2));
+        s.Solid(harbour, "HarbourNorth", new Vector3((QuayX + HarbourX) / 2 - 2, 5, HarbourHalf + 3), new Vector3(HarbourX - QuayX + 8, 10, 6));
+        s.Solid(harbour, "HarbourSouth", new Vector3((QuayX + HarbourX) / 2 - 2, 5, -HarbourHalf - 3), new Vector3(HarbourX - QuayX + 8, 10, 6));
+        s.Solid(harbour, "HarbourBackNorth", new Vector3(HarbourX + 3, 7, (ExitHalfWidth + HarbourHalf) / 2 + 1), new Vector3(6, 14, HarbourHalf - ExitHalfWidth + 2));
+        s.Solid(harbour, "HarbourBackSouth", new Vector3(HarbourX + 3, 7, -(ExitHalfWidth + HarbourHalf) / 2 - 1), new Vector3(6, 14, HarbourHalf - ExitHalfWidth + 2));
+        s.Solid(harbour, "QuayRail", new Vector3(QuayX + 0.2f, 1, 0), new Vector3(0.4f, 2, HarbourHalf * 2));
 
         var b = new MeshBuilder();
         foreach (float z in new[] { HarbourHalf + 3, -HarbourHalf - 3 })
@@ -139,7 +139,7 @@ public static class OldTownScenery
             b.Box(new Vector3(QuayX + 0.2f, 0.5f, z), new Vector3(0.08f, 1f, 0.08f), Rail);
         foreach (float y in new[] { 0.55f, 1.0f })
             b.Box(new Vector3(QuayX + 0.2f, y, 0), new Vector3(0.06f, 0.06f, HarbourHalf * 2), Rail);
-        Visual(s, harbour, "HarbourFront", Vector3.Zero, b.ToMesh("OldTownHarbour"));
+        s.Visual(harbour, "HarbourFront", Vector3.Zero, b.ToMesh("OldTownHarbour"));
 
         s.Object("HarbourWater", harbour, new Vector3(QuayX - 30, -1.6f, 0))
             .Add(new WaterSurface
@@ -159,34 +159,16 @@ public static class OldTownScenery
         int n = 0;
         foreach (float along in new[] { -14f, 0f, 14f })
         {
-            Prop(s, furniture, $"Lamp{n++}", new Vector3(along, 0, Ring - 0.6f), 0, lamp, new Vector3(0.3f, 4f, 0.3f));
-            Prop(s, furniture, $"Lamp{n++}", new Vector3(along, 0, -Ring + 0.6f), 0, lamp, new Vector3(0.3f, 4f, 0.3f));
-            Prop(s, furniture, $"Lamp{n++}", new Vector3(Ring - 0.6f, 0, along), 0, lamp, new Vector3(0.3f, 4f, 0.3f));
+            s.Prop(furniture, $"Lamp{n++}", new Vector3(along, 0, Ring - 0.6f), 0, lamp, new Vector3(0.3f, 4f, 0.3f));
+            s.Prop(furniture, $"Lamp{n++}", new Vector3(along, 0, -Ring + 0.6f), 0, lamp, new Vector3(0.3f, 4f, 0.3f));
+            s.Prop(furniture, $"Lamp{n++}", new Vector3(Ring - 0.6f, 0, along), 0, lamp, new Vector3(0.3f, 4f, 0.3f));
         }
         foreach (float along in new[] { -9f, 9f })
         {
-            Prop(s, furniture, $"Bench{n++}", new Vector3(along, 0, -Block - 0.7f), 180, bench, new Vector3(1.8f, 0.9f, 0.5f));
-            Prop(s, furniture, $"Bench{n++}", new Vector3(-Block - 0.7f, 0, along), -90, bench, new Vector3(1.8f, 0.9f, 0.5f));
+            s.Prop(furniture, $"Bench{n++}", new Vector3(along, 0, -Block - 0.7f), 180, bench, new Vector3(1.8f, 0.9f, 0.5f));
+            s.Prop(furniture, $"Bench{n++}", new Vector3(-Block - 0.7f, 0, along), -90, bench, new Vector3(1.8f, 0.9f, 0.5f));
         }
         foreach (float z in new[] { -11f, 11f })
-            Prop(s, furniture, $"Tree{n++}", new Vector3(QuayX + 4f, 0, z), 0, tree, new Vector3(0.5f, 4f, 0.5f));
+            s.Prop(furniture, $"Tree{n++}", new Vector3(QuayX + 4f, 0, z), 0, tree, new Vector3(0.5f, 4f, 0.5f));
     }
-
-    static GameObject Prop(SceneBuilder s, GameObject parent, string name, Vector3 at, float yaw, MeshData mesh, Vector3 size)
-    {
-        var go = Visual(s, parent, name, at, mesh, yaw);
-        go.Add(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2, 0) });
-        return go;
-    }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        return go;
-    }
-
-    static GameObject Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
-        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }

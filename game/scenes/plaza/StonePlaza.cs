@@ -26,13 +26,13 @@ public static class StonePlaza
     public static GameObject Build(SceneBuilder s)
     {
         var root = s.Object("Plaza");
-        Solid(s, root, "PlazaGround", new Vector3(0, -1, 0), new Vector3(100, 2, 100));
+        s.Solid(root, "PlazaGround", new Vector3(0, -1, 0), new Vector3(100, 2, 100));
         foreach (var (name, at, size) in new[]
         {
             ("NorthHouses", new Vector3(0, 6, Half + 5), new Vector3(60, 12, 10)), ("SouthHouses", new Vector3(0, 6, -Half - 5), new Vector3(60, 12, 10)),
             ("WestHouses", new Vector3(-Half - 5, 6, 0), new Vector3(10, 12, 60)), ("EastHouses", new Vector3(Half + 5, 6, 0), new Vector3(10, 12, 60)),
         })
-            Solid(s, root, name, at, size);
+            s.Solid(root, name, at, size);
 
         var m = new MeshBuilder();
         for (int i = 0; i < 22; i++)
@@ -42,24 +42,24 @@ public static class StonePlaza
         m.Disc(new Vector3(0, 0.005f, 0), 4.2f, Vector3.UnitY, StoneBand, sides: 24);
         m.Disc(new Vector3(0, 0.008f, 0), 3.6f, Vector3.UnitY, StoneA, sides: 24);
         foreach (var t in Trees) m.Disc(t + new Vector3(0, 0.01f, 0), 1.6f, Vector3.UnitY, Grass, sides: 10);
-        Visual(s, root, "Paving", Vector3.Zero, m.ToMesh("PlazaPaving"));
+        s.Visual(root, "Paving", Vector3.Zero, m.ToMesh("PlazaPaving"));
 
-        Visual(s, root, "Fountain", Vector3.Zero, Props.Fountain(FountainRadius));
+        s.Visual(root, "Fountain", Vector3.Zero, Props.Fountain(FountainRadius));
         s.Object("FountainBasin", root, new Vector3(0, 0.6f, 0)).Add(new CapsuleCollider { Radius = FountainRadius, Height = 1.2f });
         for (int i = 0; i < Trees.Length; i++)
         {
-            Visual(s, root, $"Tree{i}", Trees[i], Props.Tree(5f, i % 2 == 0 ? 0 : 2));
-            Solid(s, root, $"Trunk{i}", Trees[i] + new Vector3(0, 1, 0), new Vector3(0.6f, 2, 0.6f));
+            s.Visual(root, $"Tree{i}", Trees[i], Props.Tree(5f, i % 2 == 0 ? 0 : 2));
+            s.Solid(root, $"Trunk{i}", Trees[i] + new Vector3(0, 1, 0), new Vector3(0.6f, 2, 0.6f));
         }
         for (int i = 0; i < Benches.Length; i++)
         {
-            Visual(s, root, $"Bench{i}", Benches[i].at, Props.Bench(), Benches[i].yaw);
-            Solid(s, root, $"BenchSeat{i}", Benches[i].at + new Vector3(0, 0.4f, 0), Benches[i].yaw == 0 ? new Vector3(1.9f, 0.8f, 0.7f) : new Vector3(0.7f, 0.8f, 1.9f));
+            s.Visual(root, $"Bench{i}", Benches[i].at, Props.Bench(), Benches[i].yaw);
+            s.Solid(root, $"BenchSeat{i}", Benches[i].at + new Vector3(0, 0.4f, 0), Benches[i].yaw == 0 ? new Vector3(1.9f, 0.8f, 0.7f) : new Vector3(0.7f, 0.8f, 1.9f));
         }
         foreach (var at in new[] { new Vector3(-13, 0, -7), new Vector3(13, 0, 7), new Vector3(-7, 0, 13.5f), new Vector3(7, 0, -13.5f) })
         {
-            Visual(s, root, $"Lamp{at.X}{at.Z}", at, Props.LampPost());
-            Solid(s, root, $"LampPost{at.X}{at.Z}", at + new Vector3(0, 1, 0), new Vector3(0.35f, 2, 0.35f));
+            s.Visual(root, $"Lamp{at.X}{at.Z}", at, Props.LampPost());
+            s.Solid(root, $"LampPost{at.X}{at.Z}", at + new Vector3(0, 1, 0), new Vector3(0.35f, 2, 0.35f));
         }
         Houses(s, root);
         return root;
@@ -79,21 +79,10 @@ public static class StonePlaza
                 var at = Vector3.Transform(local, q);
                 int v = side * 6 + i;
                 // the houses face the plaza: their fronts look along -Z before the turn
-                Visual(s, root, $"House{side}_{i}", at, i % 2 == 0
+                s.Visual(root, $"House{side}_{i}", at, i % 2 == 0
                         ? Props.House(7.8f, 8, 7 + v % 3, walls[v % walls.Length], roofs[v % roofs.Length], v)
                         : Props.Building(7.8f, 8, 2 + v % 2, walls[(v + 2) % walls.Length], roofs[(v + 1) % roofs.Length], v), yaw);
             }
         }
     }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        return go;
-    }
-
-    static void Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
-        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }

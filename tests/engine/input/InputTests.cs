@@ -148,7 +148,7 @@ public class InputTests
         Assert.False(input.GetPadButton(PadButton.North));
     }
 
-    public enum Touch { None, PadButton, StickPushed, StickDrifting, Key, PointerMoved, Click }
+    public enum Touch { None, PadButton, StickPushed, StickDrifting, Key, KeyResting, PointerMoved, Click }
 
     static void Use(ScriptedInput input, Touch touch)
     {
@@ -158,6 +158,7 @@ public class InputTests
             case Touch.StickPushed: input.GamepadLeft = new Vector2(0, -0.9f); break;
             case Touch.StickDrifting: input.GamepadLeft = new Vector2(0.2f, 0); break;
             case Touch.Key: input.Tap(Key.W); break;
+            case Touch.KeyResting: input.Hold(Key.LeftShift); break;
             case Touch.PointerMoved: input.PointerPosition += new Vector2(3, 0); break;
             case Touch.Click: input.Click(input.PointerPosition); break;
         }
@@ -173,6 +174,7 @@ public class InputTests
     [InlineData(Touch.PadButton, Touch.Click, false)]
     [InlineData(Touch.Key, Touch.PadButton, true)]
     [InlineData(Touch.Click, Touch.StickPushed, true)]
+    [InlineData(Touch.KeyResting, Touch.PadButton, true)]     // a key left down does not take the hints back
     public void LastDeviceUsed_FollowsThePlayersLatestTouch(Touch first, Touch then, bool padLast)
     {
         using var host = new HeadlessHost(logToFile: false);

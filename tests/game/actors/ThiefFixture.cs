@@ -8,6 +8,7 @@ using K9.Engine.UI;
 using K9.Game.Actors;
 using K9.Game.Level;
 using K9.Tests.Game.Dog;
+using K9.Game.Foundation;
 
 namespace K9.Tests.Game.Actors;
 
@@ -41,7 +42,7 @@ public sealed class ThiefFixture : IDisposable
         {
             uiController = ui, allowTimer = false, Level_clockTime = 10_000,
             timerText = world.CreateObject("Timer").AddComponent(new Text()),
-            timerTickSound = world.CreateObject("TimerTickSound", active: false),
+            timerTickSound = world.CreateObject(ObjectNames.TimerTickSound, active: false),
         });
 
         Thief = world.CreateObject("Thief", active: false);

@@ -72,4 +72,12 @@ public class PeopleTests
         Assert.True(shirts >= 4);
         Assert.NotEqual(PersonOutfit.For(PersonRole.FighterA).Shirt, PersonOutfit.For(PersonRole.FighterB).Shirt);
     }
+
+    [Fact]
+    public void Pirates_WearStripesBandanasAndRifles_AndTheDocksFiveAllDiffer()
+    {
+        var outfits = Enumerable.Range(0, 5).Select(v => PersonOutfit.For(PersonRole.Pirate, v)).ToArray();
+        Assert.All(outfits, o => Assert.True(o.Rifle && o.Stripes != null && o.Headwear == Headwear.Bandana));
+        Assert.Equal(5, outfits.Select(o => (o.Stripes, o.HeadwearColor, o.Trousers, o.Build, o.Skin)).Distinct().Count());
+    }
 }

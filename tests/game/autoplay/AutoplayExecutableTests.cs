@@ -27,6 +27,17 @@ public sealed class AutoplayExecutableTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(2024)]
+    public void Level5_IsWonHeadless_EveryPirateDown_NoZoneEverSeeingTheDog(int seed)
+    {
+        var (code, stdout, _) = Run($"--headless --level 5 --autoplay --seed {seed}");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^outcome=LevelComplete scene=5 level_time=\d+\.\d downed=5/5 spotted=0$", stdout.TrimEnd().Split('\n')[^1].TrimEnd('\r'));
+    }
+
+    [Theory]
     [InlineData(7)]
     [InlineData(8)]
     public void MachineLevels_AreWonHeadlessByTheirBots(int level)

@@ -56,7 +56,7 @@ public sealed class DogFixture : IDisposable
             floor.AddComponent(new BoxCollider { Size = new Vector3(400, 1, 400) });
         }
 
-        Camera = world.CreateObject("Main Camera");
+        Camera = world.CreateObject(ObjectNames.MainCamera);
         Camera.Tag = Tags.MainCamera;
         Camera.Transform.Position = new Vector3(0, 3, -7);
         if (withCamera) Camera.AddComponent(new Camera());
@@ -64,7 +64,7 @@ public sealed class DogFixture : IDisposable
         var ui = world.CreateObject("UIController");
         Outcome = ui.AddComponent(new OutcomeRecorder());
         var clock = world.CreateObject("Timer").AddComponent(new Text());
-        var tick = world.CreateObject("TimerTickSound", active: false);
+        var tick = world.CreateObject(ObjectNames.TimerTickSound, active: false);
         Manager = world.CreateObject("GameManager").AddComponent(new GameManager
         {
             uiController = ui, allowTimer = true, Level_clockTime = 10_000, timerText = clock, timerTickSound = tick,
@@ -72,9 +72,9 @@ public sealed class DogFixture : IDisposable
 
         var stickObject = world.CreateObject("Joystick");
         Stick = stickObject.AddComponent(new Joystick());
-        InGame = world.CreateObject("UI_InGame");
-        SniffButton = world.CreateObject("SniffButton", InGame.Transform);
-        AttackButton = world.CreateObject("AttackButton", InGame.Transform);
+        InGame = world.CreateObject(ObjectNames.InGame);
+        SniffButton = world.CreateObject(ObjectNames.SniffButton, InGame.Transform);
+        AttackButton = world.CreateObject(ObjectNames.AttackButton, InGame.Transform);
         Poppup = world.CreateObject("Poppup");
         PoppupText = Poppup.AddComponent(new Text());
         Poppup.SetActive(false);

@@ -4,6 +4,7 @@ using K9.Engine.Physics;
 using K9.Game.Dog;
 using K9.Game.Level;
 using Xunit;
+using K9.Game.Foundation;
 
 namespace K9.Tests.Game.Level;
 
@@ -23,12 +24,12 @@ public sealed class FollowCameraSweepTests : GameHostTest
     public void WalkedRoundEveryPieceOfTheMarket_TheCameraIsNeverInsideACollider_NorTooClose_NorSteep()
     {
         _host.Step(5);
-        _host.World.Find("StartButton")!.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.World.Find(ObjectNames.StartButton)!.GetComponent<K9.Engine.UI.Button>()!.Click();
         _host.Step(2);
         var dogScript = _host.World.FindObjectOfType<DogScript>()!;
         var dog = dogScript.Transform;
         var camera = _host.World.FindObjectOfType<ThirdPersonCamera>()!;
-        var cam = _host.World.Find("Main Camera")!.Transform;
+        var cam = _host.World.Find(ObjectNames.MainCamera)!.Transform;
         // the dog is carried along the paths by hand; the follow camera reads its (idle) movement state
         dog.GameObject.GetComponent<ThirdPersonController>()!.Enabled = false;
 

@@ -131,7 +131,7 @@ public sealed class GameManagerTests
         Assert.All(f.Boxes, b => Assert.False(b.GetComponent<Collider>()!.Enabled));
         Assert.True(f.Objective.ActiveSelf);
         Assert.True(f.Camera.ActiveSelf);
-        Assert.True(f.CutCamera.ActiveSelf);
+        Assert.Null(f.CutCamera);          // no cutscene, no cutscene camera
     }
 
     [Theory]
@@ -146,7 +146,7 @@ public sealed class GameManagerTests
         Assert.False(f.Camera.ActiveSelf);
         Assert.False(f.Objective.ActiveSelf);
         Assert.False(f.InGame.ActiveSelf);
-        Assert.True(f.CutCamera.ActiveSelf);
+        Assert.True(f.CutCamera!.ActiveSelf);
 
         f.Host.StepSeconds(4.9);
         Assert.False(f.Camera.ActiveSelf);

@@ -7,6 +7,7 @@ using K9.Game.Dog;
 using K9.Game.Level;
 using K9.Tests.Game.Dog;
 using Xunit;
+using K9.Game.Foundation;
 
 namespace K9.Tests.Game.Level;
 
@@ -158,7 +159,7 @@ public class ThirdPersonCameraTests
         FollowCameraRig rig = null!;
         var (f, follow) = DogWithFollowCamera(dog =>
         {
-            var camera = dog.World.Find("Main Camera")!;
+            var camera = dog.World.Find(ObjectNames.MainCamera)!;
             rig = camera.AddComponent(new FollowCameraRig { Target = dog.Transform });
         });
         using var _f = f;

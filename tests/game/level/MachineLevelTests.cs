@@ -26,14 +26,14 @@ public sealed class MachineLevelTests : GameHostTest
     {
         _host.LoadScene(scene);
         _host.Step();
-        if (World.Find("CutsceneCamera") is { } cut) _host.StepUntil(() => !cut.ActiveSelf, 600);
+        if (World.Find(ObjectNames.CutsceneCamera) is { } cut) _host.StepUntil(() => !cut.ActiveSelf, 600);
         _host.Step();
         UI.HintOK();
         UI.StartLevel();
         _host.Step();
     }
 
-    string FailReason => Named("UI_LevelFailedPanel").Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value;
+    string FailReason => Named(ObjectNames.FailedPanel).Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value;
 
     [Fact]
     public void HarbourCrane_UnloadedBesideTheHold_StaysOnTheHook_AndTheClockLosesTheLevel()
@@ -55,7 +55,7 @@ public sealed class MachineLevelTests : GameHostTest
         Assert.Same(crane.hook.Transform, crane.container.Transform.Parent);
         Assert.False(crane.pickingUp);
 
-        Assert.True(_host.StepUntil(() => Named("UI_LevelFailedPanel").ActiveSelf, 60 * 160));
+        Assert.True(_host.StepUntil(() => Named(ObjectNames.FailedPanel).ActiveSelf, 60 * 160));
         Assert.Equal(Messages.LevelFailed, UI.OutcomeShown);
         Assert.Contains("Time ran out", FailReason);
         Assert.Contains("hold", FailReason);
@@ -75,7 +75,7 @@ public sealed class MachineLevelTests : GameHostTest
             float off = p.Y - water.HeightAt(p.X, p.Z);
             Assert.True(MathF.Abs(off) <= 0.5f, $"frame {i}: the waterline is {off:F2} m off the drawn water");
         }
-        Assert.True(_host.StepUntil(() => Named("UI_LevelFailedPanel").ActiveSelf, 60 * 130));
+        Assert.True(_host.StepUntil(() => Named(ObjectNames.FailedPanel).ActiveSelf, 60 * 130));
         Assert.Contains("Time ran out", FailReason);
         Assert.False(boat.ended);
     }

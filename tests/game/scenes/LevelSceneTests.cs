@@ -172,7 +172,7 @@ public sealed class LevelSceneTests : GameHostTest
     //          scene  machine       its strip's controls (in UI_InGame, in place of the dog's)
     [InlineData(7,     "JetBoat",    ObjectNames.SteerStick, ObjectNames.ThrottleStick)]
     [InlineData(8,     "CraneCarriage", ObjectNames.CraneStick, ObjectNames.PickUpButton)]
-    [InlineData(9,     "TrainCab",   ObjectNames.TrainThrottle, ObjectNames.BrakeButton)]
+    [InlineData(9,     Level09Names.Train, ObjectNames.TrainThrottle, ObjectNames.BrakeButton)]
     public void MachineLevels_CarryTheChosenDogAsAPassenger_AndTheCameraFollowsIt(int scene, string machine, string stick, string control)
     {
         MainMenuController.bikeVisible = 2;

@@ -1,4 +1,5 @@
 using K9.Engine.Core;
+using K9.Engine.Hosting;
 using K9.Engine.Physics;
 using K9.Game.Actors;
 using K9.Game.Foundation;
@@ -10,8 +11,16 @@ namespace K9.Tests.Game.Scenes;
 /// <summary>Every shipped thief's route: not empty, met point by point in order, never through
 /// another route's markers; an escape route ends at its escape point, a decoy's loops.</summary>
 [Collection(ClassWideCollection.Name)]
-public sealed class ThiefRouteTests : GameHostTest
+public sealed class ThiefRouteTests : IDisposable
 {
+    HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        HeadlessHost.ResetProcessState();
+    }
+
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
@@ -19,7 +28,7 @@ public sealed class ThiefRouteTests : GameHostTest
         return data;
     }
 
-    /// <summary>The route markers a thief enters, in order, as indices into its own route (-1: another route's).</summary>
+    /// <summary>The route markers a thief enters, in order, as indices into its own route.</summary>
     sealed class MarkerLog : Behaviour
     {
         public Transform[] own = Array.Empty<Transform>();
@@ -31,29 +40,41 @@ public sealed class ThiefRouteTests : GameHostTest
             if (!go.CompareTag(Tags.Waypoint) && !go.CompareTag(Tags.LastWaypoint) && !go.CompareTag(Tags.EscapePoint)) return;
             int index = Array.IndexOf(own, go.Transform);
             if (index >= 0) Entered.Add(index);
-            else Strays.Add(go.Name);
+            else Strays.Add($"{go.Transform.Parent?.GameObject.Name}/{go.Name}");
         }
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EveryThief_RunsItsOwnRouteInOrder_ToItsEscapeOrRoundItsLoop(int scene)
+    public void EveryThief_RunsItsOwnRouteInOrder_ToItsEscapeOrRoundItsLoop(int scene) => CheckRoutes(scene, seed: 1);
+
+    [Theory]
+    //          seed  (the hideout it draws: sheds 0 to 3)
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(13)]
+    [InlineData(2)]
+    public void EveryHideoutsEscapeRoute_KeepsClearOfTheAccomplicesLoops(int seed) => CheckRoutes(6, seed);
+
+    void CheckRoutes(int scene, int seed)
     {
+        HeadlessHost.ResetProcessState();
+        _host = new HeadlessHost(BuildList.Create(), 0.02, seed: seed);
         Assert.True(_host.LoadScene(scene));
+        _host.Step();   // the scene's starts: a hideout drawn, the empty sheds' suspects gone
         var runs = new List<EnemyRun>();
         _host.World.FindObjectsOfType(runs, includeInactive: true);
         var logs = new List<(EnemyRun run, MarkerLog log)>();
         foreach (var run in runs)
         {
             Assert.True(run.waypoints.Length > 0, $"{run.Name} has an empty route");
-            for (int i = 0; i < run.waypoints.Length - 1; i++)
-                Assert.False(run.waypoints[i] == null, $"{run.Name}: route point {i} is missing");
+            Assert.DoesNotContain(null, run.waypoints);
             Assert.False(run.waypoints[^1].GameObject.CompareTag(Tags.LastWaypoint), $"{run.Name}: a last point tagged {Tags.LastWaypoint} has nowhere to send it");
+            if (!run.GameObject.ActiveInHierarchy) continue;   // an empty shed's suspect never runs
             logs.Add((run, run.GameObject.AddComponent(new MarkerLog { own = run.waypoints })));
             // a thief set off by its cutscene runs when the scene plays; the others are let go now
             if (run.GetComponent<ThiefCutscene>() == null) run.Enabled = true;
         }
-        if (logs.Count == 0) return;
         for (int frame = 0; frame < 50 * 100; frame++)
         {
             _host.World.Time.TimeScale = 1;   // the objective panel would hold it
@@ -63,8 +84,7 @@ public sealed class ThiefRouteTests : GameHostTest
         {
             Assert.Empty(log.Strays);
             int n = run.waypoints.Length;
-            bool escapeRoute = run.waypoints[^1].GameObject.CompareTag(Tags.EscapePoint);
-            if (escapeRoute)
+            if (run.waypoints[^1].GameObject.CompareTag(Tags.EscapePoint))
             {
                 Assert.True(run.escaped, $"{run.Name} never reached its escape point (entered {string.Join(",", log.Entered)})");
                 Assert.Equal(Enumerable.Range(0, n), log.Entered);

@@ -62,10 +62,11 @@ public static class MarketScenery
             SniffSpot = sniff,
             // up the central lane, east along the aisle, north between the last two stalls, round behind them
             RouteToDrugs = new[] { Start, new Vector3(0, 0, 4), new Vector3(8, 0, 4), new Vector3(8, 0, sniff.Z), sniff },
+            ScentTrail = new[] { sniff, new Vector3(8, 0, sniff.Z), new Vector3(8, 0, 4), new Vector3(0, 0, 4), new Vector3(0, 0, -4.5f) },
             DogStart = Start,
             DogHeading = 0,
-            AreaCenter = new Vector3(0, 1.5f, 4),
-            AreaSize = new Vector3(28, 3, 16),
+            AreaCenter = new Vector3(0, 1.5f, 4.5f),
+            AreaSize = new Vector3(32, 3, 21),
             WaterCenter = new Vector3(canalMid, (CanalFloor + waterTop) / 2, 0),
             WaterSize = new Vector3(CanalFar - CanalNear, waterTop - CanalFloor, CanalLength),
             UnderwaterCenter = new Vector3(canalMid, CanalFloor + 0.25f, 0),
@@ -84,14 +85,14 @@ public static class MarketScenery
     {
         var ground = s.Object("MarketGround", root);
         // the town side ends at the quay edge; its side is the quay wall the dog falls from
-        Solid(s, ground, "TownGround", new Vector3(-15, -2, 0), new Vector3(70, 4, 100));
-        Solid(s, ground, "FarBank", new Vector3(CanalFar + 16, -2, 0), new Vector3(32, 4, 100));
-        var bed = Solid(s, ground, "CanalBed", new Vector3((CanalNear + CanalFar) / 2, CanalFloor - 0.5f, 0), new Vector3(CanalFar - CanalNear, 1, 100));
+        s.Solid(ground, "TownGround", new Vector3(-15, -2, 0), new Vector3(70, 4, 100));
+        s.Solid(ground, "FarBank", new Vector3(CanalFar + 16, -2, 0), new Vector3(32, 4, 100));
+        var bed = s.Solid(ground, "CanalBed", new Vector3((CanalNear + CanalFar) / 2, CanalFloor - 0.5f, 0), new Vector3(CanalFar - CanalNear, 1, 100));
 
         // the rows of houses are one solid block each, so no gap between two houses lets a dog out
-        Solid(s, ground, "WestBlock", new Vector3(West - HouseDepth / 2, 6, 0), new Vector3(HouseDepth, 12, 54));
-        Solid(s, ground, "NorthBlock", new Vector3(0, 6, North + HouseDepth / 2), new Vector3(40, 12, HouseDepth));
-        Solid(s, ground, "SouthBlock", new Vector3(0, 6, South - HouseDepth / 2), new Vector3(40, 12, HouseDepth));
+        s.Solid(ground, "WestBlock", new Vector3(West - HouseDepth / 2, 6, 0), new Vector3(HouseDepth, 12, 54));
+        s.Solid(ground, "NorthBlock", new Vector3(0, 6, North + HouseDepth / 2), new Vector3(40, 12, HouseDepth));
+        s.Solid(ground, "SouthBlock", new Vector3(0, 6, South - HouseDepth / 2), new Vector3(40, 12, HouseDepth));
 
         var b = new MeshBuilder();
         // 2 m flags in three tones
@@ -112,7 +113,7 @@ public static class MarketScenery
         b.Quad(new Vector3(15, lift, 4), new Vector2(band, 17 - band), Vector3.UnitY, PavingBand);
         // the far bank's quay, seen across the water
         b.Quad(new Vector3(CanalFar + 16, 0, 0), new Vector2(32, CanalLength), Vector3.UnitY, PavingB);
-        Visual(s, ground, "Paving", Vector3.Zero, b.ToMesh("MarketPaving"));
+        s.Visual(ground, "Paving", Vector3.Zero, b.ToMesh("MarketPaving"));
         return bed;
     }
 
@@ -130,7 +131,7 @@ public static class MarketScenery
         // a dark wet band just above the waterline
         b.Quad(new Vector3(CanalNear + 0.01f, WaterLevel + 0.35f, 0), new Vector2(CanalLength, 0.5f), Vector3.UnitX, Rgba.Hex("#6E6656"));
         b.Quad(new Vector3(CanalFar - 0.01f, WaterLevel + 0.35f, 0), new Vector2(CanalLength, 0.5f), -Vector3.UnitX, Rgba.Hex("#6E6656"));
-        Visual(s, canal, "QuayWalls", Vector3.Zero, b.ToMesh("MarketQuay"));
+        s.Visual(canal, "QuayWalls", Vector3.Zero, b.ToMesh("MarketQuay"));
 
         s.Object("CanalWater", canal, new Vector3((CanalNear + CanalFar) / 2, WaterLevel, 0))
             .Add(new WaterSurface
@@ -153,12 +154,12 @@ public static class MarketScenery
             for (int p = -4; p <= 4; p++)
                 bridge.Box(new Vector3(p * 1.05f, 0.75f, side * 1.4f), new Vector3(0.08f, 0.7f, 0.08f), Iron);
         }
-        Visual(s, canal, "Footbridge", new Vector3((CanalNear + CanalFar) / 2, 0, 31), bridge.ToMesh("MarketBridge"));
+        s.Visual(canal, "Footbridge", new Vector3((CanalNear + CanalFar) / 2, 0, 31), bridge.ToMesh("MarketBridge"));
 
         // bollards along the quay
-        var bollard = Cached("market/bollard", BollardMesh);
+        var bollard = ArtCache.Get("market/bollard", BollardMesh);
         foreach (float z in new[] { -17f, -9.5f, -2f, 5.5f, 13f })
-            Prop(s, canal, "Bollard", new Vector3(CanalNear - 0.55f, 0, z), 0, bollard, new Vector3(0.36f, 0.7f, 0.36f));
+            s.Prop(canal, "Bollard", new Vector3(CanalNear - 0.55f, 0, z), 0, bollard, new Vector3(0.36f, 0.7f, 0.36f));
     }
 
     // ---- houses ----------------------------------------------------------------------------
@@ -186,7 +187,7 @@ public static class MarketScenery
             var front = from + along * (at + w / 2);
             int floors = Floors[n % Floors.Length];
             var mesh = House(w, floors, n);
-            Visual(s, row, $"House{n}", front, mesh, yaw);
+            s.Visual(row, $"House{n}", front, mesh, yaw);
             at += w;
             n++;
         }
@@ -204,10 +205,10 @@ public static class MarketScenery
             {
                 // both rows face the aisle between them
                 float yaw = z == SouthStallRow ? 0 : 180;
-                var stall = Prop(s, stalls, $"Stall{n}", new Vector3(x, 0, z), yaw, Stall(n), new Vector3(3.2f, 2.4f, 2.2f), new Vector3(0, 1.2f, 0));
+                var stall = s.Prop(stalls, $"Stall{n}", new Vector3(x, 0, z), yaw, Stall(n), new Vector3(3.2f, 2.4f, 2.2f), new Vector3(0, 1.2f, 0));
                 // the awning overhangs the stall's body: solid too, so the chase camera stops in front of it,
                 // but above the dog's head (its scalloped eaves hang down to 2.1 m)
-                Solid(s, stall, "Awning", new Vector3(0, 2.6f, 0.05f), new Vector3(3.6f, 0.8f, 3.0f));
+                s.Solid(stall, "Awning", new Vector3(0, 2.6f, 0.05f), new Vector3(3.6f, 0.8f, 3.0f));
                 n++;
             }
         }
@@ -241,9 +242,9 @@ public static class MarketScenery
         };
         const int drugsIndex = 16; // behind the north-east stall: far from the start, reached round the stalls
 
-        var crate = Cached("market/crate", () => CrateMesh(CrateSize, Palette.Timber, null));
-        var small = Cached("market/produce-crate", () => CrateMesh(SmallCrate, Pine, Produce[2]));
-        var barrel = Cached("market/barrel", BarrelMesh);
+        var crate = ArtCache.Get("market/crate", () => CrateMesh(CrateSize, Palette.Timber, null));
+        var small = ArtCache.Get("market/produce-crate", () => CrateMesh(SmallCrate, Pine, Produce[2]));
+        var barrel = ArtCache.Get("market/barrel", BarrelMesh);
         GameObject drugs = null!;
         for (int i = 0; i < pieces.Length; i++)
         {
@@ -251,12 +252,12 @@ public static class MarketScenery
             var at = new Vector3(x, 0, z);
             var go = kind switch
             {
-                Piece.Barrel => Prop(s, crates, $"Barrel{i}", at, yaw, barrel, new Vector3(0.8f, BarrelHeight, 0.8f)),
-                Piece.Small => Prop(s, crates, $"Crate{i}", at, yaw, small, new Vector3(SmallCrate)),
-                _ => Prop(s, crates, $"Crate{i}", at, yaw, crate, new Vector3(CrateSize)),
+                Piece.Barrel => s.Prop(crates, $"Barrel{i}", at, yaw, barrel, new Vector3(0.8f, BarrelHeight, 0.8f)),
+                Piece.Small => s.Prop(crates, $"Crate{i}", at, yaw, small, new Vector3(SmallCrate)),
+                _ => s.Prop(crates, $"Crate{i}", at, yaw, crate, new Vector3(CrateSize)),
             };
             if (kind == Piece.Stacked)
-                Prop(s, go, "Top", new Vector3(0.05f, CrateSize, 0), 11, crate, new Vector3(CrateSize));
+                s.Prop(go, "Top", new Vector3(0.05f, CrateSize, 0), 11, crate, new Vector3(CrateSize));
             if (i == drugsIndex) drugs = go;
         }
         return drugs;
@@ -267,29 +268,29 @@ public static class MarketScenery
     static void BuildStreetFurniture(SceneBuilder s, GameObject root)
     {
         var furniture = s.Object("StreetFurniture", root);
-        var lamp = Cached("market/lamp", LampMesh);
+        var lamp = ArtCache.Get("market/lamp", LampMesh);
         var lampSpots = new[]
         {
             new Vector3(17.4f, 0, -14), new Vector3(17.4f, 0, -4), new Vector3(17.4f, 0, 6), new Vector3(17.4f, 0, 16),
             new Vector3(-17.6f, 0, -12), new Vector3(-17.6f, 0, 12), new Vector3(-5f, 0, -17.6f), new Vector3(5f, 0, 17.6f),
         };
         for (int i = 0; i < lampSpots.Length; i++)
-            Prop(s, furniture, $"Lamp{i}", lampSpots[i], 0, lamp, new Vector3(0.36f, 3.6f, 0.36f), new Vector3(0, 1.8f, 0));
+            s.Prop(furniture, $"Lamp{i}", lampSpots[i], 0, lamp, new Vector3(0.36f, 3.6f, 0.36f), new Vector3(0, 1.8f, 0));
 
-        var tree = Cached("market/tree", TreeMesh);
+        var tree = ArtCache.Get("market/tree", TreeMesh);
         var trees = new[] { new Vector3(-15.5f, 0, -15.5f), new Vector3(13.5f, 0, -15.5f), new Vector3(-15.5f, 0, 16f), new Vector3(13.5f, 0, 16.5f), new Vector3(0, 0, 16.5f) };
         for (int i = 0; i < trees.Length; i++)
         {
-            var planted = Prop(s, furniture, $"Tree{i}", trees[i], i * 47, tree, new Vector3(1.5f, 1.0f, 1.5f), new Vector3(0, 0.5f, 0));
+            var planted = s.Prop(furniture, $"Tree{i}", trees[i], i * 47, tree, new Vector3(1.5f, 1.0f, 1.5f), new Vector3(0, 0.5f, 0));
             // the crown and the trunk under it, for the chase camera; the dog only meets the planter
-            Solid(s, planted, "Crown", new Vector3(0.2f, 3.4f, -0.1f), new Vector3(3.2f, 2.6f, 3.2f));
-            Solid(s, planted, "Trunk", new Vector3(0, 1.6f, 0), new Vector3(0.4f, 1.2f, 0.4f));
+            s.Solid(planted, "Crown", new Vector3(0.2f, 3.4f, -0.1f), new Vector3(3.2f, 2.6f, 3.2f));
+            s.Solid(planted, "Trunk", new Vector3(0, 1.6f, 0), new Vector3(0.4f, 1.2f, 0.4f));
         }
         // trees on the far bank, past the water
         foreach (float z in new[] { -30f, -14f, 2f, 18f, 34f })
-            Visual(s, furniture, "FarTree", new Vector3(CanalFar + 1.5f, 0, z), tree, z * 3);
+            s.Visual(furniture, "FarTree", new Vector3(CanalFar + 1.5f, 0, z), tree, z * 3);
 
-        var bench = Cached("market/bench", BenchMesh);
+        var bench = ArtCache.Get("market/bench", BenchMesh);
         // yaw: the direction the sitter looks
         var benches = new (Vector3 At, float Yaw)[]
         {
@@ -297,30 +298,6 @@ public static class MarketScenery
             (new Vector3(16.2f, 0, 1), 90), (new Vector3(7f, 0, -18.7f), 0),
         };
         for (int i = 0; i < benches.Length; i++)
-            Prop(s, furniture, $"Bench{i}", benches[i].At, benches[i].Yaw, bench, new Vector3(1.8f, 0.9f, 0.6f), new Vector3(0, 0.45f, -0.05f));
+            s.Prop(furniture, $"Bench{i}", benches[i].At, benches[i].Yaw, bench, new Vector3(1.8f, 0.9f, 0.6f), new Vector3(0, 0.45f, -0.05f));
     }
-
-    // ---- object helpers --------------------------------------------------------------------
-
-    static MeshData Cached(string key, Func<MeshData> build) => ArtCache.Get(key, build);
-
-    /// <summary>A drawn, solid piece of scenery: its collider a box of <paramref name="size"/> standing on its origin unless centred otherwise.</summary>
-    static GameObject Prop(SceneBuilder s, GameObject parent, string name, Vector3 at, float yaw, MeshData mesh, Vector3 size, Vector3? center = null)
-    {
-        var go = Visual(s, parent, name, at, mesh, yaw);
-        go.Add(new BoxCollider { Size = size, Center = center ?? new Vector3(0, size.Y / 2, 0) });
-        return go;
-    }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        return go;
-    }
-
-    /// <summary>An unseen solid block: the ground, the canal bed, the closed rows of houses.</summary>
-    static GameObject Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
-        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }

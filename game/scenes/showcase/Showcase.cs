@@ -6,6 +6,7 @@ using K9.Engine.Input;
 using K9.Engine.Render;
 using K9.Engine.UI;
 using K9.Game.Art;
+using K9.Game.Foundation;
 
 namespace K9.Game.Scenes;
 
@@ -55,7 +56,7 @@ public static class Showcase
 
         var dog = Dog(s);
         Interface(s, dog);
-        s.Object("Main Camera", tag: "MainCamera")
+        s.Object(ObjectNames.MainCamera, tag: "MainCamera")
             .Add(new Camera { FieldOfView = 50 })
             .Add(new ShowcaseCamera { Target = dog.Transform });
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Render;
+using K9.Game.Foundation;
 
 namespace K9.Game.Scenes;
 
@@ -23,7 +24,7 @@ public static class ShowcaseAxes
     public static void Build(SceneBuilder s)
     {
         s.Object("Look").Add(new SceneLook { FogDensity = 0 });
-        s.Object("Main Camera", tag: "MainCamera").Add(new Camera { FieldOfView = 60 });
+        s.Object(ObjectNames.MainCamera, tag: "MainCamera").Add(new Camera { FieldOfView = 60 });
         Box(s, "Right", new Vector3(3, 0, 10), RightBox);
         Box(s, "Up", new Vector3(0, 3, 10), UpperBox);
         // planes face +Y; turned -90° about X they face -Z (the camera), +90° they face away

@@ -3,6 +3,7 @@ using K9.Engine.Animation;
 using K9.Engine.Core;
 using K9.Engine.Render;
 using K9.Game.Art;
+using K9.Game.Foundation;
 
 namespace K9.Game.Scenes;
 
@@ -19,7 +20,7 @@ public static class ShowcaseStress
     public static void Build(SceneBuilder s)
     {
         s.Object("Look").Add(SceneLook.Noon());
-        s.Object("Main Camera", tag: "MainCamera", at: new Vector3(0, 9, -26)).Turned(new Vector3(18, 0, 0))
+        s.Object(ObjectNames.MainCamera, tag: "MainCamera", at: new Vector3(0, 9, -26)).Turned(new Vector3(18, 0, 0))
             .Add(new Camera { FieldOfView = 55 });
         s.Object("Ground").Scaled(new Vector3(16, 1, 16))
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Plane, Color = new Rgba(190, 182, 160), Static = true });

@@ -69,7 +69,7 @@ public static class DockScenery
     static void BuildGround(SceneBuilder s, GameObject root)
     {
         var ground = s.Object("DockGround", root);
-        Solid(s, ground, "Apron", new Vector3((West + East) / 2, -2, 0), new Vector3(East - West, 4, North - South + 24));
+        s.Solid(ground, "Apron", new Vector3((West + East) / 2, -2, 0), new Vector3(East - West, 4, North - South + 24));
         var b = new MeshBuilder();
         // 4 m slabs in three tones
         for (float x = West; x < East; x += 4)
@@ -83,13 +83,13 @@ public static class DockScenery
         b.Quad(new Vector3(East - 1.4f, lift, 0), new Vector2(0.25f, North - South), Vector3.UnitY, Line);
         foreach (float z in new[] { -14f, 2f, 18f })
             b.Quad(new Vector3(-2, lift, z), new Vector2(30, 0.15f), Vector3.UnitY, Line.Shade(0.9f));
-        Visual(s, ground, "Slabs", Vector3.Zero, b.ToMesh("DockSlabs"));
+        s.Visual(ground, "Slabs", Vector3.Zero, b.ToMesh("DockSlabs"));
     }
 
     static void BuildHarbour(SceneBuilder s, GameObject root)
     {
         var harbour = s.Object("Harbour", root);
-        Solid(s, harbour, "HarbourBed", new Vector3(East + WaterFar / 2, HarbourFloor - 0.5f, 0), new Vector3(WaterFar, 1, 160));
+        s.Solid(harbour, "HarbourBed", new Vector3(East + WaterFar / 2, HarbourFloor - 0.5f, 0), new Vector3(WaterFar, 1, 160));
         var b = new MeshBuilder();
         float depth = -HarbourFloor + 0.3f;
         // the quay wall the dog would fall from, coping stones on its edge, fenders and a wet band
@@ -99,7 +99,7 @@ public static class DockScenery
         for (float z = South; z <= North; z += 5)
             b.Box(new Vector3(East + 0.15f, -0.6f, z), new Vector3(0.3f, 1.1f, 0.6f), Rgba.Hex("#222222"));
         b.Quad(new Vector3(East + WaterFar / 2, HarbourFloor, 0), new Vector2(WaterFar, 160), Vector3.UnitY, Rgba.Hex("#22383E"));
-        Visual(s, harbour, "QuayWall", Vector3.Zero, b.ToMesh("DockQuay"));
+        s.Visual(harbour, "QuayWall", Vector3.Zero, b.ToMesh("DockQuay"));
 
         s.Object("HarbourWater", harbour, new Vector3(East + WaterFar / 2, WaterLevel, 0))
             .Add(new WaterSurface
@@ -111,29 +111,29 @@ public static class DockScenery
         // mooring bollards along the edge (the quay patrol's posts are its own)
         var bollard = Props.Bollard();
         foreach (float z in new[] { -26f, -18f, 10f, 20f, 28f })
-            Prop(s, harbour, "MooringBollard", new Vector3(East - 0.8f, 0, z), 0, bollard, new Vector3(0.4f, 0.8f, 0.4f));
+            s.Prop(harbour, "MooringBollard", new Vector3(East - 0.8f, 0, z), 0, bollard, new Vector3(0.4f, 0.8f, 0.4f));
 
         // the ship lies off the quay, out of the dog's reach
-        Visual(s, harbour, "CargoShip", new Vector3(East + 16, WaterLevel + 0.3f, 6), Props.CargoShip(44));
+        s.Visual(harbour, "CargoShip", new Vector3(East + 16, WaterLevel + 0.3f, 6), Props.CargoShip(44));
     }
 
     static void BuildSheds(SceneBuilder s, GameObject root)
     {
         var sheds = s.Object("Sheds", root);
         // one solid block per side, so no gap between two sheds lets the dog out
-        Solid(s, sheds, "WestBlock", new Vector3(West - 6, 5, 0), new Vector3(12, 10, North - South + 24));
-        Solid(s, sheds, "NorthBlock", new Vector3((West + East) / 2, 5, North + 6), new Vector3(East - West, 10, 12));
-        Solid(s, sheds, "SouthBlock", new Vector3((West + East) / 2, 5, South - 6), new Vector3(East - West, 10, 12));
+        s.Solid(sheds, "WestBlock", new Vector3(West - 6, 5, 0), new Vector3(12, 10, North - South + 24));
+        s.Solid(sheds, "NorthBlock", new Vector3((West + East) / 2, 5, North + 6), new Vector3(East - West, 10, 12));
+        s.Solid(sheds, "SouthBlock", new Vector3((West + East) / 2, 5, South - 6), new Vector3(East - West, 10, 12));
         int n = 0;
-        for (float z = South + 4; z < North; z += 16) Visual(s, sheds, $"Shed{n++}", new Vector3(West - 6, 0, z + 4), Shed(16, 12, 7 + n % 3), 90);
+        for (float z = South + 4; z < North; z += 16) s.Visual(sheds, $"Shed{n++}", new Vector3(West - 6, 0, z + 4), Shed(16, 12, 7 + n % 3), 90);
         for (float x = West + 8; x < East; x += 16)
         {
-            Visual(s, sheds, $"Shed{n++}", new Vector3(x, 0, North + 6), Shed(16, 12, 6 + n % 3), 180);
-            Visual(s, sheds, $"Shed{n++}", new Vector3(x, 0, South - 6), Shed(16, 12, 6 + (n + 1) % 3), 0);
+            s.Visual(sheds, $"Shed{n++}", new Vector3(x, 0, North + 6), Shed(16, 12, 6 + n % 3), 180);
+            s.Visual(sheds, $"Shed{n++}", new Vector3(x, 0, South - 6), Shed(16, 12, 6 + (n + 1) % 3), 0);
         }
         var lamp = Props.LampPost(6f);
         foreach (var at in new[] { new Vector3(-26, 0, -30), new Vector3(-26, 0, 30), new Vector3(18.5f, 0, -30), new Vector3(18.5f, 0, 30) })
-            Prop(s, sheds, "Lamp", at, 0, lamp, new Vector3(0.3f, 6f, 0.3f));
+            s.Prop(sheds, "Lamp", at, 0, lamp, new Vector3(0.3f, 6f, 0.3f));
     }
 
     /// <summary>A steel-blue shed with a ribbed skin, a low-pitched roof and a roller door facing -Z.</summary>
@@ -158,35 +158,17 @@ public static class DockScenery
         for (int i = 0; i < Containers.Length; i++)
         {
             var (at, yaw, colour, stacked) = Containers[i];
-            var c = Prop(s, cover, $"Container{i}", at, yaw, Props.Container(ContainerColours[colour]), size);
+            var c = s.Prop(cover, $"Container{i}", at, yaw, Props.Container(ContainerColours[colour]), size);
             if (stacked)
-                Visual(s, c, "Top", new Vector3(0.1f, size.Y, 0.2f), Props.Container(ContainerColours[(colour + 1) % 3]), 3);
+                s.Visual(c, "Top", new Vector3(0.1f, size.Y, 0.2f), Props.Container(ContainerColours[(colour + 1) % 3]), 3);
         }
         var barrel = Props.Barrel(Rgba.Hex("#2F5F7F"));
         for (int i = 0; i < Clutter.Length; i++)
         {
             var (x, z, yaw, isBarrel) = Clutter[i];
             var at = new Vector3(x, 0, z);
-            if (isBarrel) Prop(s, cover, $"Barrel{i}", at, yaw, barrel, new Vector3(0.7f, 1f, 0.7f));
-            else Prop(s, cover, $"Crate{i}", at, yaw, Props.Crate(1f, i), new Vector3(1f));
+            if (isBarrel) s.Prop(cover, $"Barrel{i}", at, yaw, barrel, new Vector3(0.7f, 1f, 0.7f));
+            else s.Prop(cover, $"Crate{i}", at, yaw, Props.Crate(1f, i), new Vector3(1f));
         }
     }
-
-    static GameObject Prop(SceneBuilder s, GameObject parent, string name, Vector3 at, float yaw, MeshData mesh, Vector3 size)
-    {
-        var go = Visual(s, parent, name, at, mesh, yaw);
-        go.Add(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2, 0) });
-        return go;
-    }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        return go;
-    }
-
-    static GameObject Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
-        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }

@@ -26,11 +26,16 @@ public sealed record MarketLayout
     /// <summary>Waypoints on foot from the start to <see cref="SniffSpot"/>, clear of every obstacle.</summary>
     public required IReadOnlyList<Vector3> RouteToDrugs { get; init; }
 
+    /// <summary>The drugs' scent trail on the ground, from beside the crate outward to where the
+    /// central lane enters the market (the way a player comes in).</summary>
+    public required IReadOnlyList<Vector3> ScentTrail { get; init; }
+
     /// <summary>Where the dogs stand at the start (on the paving) and their heading, degrees about Y.</summary>
     public required Vector3 DogStart { get; init; }
     public required float DogHeading { get; init; }
 
-    /// <summary>The market centre and the box around the stalls: the guide arrow's target area.</summary>
+    /// <summary>The market centre and the box round everything of it (stalls, their crates and the
+    /// lanes behind them): the guide arrow's target area, entered wherever the dog comes in.</summary>
     public required Vector3 AreaCenter { get; init; }
     public required Vector3 AreaSize { get; init; }
 

@@ -1,0 +1,40 @@
+using K9.Engine.Core;
+using K9.Engine.Physics;
+using K9.Game.Actors;
+
+namespace K9.Game.Scenes;
+
+/// <summary>
+/// A shed a suspect may hide in. Once the level manager has drawn the hideout (its start runs
+/// first), a shed whose suspect was not drawn empties: that suspect is never seen. The door stays
+/// shut until the suspect bolts, then swings open.
+/// </summary>
+public sealed class HideoutShed : Behaviour
+{
+    public GameObject suspect = null!;
+    public Transform door = null!;
+
+    /// <summary>How far the door swings open, degrees about its hinge.</summary>
+    public const float OpenDegrees = 110f;
+
+    EnemyRun? _run;
+    bool _open;
+
+    protected override void Start()
+    {
+        if (suspect.GetComponent<Collider>() is not { Enabled: true })
+        {
+            suspect.SetActive(false);
+            Enabled = false;
+            return;
+        }
+        _run = suspect.GetComponent<EnemyRun>();
+    }
+
+    protected override void Update()
+    {
+        if (_open || _run is not { Enabled: true }) return;
+        _open = true;
+        door.LocalEulerAngles = new System.Numerics.Vector3(0, OpenDegrees, 0);
+    }
+}

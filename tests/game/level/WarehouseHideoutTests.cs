@@ -1,0 +1,159 @@
+using System.Globalization;
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Hosting;
+using K9.Engine.Storage;
+using K9.Engine.UI;
+using K9.Game.Actors;
+using K9.Game.Autoplay;
+using K9.Game.Foundation;
+using K9.Game.Level;
+using K9.Game.Scenes;
+using Xunit;
+
+namespace K9.Tests.Game.Level;
+
+/// <summary>Level 6 played through the interface: the bot finds the suspect whichever shed hides
+/// him and bites him; finding him and not chasing lets him go; the accomplices never count.</summary>
+[Collection(ClassWideCollection.Name)]
+public sealed class WarehouseHideoutTests : IDisposable
+{
+    HeadlessHost _host = null!;
+    readonly InMemoryPreferences _prefs = new();
+
+    void Load(int seed)
+    {
+        HeadlessHost.ResetProcessState();
+        _host = new HeadlessHost(BuildList.Create(), 1.0 / 60, seed: seed);
+        _host.World.Services.Set<IPreferences>(_prefs);
+        Assert.True(_host.LoadScene(6));
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        HeadlessHost.ResetProcessState();
+    }
+
+    World World => _host.World;
+    GameManager Manager => World.Find(ObjectNames.GameManager)!.GetComponent<GameManager>()!;
+
+    string Play(BotPlay bot, int maxFrames = 60 * 200)
+    {
+        string? result = BotRunner.Play(_host, bot, maxFrames);
+        Assert.NotNull(result);
+        return result!;
+    }
+
+    [Theory]
+    //          seed  shed drawn
+    [InlineData(1,    0)]
+    [InlineData(3,    1)]
+    [InlineData(13,   2)]
+    [InlineData(2,    3)]
+    public void Bot_SniffsTheShedsInTurn_AndCatchesTheSuspectWhicheverShedHidesHim(int seed, int shed)
+    {
+        Load(seed);
+        string result = Play(Level06Bot.Play);
+        Assert.Matches($@"^outcome=LevelComplete scene=6 level_time=\d+\.\d shed={shed}$", result);
+        var suspect = World.Find(Level06Names.Suspect(shed))!;
+        Assert.True(suspect.GetComponent<EnemyRun>()!.caught);
+        Assert.Equal(Tags.Enemy, suspect.Tag);
+        // the other sheds were empty all along, and the padlocked one can never be drawn
+        for (int i = 0; i < Level06Names.Hideouts; i++) Assert.Equal(i == shed, World.Find(Level06Names.Suspect(i))!.ActiveSelf);
+        Assert.False(Manager.boxes[^1].GetComponent<K9.Engine.Physics.Collider>()!.Enabled);
+        Assert.Equal(0, World.Log.ErrorCount);
+    }
+
+    /// <summary>Sniffs the sheds as the bot does, then steps aside from the door and waits.</summary>
+    static IEnumerable<BotStep> FindAndStay(BotContext bot)
+    {
+        yield return bot.StartLevel();
+        yield return bot.FollowRoute(Level06Names.BotRoute, within: 1.5f, lastWithin: 1.5f);
+        var arrow = bot.World.Find(ObjectNames.Arrow)!;
+        for (int shed = Level06Names.Hideouts - 1; shed >= 0; shed--)
+        {
+            var spot = bot.PositionOf(Level06Names.SniffSpot(shed));
+            yield return bot.RunTo(spot, within: 0.35f);
+            yield return bot.Stop();
+            yield return bot.Face(spot + new Vector3(0, 0, 3));
+            yield return bot.Stop();
+            yield return bot.Press(ObjectNames.SniffButton);
+            yield return BotStep.ForGameSeconds(0.5);
+            if (arrow.ActiveInHierarchy)
+            {
+                yield return BotStep.ForGameSeconds(0.3);
+                yield return bot.RunTo(spot + new Vector3(-3.5f, 0, -1), within: 0.5f);   // out of his way
+                yield return bot.Stop();
+                break;
+            }
+            yield return BotStep.ForGameSeconds(3.7);
+        }
+        yield return bot.WaitForOutcome(120);
+    }
+
+    [Fact]
+    public void FindingTheSuspectAndNotChasing_HeEscapes_AndTheFailedPanelSaysSo()
+    {
+        Load(3);
+        string result = Play(FindAndStay);
+        Assert.StartsWith("outcome=LevelFailed scene=6 ", result);
+        var run = World.Find(Level06Names.Suspect(1))!.GetComponent<EnemyRun>()!;
+        Assert.True(run.escaped);
+        Assert.False(run.caught);
+        var panel = World.Find(ObjectNames.FailedPanel)!;
+        Assert.True(panel.GetComponent<OpenCloseTween>()!.IsOpen);
+        Assert.Equal("The suspect got away.", panel.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value);
+    }
+
+    /// <summary>Runs in past the sheds' fronts (through their thief volumes) and then bites at each accomplice in turn.</summary>
+    static IEnumerable<BotStep> BiteTheAccomplices(BotContext bot, Dictionary<string, float> closest)
+    {
+        yield return bot.StartLevel();
+        yield return bot.FollowRoute(Level06Names.BotRoute, within: 1.5f, lastWithin: 1.5f);
+        yield return bot.RunTo(new Vector3(-24, 0, 10.5f), within: 1f);    // along every shed's thief zone
+        foreach (string name in new[] { Level06Names.GateAccomplice, Level06Names.WaitingAccomplice })
+        {
+            var accomplice = bot.World.Find(name)!.Transform;
+            yield return BotStep.Until(() => accomplice.GameObject.GetComponent<EnemyRun>()!.Enabled, 40, name + " to run");
+            for (int frame = 0; frame < 60 * 25; frame++)
+            {
+                Vector3 to = accomplice.Position - bot.DogPosition();
+                if (to with { Y = 0 } is { } flat && flat.Length() < 1.5f) break;
+                bot.Steer(to);
+                yield return BotStep.NextFrame;
+            }
+            closest[name] = float.MaxValue;
+            for (int bites = 0; bites < 6; bites++)
+            {
+                bot.Steer(accomplice.Position - bot.DogPosition());
+                closest[name] = MathF.Min(closest[name], ((accomplice.Position - bot.DogPosition()) with { Y = 0 }).Length());
+                yield return bot.Press(ObjectNames.AttackButton, 5);
+            }
+        }
+        bot.Finish("Bitten");
+    }
+
+    [Fact]
+    public void ThiefVolumesBeforeTheFind_AndBitingTheAccomplices_ChangeNothing()
+    {
+        Load(1);
+        var closest = new Dictionary<string, float>();
+        string result = Play(bot => BiteTheAccomplices(bot, closest));
+        Assert.StartsWith("outcome=Bitten scene=6 ", result);
+        Assert.False(World.Find(ObjectNames.CompletePanel)!.ActiveSelf);
+        Assert.False(World.Find(ObjectNames.FailedPanel)!.ActiveSelf);
+        Assert.True(Manager.allowTimer);
+        foreach (string name in new[] { Level06Names.GateAccomplice, Level06Names.WaitingAccomplice })
+        {
+            var run = World.Find(name)!.GetComponent<EnemyRun>()!;
+            Assert.InRange(closest[name], 0f, 1.5f);   // the dog was on him, attacking
+            Assert.False(run.caught, name);
+            Assert.NotEqual(Tags.Enemy, run.Tag);
+        }
+        var suspect = World.Find(Level06Names.Suspect(0))!.GetComponent<EnemyRun>()!;
+        Assert.False(suspect.Enabled);   // the shed's thief zone, before the find, set nobody running
+        Assert.Equal(1, World.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("no suspect", StringComparison.Ordinal)));
+        Assert.Equal(0, World.Log.ErrorCount);
+    }
+}
