@@ -35,7 +35,7 @@ public static class ScentCues
         for (int i = 0; i < MoteCount; i++)
         {
             var mote = world.CreateObject($"Mote{i}", trail.Transform);
-            mote.Transform.LocalScale = new Vector3(i % 3 == 0 ? 0.2f : 0.15f);
+            mote.Transform.LocalScale = new Vector3(i % 3 == 0 ? 0.15f : 0.11f);
             tracker.motes[i] = mote.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = MoteColor });
         }
 
