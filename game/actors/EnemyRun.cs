@@ -37,6 +37,10 @@ public class EnemyRun : Behaviour
 
     AnimationPlayer? _animation;
     bool _reportedEmptyRoute, _reportedRouteEnd;
+    // the checkpoint's reset: a wait on scaled time kept here, so that a runner lapping its loop
+    // for the whole level allocates nothing per waypoint
+    bool _checkpointResetting;
+    float _checkpointReopensAt;
 
     /// <summary>Index of the waypoint the thief runs at.</summary>
     public int CurrentTarget => curretTargetNumber;
@@ -59,7 +63,11 @@ public class EnemyRun : Behaviour
         _animation = GameObject.GetComponentInChildren<AnimationPlayer>();
     }
 
-    protected override void Update() => EscapeRun();
+    protected override void Update()
+    {
+        AdvanceCheckpointReset();
+        EscapeRun();
+    }
 
     void EscapeRun()
     {
@@ -115,12 +123,13 @@ public class EnemyRun : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
+        AdvanceCheckpointReset();
         var go = other.GameObject;
         if (go.CompareTag(Tags.Waypoint) && updateCheckpoint)
         {
             updateCheckpoint = false;
             curretTargetNumber = curretTargetNumber < waypoints.Length - 1 ? curretTargetNumber + 1 : 0;
-            StartSequence(UpdateCheckpointReset(), nameof(UpdateCheckpointReset));
+            UpdateCheckpointReset();
         }
         if (go.CompareTag(Tags.LastWaypoint))
         {
@@ -135,9 +144,17 @@ public class EnemyRun : Behaviour
         if (go.CompareTag(Tags.EscapePoint)) escaped = true;
     }
 
-    IEnumerator<Wait> UpdateCheckpointReset()
+    /// <summary>Opens the checkpoint again after 0.2 s of scaled time (the pause holds the wait).</summary>
+    void UpdateCheckpointReset()
     {
-        yield return Wait.ForSeconds(CheckpointResetSeconds);
+        _checkpointResetting = true;
+        _checkpointReopensAt = Time.TimeSinceStart + CheckpointResetSeconds;
+    }
+
+    void AdvanceCheckpointReset()
+    {
+        if (!_checkpointResetting || Time.TimeSinceStart < _checkpointReopensAt - 1e-5f) return;
+        _checkpointResetting = false;
         updateCheckpoint = true;
     }
 }

@@ -60,6 +60,24 @@ public sealed class EnemyRunTests
     }
 
     [Fact]
+    public void CheckpointReset_WaitsTwoTenthsOfPlay_ThePauseHoldingIt()
+    {
+        using var f = new ThiefFixture().Place();
+        f.Points(FarAhead);
+        f.Volume(Tags.Waypoint, new Vector3(0, 1, 3));
+        f.Release();
+        Assert.True(f.Host.StepUntil(() => f.Run.CurrentTarget == 1, 100));
+        f.World.Time.TimeScale = 0f;
+        f.Seconds(1);
+        Assert.False(f.Run.CheckpointOpen);
+        f.World.Time.TimeScale = 1f;
+        f.Seconds(0.16);
+        Assert.False(f.Run.CheckpointOpen);
+        f.Seconds(0.06);
+        Assert.True(f.Run.CheckpointOpen);
+    }
+
+    [Fact]
     public void LastWaypoint_OnTheLastPoint_KeepsItAndLogsOnce_AndTheThiefStillEscapes()
     {
         using var f = new ThiefFixture().Place();
