@@ -54,6 +54,7 @@ public static class Level05
         {
             Title = "Pirate Cove",
             Mission = Mission,
+            Controls = "Move: arrow keys or the stick    Attack: A    Pause: P",
             FailText = WaterText,
             TimeUpText = TimeUpText,
             TimeLimit = 180f,

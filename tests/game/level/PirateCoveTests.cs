@@ -75,6 +75,29 @@ public sealed class PirateCoveTests : GameHostTest
     }
 
     [Fact]
+    public void StrayBullets_FlyOneAfterAnotherThroughTheCutscene_AndAreGoneBeforePlay()
+    {
+        var bullets = World.Find("StrayBullets")!.Transform.Children.Select(t => t.GameObject).ToArray();
+        Assert.True(bullets.Length >= 3);
+        Assert.All(bullets, b => Assert.Null(b.GetComponentInChildren<Collider>()));
+        var seen = new (float First, float Last)[bullets.Length];
+        Array.Fill(seen, (float.NaN, float.NaN));
+        for (int frame = 0; frame < 60 * 6; frame++)
+        {
+            _host.Step();
+            float t = World.Time.TimeSinceStart;
+            for (int i = 0; i < bullets.Length; i++)
+                if (bullets[i].IsAlive && bullets[i].ActiveInHierarchy)
+                    seen[i] = (float.IsNaN(seen[i].First) ? t : seen[i].First, t);
+        }
+        Assert.All(bullets, b => Assert.False(b.IsAlive));   // each one vanishes after its flight
+        // released in turn: together they cover the flight from its first second to its last
+        Assert.True(seen.Min(s => s.First) < 1f);
+        Assert.True(seen.Max(s => s.Last) > 4f);
+        Assert.Equal(bullets.Length, seen.Select(s => MathF.Round(s.First, 1)).Distinct().Count());
+    }
+
+    [Fact]
     public void EveryPost_LiesOffEveryOtherPiratesWay()
     {
         _host.Step();
