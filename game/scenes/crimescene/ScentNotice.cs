@@ -5,7 +5,8 @@ namespace K9.Game.Scenes;
 
 /// <summary>
 /// Tells the player the crime scene has given up its scent: the first frame one of the markers
-/// has gone (the dog sniffed it out), the popup shows <see cref="text"/>.
+/// has gone (the dog sniffed it out), the popup shows <see cref="text"/> for <see cref="seconds"/>
+/// of play, then goes, leaving the screen to the sniffs' own notices.
 /// </summary>
 public sealed class ScentNotice : Behaviour
 {
@@ -13,15 +14,27 @@ public sealed class ScentNotice : Behaviour
     public GameObject popup;
     public Text popupText;
     public string text = "";
+    public float seconds = 5f;
+
+    float _left = -1f;
 
     protected override void Update()
     {
+        if (_left >= 0f)
+        {
+            _left -= Time.DeltaTime;
+            if (_left > 0f) return;
+            // another notice may have taken the popup meanwhile: only ours is put away
+            if (popupText.Value == text) popup.SetActive(false);
+            Enabled = false;
+            return;
+        }
         for (int i = 0; i < markers.Length; i++)
         {
             if (markers[i].ActiveSelf) continue;
             popupText.Value = text;
             popup.SetActive(true);
-            Enabled = false;
+            _left = seconds;
             return;
         }
     }

@@ -39,7 +39,7 @@ public static class WarehouseYard
 
     static void BuildGround(SceneBuilder s, GameObject root)
     {
-        Solid(s, root, "YardGround", new Vector3(0, -1, -5), new Vector3(110, 2, 90));
+        s.Solid(root, "YardGround", new Vector3(0, -1, -5), new Vector3(110, 2, 90));
         var b = new MeshBuilder();
         for (float x = West - 8; x < East + 14; x += 4)
             for (float z = South - 10; z < North + 2; z += 4)
@@ -52,7 +52,7 @@ public static class WarehouseYard
         b.Quad(new Vector3(2.5f, 0.005f, 8.5f), new Vector2(59, 2.5f), Vector3.UnitY, Track);
         b.Quad(new Vector3(27, 0.005f, 2.5f), new Vector2(2.5f, 14), Vector3.UnitY, Track);
         b.Quad(new Vector3(33, 0.005f, -4), new Vector2(12, 2.5f), Vector3.UnitY, Track);
-        Visual(s, root, "Ground", Vector3.Zero, b.ToMesh("YardGround"));
+        s.Visual(root, "Ground", Vector3.Zero, b.ToMesh("YardGround"));
     }
 
     static void BuildWalls(SceneBuilder s, GameObject root)
@@ -87,7 +87,7 @@ public static class WarehouseYard
         var posts = new MeshBuilder();
         foreach (float x in new[] { -GateHalf - 0.4f, GateHalf + 0.4f })
             posts.Box(new Vector3(x, 2f, South), new Vector3(0.9f, 4f, 0.9f), Palette.Brick.Shade(0.8f));
-        Visual(s, walls, "GatePosts", Vector3.Zero, posts.ToMesh("YardGatePosts"));
+        s.Visual(walls, "GatePosts", Vector3.Zero, posts.ToMesh("YardGatePosts"));
     }
 
     static void BuildBuildings(SceneBuilder s, GameObject root)
@@ -97,7 +97,7 @@ public static class WarehouseYard
         foreach (var (name, z) in new[] { ("WarehouseNorth", 2f), ("WarehouseSouth", -14f) })
         {
             var at = new Vector3(West + 5.5f, 0, z);
-            Visual(s, buildings, name, at, Props.Warehouse(12f, 9f, 6f), -90);
+            s.Visual(buildings, name, at, Props.Warehouse(12f, 9f, 6f), -90);
             s.Object(name + "Body", buildings, at + new Vector3(0, 3, 0)).Add(new BoxCollider { Size = new Vector3(9f, 6f, 12f) });
         }
         for (int i = 0; i < ShedX.Length; i++) BuildShed(s, buildings, i);
@@ -108,7 +108,7 @@ public static class WarehouseYard
         foreach (float x in new[] { -1f, 1f })
             foreach (float z in new[] { -1.6f, 1.6f })
                 van.Cylinder(new Vector3(x * 1.12f, 0.38f, z), new Vector3(x * 0.95f, 0.38f, z), 0.38f, Rgba.Hex("#1E1E22"), sides: 10);
-        Visual(s, buildings, "Van", new Vector3(East + 6, 0, -9), van.ToMesh("YardVan"))
+        s.Visual(buildings, "Van", new Vector3(East + 6, 0, -9), van.ToMesh("YardVan"))
             .Add(new BoxCollider { Size = new Vector3(2.2f, 2.2f, 5f), Center = new Vector3(0, 1.1f, 0) });
     }
 
@@ -133,7 +133,7 @@ public static class WarehouseYard
             var chain = new MeshBuilder();
             chain.Box(new Vector3(0, 1.05f, -hz - 0.06f), new Vector3(1.3f, 0.06f, 0.05f), Palette.SteelDark);
             chain.BevelBox(new Vector3(0.15f, 0.92f, -hz - 0.1f), new Vector3(0.22f, 0.26f, 0.08f), 0.03f, Rgba.Hex("#D8A93A"));
-            Visual(s, shed, "Padlock", Vector3.Zero, chain.ToMesh("ShedPadlock"));
+            s.Visual(shed, "Padlock", Vector3.Zero, chain.ToMesh("ShedPadlock"));
         }
     }
 
@@ -148,32 +148,14 @@ public static class WarehouseYard
                 timber.Box(new Vector3(-1.6f + k * 0.8f, 0.2f + layer * 0.4f, 0), new Vector3(0.7f, 0.36f, 4.6f),
                            (layer + k) % 2 == 0 ? Palette.Timber : Palette.Timber.Shade(0.85f), layer % 2 == 0 ? default : new Vector3(0, 90, 0));
         var stack = timber.ToMesh("TimberStack");
-        Prop(s, clutter, "TimberStack0", new Vector3(0, 0, -7.5f), 0, stack, new Vector3(4.2f, 1.6f, 4.6f));
-        Prop(s, clutter, "TimberStack1", new Vector3(-12, 0, -20f), 90, stack, new Vector3(4.6f, 1.6f, 4.2f));
+        s.Prop(clutter, "TimberStack0", new Vector3(0, 0, -7.5f), 0, stack, new Vector3(4.2f, 1.6f, 4.6f));
+        s.Prop(clutter, "TimberStack1", new Vector3(-12, 0, -20f), 90, stack, new Vector3(4.6f, 1.6f, 4.2f));
         var crate = Props.Crate(1.1f, 1);
         var barrel = Props.Barrel(Rgba.Hex("#3F6F4F"));
         int n = 0;
         foreach (var at in new[] { new Vector3(28.5f, 0, 18.5f), new Vector3(29.8f, 0, 18.5f), new Vector3(29.2f, 1.1f, 18.5f), new Vector3(-29, 0, 18.6f), new Vector3(25, 0, -21) })
-            Visual(s, clutter, $"Crate{n++}", at, crate).Add(new BoxCollider { Size = new Vector3(1.1f), Center = new Vector3(0, 0.55f, 0) });
+            s.Visual(clutter, $"Crate{n++}", at, crate).Add(new BoxCollider { Size = new Vector3(1.1f), Center = new Vector3(0, 0.55f, 0) });
         foreach (var at in new[] { new Vector3(29.5f, 0, -21.5f), new Vector3(28.6f, 0, -21.2f), new Vector3(-29.3f, 0, -8.5f), new Vector3(-16.5f, 0, 19.8f) })
-            Visual(s, clutter, $"Barrel{n++}", at, barrel).Add(new BoxCollider { Size = new Vector3(0.7f, 1f, 0.7f), Center = new Vector3(0, 0.5f, 0) });
+            s.Visual(clutter, $"Barrel{n++}", at, barrel).Add(new BoxCollider { Size = new Vector3(0.7f, 1f, 0.7f), Center = new Vector3(0, 0.5f, 0) });
     }
-
-    static GameObject Prop(SceneBuilder s, GameObject parent, string name, Vector3 at, float yaw, MeshData mesh, Vector3 size)
-    {
-        var go = Visual(s, parent, name, at, mesh, yaw);
-        go.Add(new BoxCollider { Size = size, Center = new Vector3(0, size.Y / 2, 0) });
-        return go;
-    }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        return go;
-    }
-
-    static GameObject Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
-        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }

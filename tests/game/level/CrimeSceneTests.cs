@@ -120,6 +120,13 @@ public sealed class CrimeSceneTests : IDisposable
         // sniffed: the marker goes and one onlooker becomes findable, as the dog's crime-zone rule does
         foreach (var m in markers) if (m.GetComponent<Collider>()!.Enabled) m.SetActive(false);
         dog.EnableCollider();
+        _host.World.Time.TimeScale = 1;
+        _host.Step();
+        var popup = _host.World.Find(ObjectNames.Popup)!;
+        Assert.True(popup.ActiveSelf);
+        Assert.Equal(Level02.ScentText, popup.GetComponentInChildren<K9.Engine.UI.Text>()!.Value);
+        _host.StepSeconds(5.1);
+        Assert.False(popup.ActiveSelf);       // put away, so a sniff's own notice never lands on top of it
         var crowd = Children(Level02Names.Crowd);
         Assert.Equal(crowd.Where(p => p.GetComponent<Collider>()!.Enabled), Live());
         dog.drugsFound = true;
