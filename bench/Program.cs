@@ -11,6 +11,7 @@ public static class Program
         ["dog"] = DogBench.Run,
         ["kill"] = KillBench.Run,
         ["level"] = LevelFrameBench.Run,
+        ["machines"] = MachineLevelBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["scent"] = ScentBench.Run,

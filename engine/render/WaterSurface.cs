@@ -25,7 +25,9 @@ public sealed class WaterSurface : Behaviour
     public float WaveSpeed { get; set; } = 1f;
 
     /// <summary>The three waves: amplitude (m), wave number (1/m), angular speed (1/s), direction in the plane.</summary>
-    public static readonly IReadOnlyList<(float A, float K, float W, Vector2 D)> Waves = new[]
+    public static IReadOnlyList<(float A, float K, float W, Vector2 D)> Waves => WaveTable;
+
+    static readonly (float A, float K, float W, Vector2 D)[] WaveTable =
     {
         (0.16f, 0.35f, 0.9f, Vector2.Normalize(new Vector2(1f, 0.3f))),
         (0.10f, 0.62f, 1.3f, Vector2.Normalize(new Vector2(-0.4f, 1f))),
@@ -43,8 +45,12 @@ public sealed class WaterSurface : Behaviour
     {
         var c = Transform.Position;
         float t = WaveTime, h = 0f;
-        foreach (var (a, k, w, d) in Waves)
+        // over the array itself: boats ask this every frame, and an interface's enumerator is an allocation
+        for (int i = 0; i < WaveTable.Length; i++)
+        {
+            var (a, k, w, d) = WaveTable[i];
             h += a * WaveHeight * MathF.Sin((d.X * (x - c.X) + d.Y * (z - c.Z)) * k + t * w);
+        }
         return c.Y + h;
     }
 }

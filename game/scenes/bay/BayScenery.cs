@@ -176,29 +176,37 @@ public static class BayScenery
         return m.ToMesh("bay/buoy");
     }
 
-    /// <summary>A yellow and black jump ramp facing -Z (the way in from the marina), 3.6 m high at its lip.</summary>
+    /// <summary>A yellow and black jump ramp rising toward +Z (taken coming out from the marina): it starts
+    /// 1.5 m under the water, so a boat meets its slope, never its end, and its lip stands 4 m up.</summary>
     static void BuildRamp(SceneBuilder s, GameObject root, Vector3 at)
     {
-        const float length = 14f, lip = 3.6f, width = 7f;
-        float slope = MathF.Atan2(lip, length) * EulerMath.Rad2Deg;
+        const float run = 18f, foot = -1.5f, lip = 4f, width = 7f, thick = 0.3f;
+        float rise = lip - foot, length = MathF.Sqrt(run * run + rise * rise);
+        float slope = MathF.Atan2(rise, run) * EulerMath.Rad2Deg;
         var mesh = ArtCache.Get("bay/ramp", () =>
         {
             var m = new MeshBuilder();
-            for (int i = 0; i < 7; i++)
-                m.Box(new Vector3(0, 0, -length * 0.5f + (i + 0.5f) * length / 7f), new Vector3(width, 0.3f, length / 7f),
+            for (int i = 0; i < 8; i++)
+                m.Box(new Vector3(0, 0, -length * 0.5f + (i + 0.5f) * length / 8f), new Vector3(width, thick, length / 8f),
                       i % 2 == 0 ? Palette.WarningYellow : Rgba.Hex("#26282C"));
             return m.ToMesh("bay/ramp.top");
         });
-        var ramp = s.Object("Ramp", root, at + new Vector3(0, lip * 0.5f - 0.4f, 0)).Turned(new Vector3(-slope, 0, 0));
+        // the slab's top face runs from the foot to the lip
+        var ramp = s.Object("Ramp", root, at + new Vector3(0, (foot + lip) * 0.5f - thick * 0.5f, 0)).Turned(new Vector3(-slope, 0, 0));
         ramp.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        ramp.Add(new BoxCollider { Size = new Vector3(width, 0.3f, MathF.Sqrt(length * length + lip * lip)) });
-        var posts = new MeshBuilder();
-        foreach (int side in new[] { -1, 1 })
+        ramp.Add(new BoxCollider { Size = new Vector3(width, thick, length) });
+        var posts = ArtCache.Get("bay/ramp.posts", () =>
         {
-            posts.Box(new Vector3(side * width * 0.45f, lip * 0.5f - 1f, length * 0.5f - 0.3f), new Vector3(0.4f, lip + 1f, 0.4f), Palette.SteelDark);
-            posts.Box(new Vector3(side * width * 0.45f, lip * 0.25f - 1f, 0f), new Vector3(0.4f, lip * 0.5f + 1f, 0.4f), Palette.SteelDark);
-        }
-        s.Visual(root, "RampPosts", at, posts.ToMesh("bay/ramp.posts"));
+            var m = new MeshBuilder();
+            foreach (int side in new[] { -1, 1 })
+                foreach (float f in new[] { 0.55f, 0.95f })
+                {
+                    float z = -run * 0.5f + run * f, top = foot + rise * f - 0.2f;
+                    m.Box(new Vector3(side * width * 0.42f, (top - 2f) * 0.5f, z), new Vector3(0.4f, top + 2f, 0.4f), Palette.SteelDark);
+                }
+            return m.ToMesh("bay/ramp.posts");
+        });
+        s.Visual(root, "RampPosts", at, posts);
     }
 
     static (GameObject Ship, GameObject Volume) BuildTarget(SceneBuilder s, GameObject root)

@@ -80,6 +80,29 @@ public sealed class MachineLevelTests : GameHostTest
         Assert.False(boat.ended);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void JetBoat_TakenOverARamp_FliesHighEnoughToFlipTheHull(int ramp)
+    {
+        Begin(7);
+        var boat = World.FindObjectOfType<BoatController>()!;
+        var hull = boat.jetskiMesh.Transform;
+        boat.Transform.Position = BayScenery.Ramps[ramp] - new Vector3(0, 0, 40);
+        _host.Input.Hold(Key.W);
+        float highest = 0f, flipped = 0f;
+        for (int i = 0; i < 400; i++)
+        {
+            if (boat.Transform.Position.Y > 3.2f) _host.Input.Hold(Key.Q);
+            _host.Step();
+            highest = MathF.Max(highest, boat.Transform.Position.Y);
+            float pitch = EulerMath.ToEuler(hull.LocalRotation).X;
+            flipped = MathF.Max(flipped, MathF.Min(pitch, 360f - pitch));
+        }
+        Assert.True(highest > 3.5f, $"the jump peaked at {highest:F2} m");
+        Assert.True(flipped > 60f, $"the hull turned only {flipped:F0} degrees in the air");
+    }
+
     [Fact]
     public void HarbourCrane_SpaceBeforeAPick_LowersTheHookForAPick_AndNeverUnloads()
     {
