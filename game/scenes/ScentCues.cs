@@ -55,7 +55,8 @@ public static class ScentCues
             tracker.ring = ring;
         }
 
-        var popup = UIBuild.Panel(inGame, "ScentPopup", UIAnchor.Center, new Vector2(660, 64), new Vector2(0, -200), KitLook.CardColor, active: false);
+        // under the kit's mission popup (top, 104 to 184), so a mission's notice and this one never overlap
+        var popup = UIBuild.Panel(inGame, "ScentPopup", UIAnchor.Center, new Vector2(660, 64), new Vector2(0, -140), KitLook.CardColor, active: false);
         popup.GetComponent<Image>()!.RaycastTarget = false;
         tracker.popup = popup;
         tracker.popupText = UIBuild.Text(popup, "ScentPopupText", "", KitLook.BodySize, UIAnchor.Stretch, new Vector2(-24, 0), color: KitLook.Body);

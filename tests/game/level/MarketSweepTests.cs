@@ -209,7 +209,7 @@ public sealed class MarketSweepTests : GameHostTest
     }
 
     [Fact]
-    public void RunningBackIntoTheHouses_TheCameraRisesOverTheDog_AndNeitherWallNorArrowHidesIt()
+    public void RunningBackIntoTheHouses_TheCameraKeepsOutOfThemAndOutOfTheDogsFace_AndNeitherWallNorArrowHidesIt()
     {
         _host.Step(5);
         _host.World.Find(ObjectNames.StartButton)!.GetComponent<K9.Engine.UI.Button>()!.Click();
@@ -221,7 +221,7 @@ public sealed class MarketSweepTests : GameHostTest
         Vector3 body = dog.Position + new Vector3(0, 0.6f, 0);
         Assert.True(dog.Position.Z < -18.5f, $"the dog stopped at {dog.Position}");
         Assert.True(cam.Z > -20f, $"the camera at {cam} is in the houses");
-        Assert.True(Vector3.Distance(cam, body) > 1.2f, $"the camera at {cam} is in the dog");
+        Assert.True(Vector3.Distance(cam, body) > 1.4f, $"the camera at {cam} is in the dog's face");
         bool blocked = _host.World.Physics().Raycast(cam, body - cam, Vector3.Distance(cam, body), out var hit)
                        && !hit.Transform.IsSelfOrDescendantOf(dog.Root);
         Assert.False(blocked);
