@@ -61,7 +61,8 @@ public static class Level03
         });
 
         var thief = BuildThief(s, kit);
-        BuildVictimAndCrowd(s);
+        var victim = BuildVictimAndCrowd(s);
+        s.Object("Theft").Add(new WalletLift { thief = thief.GetComponent<ThiefCutscene>()!, wallet = Wallet.Create(s, victim) });
         BuildScooter(s);
 
         // the bot's way after the thief
@@ -91,10 +92,10 @@ public static class Level03
         return thief;
     }
 
-    static void BuildVictimAndCrowd(SceneBuilder s)
+    static GameObject BuildVictimAndCrowd(SceneBuilder s)
     {
         var crowd = s.Object("Crowd");
-        PeopleFactory.Create(s, PersonRole.Tourist, variant: 0, parent: crowd, name: "Victim", at: TheftSpot + new Vector3(0.3f, 0, 1.6f))
+        var victim = PeopleFactory.Create(s, PersonRole.Tourist, variant: 0, parent: crowd, name: Level03Names.Victim, at: TheftSpot + new Vector3(0.3f, 0, 1.6f))
             .Turned(new Vector3(0, 200, 0));
         // onlookers against the house fronts, clear of the running lanes
         var spots = new (Vector3 at, float yaw)[]
@@ -106,6 +107,7 @@ public static class Level03
             PeopleFactory.Create(s, PersonRole.Tourist, variant: i + 1, parent: crowd, name: $"Tourist{i}", at: spots[i].at,
                                  defaultClip: i % 2 == 0 ? PeopleClips.Idle : PeopleClips.Idle2)
                 .Turned(new Vector3(0, spots[i].yaw, 0));
+        return victim;
     }
 
     static void BuildScooter(SceneBuilder s)

@@ -7,4 +7,5 @@ public static class Level03Names
     public const string ThiefRoute = "ThiefRoute";
     public const string BotRoute = "ChaseRoute";
     public const string TheftSpot = "TheftSpot";
+    public const string Victim = "Victim";
 }

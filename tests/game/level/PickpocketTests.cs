@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using K9.Engine.UI;
 using K9.Game.Actors;
+using K9.Game.Art;
 using K9.Game.Autoplay;
 using K9.Game.Foundation;
 using K9.Game.Level;
@@ -46,8 +47,11 @@ public sealed class PickpocketTests : GameHostTest
     public void OpeningScene_ShowsTheTheftAndTheBolt_ThenTheObjectiveHoldsTheThiefAndTheClock()
     {
         var cutscene = _host.World.Find(Level03Names.Thief)!.GetComponent<ThiefCutscene>()!;
+        var wallet = _host.World.Find(Wallet.Name)!;
+        Assert.Same(_host.World.Find(Level03Names.Victim), Wallet.Holder(wallet));
         _host.StepSeconds(2.5);
-        Assert.True(cutscene.InZone);                                   // the wallet is gone
+        Assert.True(cutscene.InZone);
+        Assert.Same(cutscene.GameObject, Wallet.Holder(wallet));        // the wallet has changed hands
         Assert.False(Thief.Enabled);
         Assert.True(_host.StepUntil(() => _host.World.Find(ObjectNames.ObjectivePanel)!.ActiveInHierarchy, 60 * 4));
         Assert.True(Thief.Enabled);                                     // it has bolted
