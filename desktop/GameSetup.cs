@@ -1,6 +1,7 @@
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Storage;
+using K9.Game.Ads;
 using K9.Game.Foundation;
 
 namespace K9.Desktop;
@@ -10,7 +11,7 @@ static class GameSetup
 {
     public static AppPaths Paths(Options o) => AppPaths.ForUser(o.DataDir);
 
-    /// <summary>Log to the console and the log file; read the settings (--no-ads turns adverts off for this run).</summary>
+    /// <summary>Log to the console and the log file; read the settings; allow adverts unless --no-ads turns them off for this run.</summary>
     public static GameSettings Prepare(World world, Options o)
     {
         world.Log.ToConsole = true;
@@ -20,7 +21,8 @@ static class GameSetup
         if (FolderFlush.ForThisPlatform() is { } flush) world.UseFolderFlush(flush);
         world.Preferences();   // read now, so a folder that cannot take the saves is told before play
         var settings = world.Settings();
-        if (o.NoAds) settings.AdsEnabled = false;
+        // the command line's values hold for this run only: kept apart from the settings, never saved with them
+        world.Services.Set(new AdsRun { OffForRun = o.NoAds });
         world.Audio().MasterVolume = settings.Volume;
         return settings;
     }

@@ -19,6 +19,7 @@ sealed class InterfacePainter : IDisposable
     readonly TextLayouts _layouts;
     readonly IconPainter _icons = new();
     readonly List<UIGraphic> _visible = new();
+    readonly AdvertPainter _adverts;
     string _fpsString = "";
     int _lastFps = -1;
 
@@ -26,9 +27,16 @@ sealed class InterfacePainter : IDisposable
     {
         _font = new UiFont(log);
         _layouts = new TextLayouts(_font);
+        _adverts = new AdvertPainter(_font);
     }
 
     public void Paint(World world)
+    {
+        PaintInterface(world);
+        _adverts.Paint(world, world.Input.GamepadUsedLast);   // adverts lie over the whole interface
+    }
+
+    void PaintInterface(World world)
     {
         if (world.GetSystem<UISystem>() is not { } ui) return;
         ui.CollectVisible(_visible);

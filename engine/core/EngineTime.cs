@@ -39,6 +39,17 @@ public sealed class EngineTime
     /// <summary>Real seconds since the host started, from the host's clock.</summary>
     public float RealTimeSinceStart => (float)RealTotal;
 
+    /// <summary>Seconds of the host's clock since the host started: every host frame advances it,
+    /// the world's frames and the frames an advert card runs while the world stands still alike
+    /// (a fixed 1/60 s a frame headless). Waits that must not stand still behind a card use it.</summary>
+    public double HostTimeSinceStart { get; private set; }
+
+    /// <summary>The host ran a frame of <paramref name="seconds"/>, whether or not the world ran one.</summary>
+    internal void AdvanceHost(double seconds)
+    {
+        if (double.IsFinite(seconds) && seconds > 0) HostTimeSinceStart += seconds;
+    }
+
     /// <summary>Frames begun so far; the first frame is 1.</summary>
     public int FrameCount { get; private set; }
 

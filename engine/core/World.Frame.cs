@@ -19,15 +19,22 @@ public sealed partial class World
         if (_pendingPause is bool paused)
         {
             _pendingPause = null;
-            for (int i = 0; i < _all.Count; i++)
-            {
-                var b = _all[i];
-                if (!b.IsActiveAndEnabled || !b.Awoken) continue;
-                try { b.OnApplicationPause(paused); }
-                catch (Exception e) { ReportError(b, "OnApplicationPause", e); }
-            }
+            HearApplicationPause(paused);
         }
         RunSystems(SystemHook.AfterInput);
+    }
+
+    /// <summary>Tells every live, enabled behaviour now that the app is paused or resumed (the host
+    /// uses it between frames, when a full-screen card comes up over a frame that has just ended).</summary>
+    public void HearApplicationPause(bool paused)
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var b = _all[i];
+            if (!b.IsActiveAndEnabled || !b.Awoken) continue;
+            try { b.OnApplicationPause(paused); }
+            catch (Exception e) { ReportError(b, "OnApplicationPause", e); }
+        }
     }
 
     /// <summary>Step 2: the start of every behaviour enabled since the last frame, in creation order.</summary>

@@ -1,5 +1,6 @@
 using K9.Engine.Core;
 using K9.Engine.Input;
+using K9.Engine.Services;
 using K9.Engine.Storage;
 
 namespace K9.Engine.Hosting;
@@ -7,6 +8,11 @@ namespace K9.Engine.Hosting;
 /// <summary>
 /// One frame of the game, in the one order used everywhere: the desktop window and the
 /// headless host both call <see cref="RunFrame"/>.
+/// While a full-screen advert card is up the world runs no frame at all (no clock, physics or
+/// waits), as when the app is away: behaviours hear the pause as soon as the card comes up (at the
+/// end of the frame that showed it, after that frame's scene load), every frame's input goes to the
+/// card, and they hear the resume in the first frame after it is gone. The card's time is never
+/// counted into the world's next frame.
 /// </summary>
 public sealed class FrameLoop
 {
@@ -23,10 +29,68 @@ public sealed class FrameLoop
 
     public World World => _world;
 
+    /// <summary>True while behaviours have heard the pause of a full-screen card and not yet its resume.</summary>
+    public bool CardPaused { get; private set; }
+
+    /// <summary>Host frames that ran a card instead of the world, so far.</summary>
+    public int CardFrames { get; private set; }
+
     /// <summary>Runs one frame that lasted <paramref name="realSeconds"/> on the host's clock.</summary>
     public void RunFrame(double realSeconds)
     {
         Writes()?.Commit();            // writes made between frames (a scene built at start) are not this frame's
+        _world.Time.AdvanceHost(realSeconds);
+        _world.Services.TickHost(realSeconds);   // services on the host's clock report between frames
+        var cards = Cards();
+        bool up = cards is { CardUp: true };
+        if (up && !CardPaused) PauseForCard();    // a card shown between frames
+        else if (!up && CardPaused) ResumeAfterCard();
+        if (CardPaused)
+        {
+            RunCardFrame(cards!);
+            return;
+        }
+        RunWorldFrame(realSeconds);
+        if (Cards() is { CardUp: true } && !CardPaused) PauseForCard();
+    }
+
+    void PauseForCard()
+    {
+        CardPaused = true;
+        _world.FlushPreferences();       // nothing is left waiting behind the card
+        _world.HearApplicationPause(true);
+        Writes()?.Commit();
+    }
+
+    // the resume reaches behaviours in the next world frame's first step, before its starts
+    void ResumeAfterCard()
+    {
+        CardPaused = false;
+        _world.NotifyApplicationPause(false);
+    }
+
+    void RunCardFrame(IAdCards cards)
+    {
+        CardFrames++;
+        // the card takes the frame's input; a pause or resume of the window meanwhile is the card's
+        // own (the game heard one pause for both, and hears one resume)
+        _world.Input.Poll(_input);
+        try
+        {
+            cards.CardFrame(_world.Input, _world.ScreenWidth, _world.ScreenHeight);
+            if (!cards.CardUp) ResumeAfterCard();
+            _renderer?.Draw(_world);   // the world as it stands, under the card
+        }
+        finally
+        {
+            Writes()?.Commit();        // what a closing card paid is saved at the end of its frame
+        }
+    }
+
+    IAdCards? Cards() => _world.Services.Get<IAdService>() as IAdCards;
+
+    void RunWorldFrame(double realSeconds)
+    {
         _world.Time.BeginFrame(realSeconds);
         _world.InFrame = true;
         bool finished = false;

@@ -9,7 +9,8 @@ namespace K9.Engine.UI;
 // that catches the pointer decides: its button (or stick) takes the press, a button that cannot
 // be pressed blocks it, and a plain image blocks it too. Releases run before new presses. While a
 // modal panel is up, what the pointer finds outside it takes nothing, and a button held from before
-// it came up (by a pointer or a key) lets go without clicking.
+// it came up (by a pointer or a key) lets go without clicking. A press in the advert banner's strip
+// takes nothing.
 public sealed partial class UISystem
 {
     /// <summary>The pointer id of the mouse; fingers get <see cref="TouchPointerBase"/> plus their touch id.</summary>
@@ -107,6 +108,9 @@ public sealed partial class UISystem
 
     void Press(PointerTrack t)
     {
+        // the advert banner's strip takes a press there and does nothing with it
+        if (_world.Services.Get<K9.Engine.Services.IAdService>() is K9.Engine.Services.IAdCards ads
+            && ads.TakesPointer(t.Position, _world.ScreenWidth, _world.ScreenHeight)) return;
         var handler = HandlerAt(t.Position);
         if (handler != null && !TakesInput(handler)) return;
         if (handler is Button b)

@@ -6,12 +6,19 @@ namespace K9.Game.Ads;
 /// <summary>
 /// The game's one front for the ad service: every interstitial, banner, app-open advert and
 /// rewarded video goes through it. The first manager created lives for the whole process; callers
-/// reach it through <see cref="Instance"/> and skip their request when there is none.
+/// reach it through <see cref="Instance"/> and skip their request when there is none. It keeps one
+/// advert of each full-screen kind loaded, pays rewarded videos to their listener, and shows an
+/// app-open advert whenever the app comes back from a pause that none of its own adverts caused.
+/// The service's events arrive on the main thread, between frames.
 /// </summary>
 public sealed class AdsManager : Behaviour
 {
     public const string NoVideoToast = "No Video is Availble, Please Try Later.";
     public const string NoListenerLog = "Call Back Object is Null, Cant Reward Users. Needs a Fix in Code.";
+
+    /// <summary>A failed load is tried again after this long, doubling after each failure in a row up to <see cref="MaxRetrySeconds"/>.</summary>
+    public const double FirstRetrySeconds = 1.0;
+    public const double MaxRetrySeconds = 60.0;
 
     [ClassWide] public static AdsManager? Instance;
     [ClassWide] public static IRewardedVideoListener? RewardedcallbackObj;
@@ -19,6 +26,16 @@ public sealed class AdsManager : Behaviour
     public BannerHandle? bannerView;
     public int screenOrientation = 1;
     public bool otherAdCalled;
+
+    IAdService? _subscribed;
+    readonly Retry _interstitialRetry = new(), _appOpenRetry = new();
+
+    /// <summary>A load that failed waits its turn here: due on the host's clock, so a card up meanwhile does not hold it back.</summary>
+    sealed class Retry
+    {
+        public double Delay = FirstRetrySeconds;
+        public double? DueAt;
+    }
 
     /// <summary>True when a live manager exists; every request outside the manager tests this first.</summary>
     public static bool Exists => Instance != null && Instance.IsAlive;
@@ -34,6 +51,76 @@ public sealed class AdsManager : Behaviour
         }
         Instance = this;
         DontDestroyOnLoad(GameObject);
+    }
+
+    // Only the surviving manager subscribes, and once: enabling it again adds no second handler.
+    protected override void OnEnable()
+    {
+        if (Instance != this || Service is not { } service || _subscribed == service) return;
+        _subscribed = service;
+        service.InterstitialFailedToLoad += InterstitialFailed;
+        service.InterstitialClosed += InterstitialClosed;
+        service.AppOpenFailedToLoad += AppOpenFailed;
+        service.AppOpenClosed += AppOpenClosed;
+        service.Started += InitialiseAds;
+    }
+
+    protected override void Start()
+    {
+        Service?.Start(true);
+        if (World.Services.Get<AppAnalyticsPackage>() is { } analytics)
+            analytics.CheckDependencies(status =>
+            {
+                if (status == AppAnalyticsPackage.Available) _ = analytics.DefaultApp;
+                else World.Log.Error($"AdsManager: could not resolve all the analytics package's dependencies: {status}");
+            });
+    }
+
+    protected override void Update()
+    {
+        var service = Service;
+        if (service == null) return;
+        double now = Time.HostTimeSinceStart;
+        if (service.IsInterstitialAvailable((int)AdPlacement.Default)) _interstitialRetry.Delay = FirstRetrySeconds;
+        if (service.IsAppOpenAvailable((int)AdPlacement.Default)) _appOpenRetry.Delay = FirstRetrySeconds;
+        if (_interstitialRetry.DueAt is double i && now >= i - 1e-9)
+        {
+            _interstitialRetry.DueAt = null;
+            LOAD_INTERSTITIAL(AdPlacement.Default);
+        }
+        if (_appOpenRetry.DueAt is double a && now >= a - 1e-9)
+        {
+            _appOpenRetry.DueAt = null;
+            LOAD_APPOPEN(AdPlacement.Default);
+        }
+    }
+
+    // a closed advert is loaded again at once; a failed load waits for its retry
+    void InterstitialClosed(int placement) => LOAD_INTERSTITIAL(AdPlacement.Default);
+    void AppOpenClosed(int placement) => LOAD_APPOPEN(AdPlacement.Default);
+    void InterstitialFailed(int placement) => Schedule(_interstitialRetry);
+    void AppOpenFailed(int placement) => Schedule(_appOpenRetry);
+
+    void Schedule(Retry retry)
+    {
+        retry.DueAt = Time.HostTimeSinceStart + retry.Delay;
+        retry.Delay = Math.Min(retry.Delay * 2, MaxRetrySeconds);
+    }
+
+    /// <summary>The seconds the next failure of that kind will wait before its retry.</summary>
+    public double NextRetryDelay(bool appOpen) => appOpen ? _appOpenRetry.Delay : _interstitialRetry.Delay;
+
+    // Only the resume acts: after a pause the manager's own interstitial or video caused, nothing;
+    // after any other, an app-open advert if one is loaded.
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) return;
+        if (otherAdCalled)
+        {
+            otherAdCalled = false;
+            return;
+        }
+        if (Exists) Instance!.SHOW_APPOPEN(AdPlacement.AppOpen);
     }
 
     public void InitialiseAds()
@@ -93,14 +180,17 @@ public sealed class AdsManager : Behaviour
 
     public bool CallRewardedAd() => CallRewardedAd(this);
 
+    /// <summary>A rewarded video completed: pays the listener, and loads the next video whoever was paid.
+    /// A listener whose object has gone with its scene counts as none and is dropped.</summary>
     public void internalRewardedComplete(int placement)
     {
+        if (RewardedcallbackObj is Behaviour { IsAlive: false }) RewardedcallbackObj = null;
         if (RewardedcallbackObj == null)
         {
             log(NoListenerLog);
-            return;
+            World.Log.Warning("AdsManager: " + NoListenerLog);
         }
-        RewardedcallbackObj.RewardedVideoComplete();
+        else RewardedcallbackObj.RewardedVideoComplete();
         LOAD_REWARDED();
     }
 

@@ -1,6 +1,7 @@
 using K9.Engine.Core;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
+using K9.Engine.Services;
 
 namespace K9.Game.Autoplay;
 
@@ -8,7 +9,10 @@ namespace K9.Game.Autoplay;
 /// Plays a bot on a host: before every frame it runs the bot's steps up to its next wait, and reads
 /// the outcome off the end panels. Once the outcome shows it lingers a moment (so the end panel can
 /// be seen in a window), then <see cref="Result"/> holds the outcome line. The headless run, the
-/// window and the tests all play their bots through this runner.
+/// window and the tests all play their bots through this runner. An advert card that comes up is
+/// closed as a player would: Escape once its close control answers, and a rewarded card's
+/// "Collect" (Enter) once its countdown is over. The linger runs on the host's clock, which goes on
+/// behind a card while the world's stands still.
 /// </summary>
 public sealed class BotRunner
 {
@@ -23,7 +27,7 @@ public sealed class BotRunner
     readonly Stack<IEnumerator<BotStep>> _routines = new();
     readonly double _linger;
     bool _begun;
-    float _outcomeAt;
+    double _outcomeAt;
 
     // the wait the bot is in: a game-time wait or a condition, begun at _waitStart
     BotStepKind _wait = BotStepKind.NextFrame;
@@ -44,6 +48,9 @@ public sealed class BotRunner
 
     /// <summary>The outcome line, once the outcome has shown and the run has lingered on it; null while playing.</summary>
     public string? Result { get; private set; }
+
+    /// <summary>Advert cards the bot has closed.</summary>
+    public int CardsClosed { get; private set; }
 
     /// <summary>True when the run ended with the level completed.</summary>
     public bool Completed => Result != null && Result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal);
@@ -70,9 +77,10 @@ public sealed class BotRunner
         _bot.World = world;
         _bot.Input = input;
         if (Result != null) return;
+        if (CloseCard(world, input)) return;
         if (_bot.Finished)
         {
-            if (world.Time.RealTimeSinceStart - _outcomeAt >= _linger) Result = _bot.OutcomeLine;
+            if (world.Time.HostTimeSinceStart - _outcomeAt >= _linger) Result = _bot.OutcomeLine;
             return;
         }
         if (!_begun)
@@ -121,7 +129,19 @@ public sealed class BotRunner
     {
         _routines.Clear();
         _wait = BotStepKind.NextFrame;
-        _outcomeAt = _bot.World.Time.RealTimeSinceStart;
+        _outcomeAt = _bot.World.Time.HostTimeSinceStart;
+    }
+
+    /// <summary>True while an advert card is up: the bot plays the card (the world stands still behind it).</summary>
+    bool CloseCard(World world, ScriptedInput input)
+    {
+        if (world.Services.Get<IAdService>() is not HouseAdService { Card: { } card }) return false;
+        if (card.Kind == AdKind.Rewarded ? card.RewardReady : card.CloseLive)
+        {
+            input.Tap(card.Kind == AdKind.Rewarded ? Key.Enter : Key.Escape);
+            CardsClosed++;
+        }
+        return true;
     }
 
     void Run()

@@ -42,7 +42,11 @@ public static class BuildList
         new("BoatAlone", BoatAlone.Build),
         new("ThiefAlone", ThiefAlone.Build),
         new("PiratesAlone", PiratesAlone.Build),
+        new(AdsTest.Name, AdsTest.Build),
     });
+
+    /// <summary>The advert test panel's scene, found by its name.</summary>
+    public static int AdsTestIndex => IndexOf(AdsTest.Name);
 
     public static SceneList Create()
     {

@@ -124,6 +124,8 @@ public sealed class LevelKit
 
     void BuildAll(SceneBuilder s, LevelOptions o)
     {
+        // a level started on its own (--level N) has adverts too; a manager already alive keeps its place
+        K9.Game.Ads.AdsSetup.Place(s);
         // The interface controller is attached before the level manager: its creation and start
         // steps (which freeze the game) must run before the manager's start, which unfreezes the
         // cutscene levels.

@@ -29,6 +29,7 @@ public static class MainMenu
 
     public static void Build(SceneBuilder s)
     {
+        K9.Game.Ads.AdsSetup.Place(s);
         s.Object("SceneLook").Add(SceneLook.Evening());
         var cam = s.Object(ObjectNames.MainCamera, tag: Tags.MainCamera, at: new Vector3(0.2f, 1.35f, -4.6f)).Add(new Camera());
         cam.Transform.LookAt(new Vector3(0.2f, 0.75f, 0f));

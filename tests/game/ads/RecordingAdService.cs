@@ -54,7 +54,13 @@ public sealed class RecordingAdService : IAdService
 
     public void CompleteRewarded(int placement) => RewardedCompleted?.Invoke(placement);
 
-    // unused by the front; kept so that the interface's events are all raisable from tests
+    public void FailInterstitial() => InterstitialFailedToLoad?.Invoke(27);
+    public void CloseInterstitial(int placement) => InterstitialClosed?.Invoke(placement);
+    public void FailAppOpen() => AppOpenFailedToLoad?.Invoke(27);
+    public void CloseAppOpen(int placement) => AppOpenClosed?.Invoke(placement);
+    public void RaiseStarted() => Started?.Invoke();
+
+    /// <summary>Every event raised once, as a busy service might.</summary>
     public void RaiseAll()
     {
         InterstitialFailedToLoad?.Invoke(27);

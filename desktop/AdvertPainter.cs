@@ -1,0 +1,150 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Services;
+using K9.Engine.UI;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace K9.Desktop;
+
+/// <summary>
+/// Paints the house adverts over everything else: the banner strip along the bottom, and a
+/// full-screen card (the dimmed game behind it) with its "Advert" tag, its text, how to close it,
+/// the close control (greyed until it answers), a rewarded card's countdown and "Collect", and the
+/// placement in its corner. Positions come from <see cref="HouseAdLayout"/>, which the card also
+/// hit-tests against. Texts are laid out once per card, so steady frames allocate nothing.
+/// </summary>
+sealed class AdvertPainter
+{
+    static readonly string[] Countdown = { "Collect", "Reward in 1 s", "Reward in 2 s", "Reward in 3 s", "Reward in 4 s", "Reward in 5 s" };
+    const string BannerText = "K9 Patrol  -  ten missions, one good dog. Thanks for playing!";
+    const string CloseKeys = "Esc or Enter: close", ClosePad = "B or A: close";
+    const string WaitKeys = "You can close this in a moment";
+    const string SkipKeys = "Esc: skip (no reward)", SkipPad = "B: skip (no reward)";
+    const string CollectKeys = "Enter: collect your reward", CollectPad = "A: collect your reward";
+
+    static readonly Color Dim = new(6, 10, 20, 185);
+    static readonly Color Card = new(250, 246, 236, 255);
+    static readonly Color Ink = new(28, 34, 48, 255);
+    static readonly Color Soft = new(92, 100, 118, 255);
+    static readonly Color Tag = new(242, 184, 48, 255);
+    static readonly Color Strip = new(22, 34, 60, 245);
+    static readonly Color Go = new(46, 160, 88, 255);
+    static readonly Color Grey = new(170, 174, 184, 255);
+
+    readonly UiFont _font;
+    readonly List<string> _lines = new();
+    HouseCard? _laidOut;
+    float _laidSize, _laidWidth;
+
+    public AdvertPainter(UiFont font) => _font = font;
+
+    public void Paint(World world, bool padHints)
+    {
+        if (world.Services.Get<IAdService>() is not HouseAdService ads) return;
+        var l = HouseAdLayout.For(world.ScreenWidth, world.ScreenHeight);
+        if (l.Scale <= 0) return;
+        if (ads.BannerShown) PaintBanner(ads, l);
+        if (ads.Card is { } card) PaintCard(card, l, padHints);
+    }
+
+    void PaintBanner(HouseAdService ads, HouseAdLayout l)
+    {
+        var b = l.Banner;
+        float s = l.Scale;
+        DrawRectangleRec(Rec(b), Strip);
+        DrawRectangle((int)b.X, (int)b.Y, (int)b.Width, (int)MathF.Max(1, 2 * s), Tag);
+        float tagW = PaintTag(new Vector2(b.X + 14 * s, b.Y + (b.Height - 26 * s) * 0.5f), s);
+        float size = 22 * s;
+        var m = _font.Measure(BannerText, size);
+        _font.Draw(BannerText, new Vector2(b.X + 14 * s + tagW + 16 * s, b.Y + (b.Height - m.Y) * 0.5f), size, Color.RayWhite);
+        float small = 17 * s;
+        var lm = _font.Measure(ads.BannerLabel, small);
+        _font.Draw(ads.BannerLabel, new Vector2(b.X + b.Width - lm.X - 14 * s, b.Y + (b.Height - lm.Y) * 0.5f), small, new Color(190, 200, 220, 255));
+    }
+
+    // the yellow "Advert" tag; returns its width
+    float PaintTag(Vector2 at, float s)
+    {
+        float size = 18 * s;
+        var m = _font.Measure(HouseAdService.AdvertLabel, size);
+        var rec = new Rectangle(at.X, at.Y, m.X + 16 * s, 26 * s);
+        DrawRectangleRounded(rec, 0.4f, 6, Tag);
+        _font.Draw(HouseAdService.AdvertLabel, new Vector2(at.X + 8 * s, at.Y + (26 * s - m.Y) * 0.5f), size, Ink);
+        return rec.Width;
+    }
+
+    void PaintCard(HouseCard card, HouseAdLayout l, bool pad)
+    {
+        float s = l.Scale;
+        var p = l.Panel;
+        DrawRectangleRec(Rec(l.Screen), Dim);
+        DrawRectangleRounded(Rec(p), 0.06f, 10, Card);
+        PaintTag(new Vector2(p.X + 28 * s, p.Y + 26 * s), s);
+
+        // the close control: a round cross, greyed until it answers
+        var c = l.Close;
+        bool rewarded = card.Kind == AdKind.Rewarded;
+        bool closeLive = card.CloseLive && !card.RewardReady;
+        Color closeColour = closeLive || (!rewarded && card.CloseLive) ? Ink : Grey;
+        var centre = new Vector2(c.X + c.Width * 0.5f, c.Y + c.Height * 0.5f);
+        DrawCircleV(centre, c.Width * 0.5f, new Color(closeColour.R, closeColour.G, closeColour.B, (byte)30));
+        float arm = c.Width * 0.2f, thick = MathF.Max(2, 4 * s);
+        DrawLineEx(centre - new Vector2(arm, arm), centre + new Vector2(arm, arm), thick, closeColour);
+        DrawLineEx(centre - new Vector2(arm, -arm), centre + new Vector2(arm, -arm), thick, closeColour);
+
+        float titleSize = 44 * s, bodySize = 27 * s;
+        float x = p.X + 40 * s, width = p.Width - 80 * s;
+        _font.Draw(card.Title, new Vector2(x, p.Y + 80 * s), titleSize, Ink);
+        LayOut(card, bodySize, width);
+        float y = p.Y + 150 * s;
+        foreach (string line in _lines)
+        {
+            _font.Draw(line, new Vector2(x, y), bodySize, Soft);
+            y += bodySize * 1.25f;
+        }
+
+        string hint;
+        if (rewarded)
+        {
+            var g = l.Collect;
+            bool ready = card.RewardReady;
+            DrawRectangleRounded(Rec(g), 0.4f, 8, ready ? Go : Grey);
+            string label = Countdown[Math.Clamp(card.SecondsLeft, 0, 5)];
+            float size = 34 * s;
+            var m = _font.Measure(label, size);
+            _font.Draw(label, new Vector2(g.X + (g.Width - m.X) * 0.5f, g.Y + (g.Height - m.Y) * 0.5f), size, Color.RayWhite);
+            hint = ready ? (pad ? CollectPad : CollectKeys) : card.CloseLive ? (pad ? SkipPad : SkipKeys) : WaitKeys;
+        }
+        else hint = card.CloseLive ? (pad ? ClosePad : CloseKeys) : WaitKeys;
+
+        float hintSize = 20 * s;
+        var hm = _font.Measure(hint, hintSize);
+        _font.Draw(hint, new Vector2(x, p.Y + p.Height - hm.Y - 22 * s), hintSize, Soft);
+        var lm = _font.Measure(card.PlacementLabel, hintSize);
+        _font.Draw(card.PlacementLabel, new Vector2(p.X + p.Width - lm.X - 28 * s, p.Y + p.Height - lm.Y - 22 * s), hintSize, Soft);
+    }
+
+    void LayOut(HouseCard card, float size, float width)
+    {
+        if (_laidOut == card && _laidSize == size && _laidWidth == width) return;
+        _laidOut = card;
+        _laidSize = size;
+        _laidWidth = width;
+        _lines.Clear();
+        string line = "";
+        foreach (string word in card.Body.Split(' '))
+        {
+            string candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && _font.Measure(candidate, size).X > width)
+            {
+                _lines.Add(line);
+                line = word;
+            }
+            else line = candidate;
+        }
+        if (line.Length > 0) _lines.Add(line);
+    }
+
+    static Rectangle Rec(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+}
