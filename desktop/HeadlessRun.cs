@@ -11,7 +11,9 @@ static class HeadlessRun
 {
     public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats)
     {
-        using var stop = new StopSignals();
+        // kept for the rest of the process: a signal arriving after the run, while it prints its
+        // outcome and shuts down, must not kill it with the signal's own exit code
+        var stop = StopSignals.ForProcess;
         using var host = new HeadlessHost(scenes, frameSeconds: 1.0 / 60, seed: o.Seed, paths: GameSetup.Paths(o));
         host.World.Audio().Backend = new NullAudioBackend("headless");
         GameSetup.Prepare(host.World, o);

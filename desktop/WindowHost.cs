@@ -33,7 +33,9 @@ static class WindowHost
             Console.Error.WriteLine("K9Patrol: no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
             return ExitCodes.Failed;
         }
-        using var stop = new StopSignals();
+        // kept for the rest of the process: a signal arriving after the run, while it prints its
+        // outcome and shuts down, must not kill it with the signal's own exit code
+        var stop = StopSignals.ForProcess;
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
         // a player's window opens pages in the browser; a bot's run only records them
