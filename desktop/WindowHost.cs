@@ -87,8 +87,7 @@ static class WindowHost
             if (IsKeyPressed(KeyboardKey.F11))
             {
                 ToggleBorderlessWindowed();
-                settings.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
-                SettingsStore.Save(world.Paths.DataDir, settings, world.Log);
+                GameSetup.FullscreenToggled(world, settings, IsWindowState(ConfigFlags.BorderlessWindowMode));
             }
             if (IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
             bool shot = IsKeyPressed(ScreenshotKey);

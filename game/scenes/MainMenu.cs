@@ -145,6 +145,7 @@ public static class MainMenu
         KitLook.SecondaryButton(column, MenuNames.Exit, "Exit", Icons.Exit, Key.X, new Vector2(100, -142), menu.ExitGame, width: 180f);
         UIBuild.Text(column, "Keys", "Arrows or d-pad move · Enter or A presses · Esc asks to quit", KitLook.HintSize, UIAnchor.Bottom,
                      new Vector2(560, 30), new Vector2(0, -84), KitLook.Hint);
+        AdsControls.Toggle(panel, UIAnchor.TopLeft, new Vector2(24, 24));
         panel.AddComponent(new ModalPanel { FirstFocus = play });
         menu.MMPanel = elements.ToArray();
     }
