@@ -27,6 +27,14 @@ static class GameSetup
         return settings;
     }
 
+    /// <summary>F11: the player's choice of window mode is saved; the command line's values are not
+    /// in the settings, so they never reach the file with it.</summary>
+    public static void FullscreenToggled(World world, GameSettings settings, bool fullscreen)
+    {
+        settings.Fullscreen = fullscreen;
+        SettingsStore.Save(world.Paths.DataDir, settings, world.Log);
+    }
+
     /// <summary>The window to open: the command line's size and mode, else the saved ones.</summary>
     public static (int Width, int Height, bool Fullscreen) Window(Options o, GameSettings s) =>
         (o.SizeGiven ? o.Width : s.WindowWidth, o.SizeGiven ? o.Height : s.WindowHeight, o.Fullscreen || (s.Fullscreen && !o.Windowed));
