@@ -48,14 +48,22 @@ public sealed class SettingsScreen : Behaviour
     public void Close()
     {
         if (!card.IsOpen) return;
+        _closedFrame = World.Time.FrameCount;
         card.Toggle();
         onClosed?.Invoke();
     }
+
+    int _closedFrame = -1;
 
     protected override void Update()
     {
         if (card.IsOpen && Input.BackPressed) Close();
     }
+
+    /// <summary>True when the back key belongs to a settings card this frame (open, or closed by
+    /// it): the exit confirmation then stays shut.</summary>
+    public static bool TakesBack(World world) =>
+        world.Find(PanelName)?.GetComponent<SettingsScreen>() is { } s && (s.IsOpen || s._closedFrame == world.Time.FrameCount);
 
     /// <summary>Steps row <paramref name="index"/> and applies the change.</summary>
     public void Change(int index, int direction)
