@@ -87,7 +87,6 @@ public static class CommandLine
             }
         }
         if (o.Windowed && o.Fullscreen) return Fail(out error, "--fullscreen: cannot be combined with --windowed");
-        if (o.Autoplay && o.Level == null) return Fail(out error, "--autoplay: needs --level N");
         if (o.Screenshot != null && o.Headless) return Fail(out error, "--screenshot: needs a window, not --headless");
         return o;
     }

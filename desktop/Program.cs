@@ -16,7 +16,9 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
-        var play = options.Autoplay ? BuildList.BotFor(options.Level!.Value) : null;
+        // without --level (or with --level 0) the campaign bot plays from the main menu
+        int scene = options.Level ?? 0;
+        var play = !options.Autoplay ? null : scene == 0 ? CampaignBot.Play : BuildList.BotFor(scene);
         if (options.Autoplay && play == null) return Refuse($"--autoplay: no bot plays level {options.Level}");
         var bot = play != null ? new BotRunner(play) : null;
 

@@ -38,6 +38,8 @@ static class WindowHost
         var stop = StopSignals.ForProcess;
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
+        // a player's window opens pages in the browser; a bot's run only records them
+        if (bot == null) world.Services.Set(new PageOpener(world, new SystemPageLauncher()));
         var (width, height, fullscreen) = GameSetup.Window(o, settings);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));

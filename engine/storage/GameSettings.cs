@@ -25,9 +25,12 @@ public sealed class GameSettings
     /// <summary>False: no ad manager is placed and no advert is ever requested.</summary>
     public bool AdsEnabled { get; set; } = true;
 
-    /// <summary>True for an absolute https address without user name or password: the only kind the game opens.</summary>
+    /// <summary>True for an absolute https address without user name or password, spaces or control
+    /// characters: the only kind the game opens (and keeps in its settings).</summary>
     public static bool IsSafePageAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        address != null
+        && !address.Any(static c => char.IsWhiteSpace(c) || char.IsControl(c))
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri)
         && uri.Scheme == Uri.UriSchemeHttps
         && string.IsNullOrEmpty(uri.UserInfo)
         && !string.IsNullOrEmpty(uri.Host);

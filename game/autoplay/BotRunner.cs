@@ -90,8 +90,12 @@ public sealed class BotRunner
         }
         if (PanelMoves.ReadOutcome(world) is string outcome)
         {
-            Finish(outcome);
-            return;
+            if (!_bot.ReadsOwnOutcome)
+            {
+                Finish(outcome);
+                return;
+            }
+            EndLevelSteps();
         }
         if (_bot.PlayStart is float start && world.Time.TimeSinceStart - start > GiveUpAfter)
         {
@@ -100,6 +104,19 @@ public sealed class BotRunner
         }
         Run();
         if (_bot.Finished) Ended();
+    }
+
+    // the stack depth of a level's steps started with BotStep.Level; 0 while none runs
+    int _levelDepth;
+
+    /// <summary>The level ended: its steps stop where they are, the bot that played it goes on.</summary>
+    void EndLevelSteps()
+    {
+        if (_levelDepth == 0) return;
+        while (_routines.Count >= _levelDepth) _routines.Pop().Dispose();
+        _levelDepth = 0;
+        _wait = BotStepKind.NextFrame;
+        _waitStep = default;
     }
 
     void Finish(string outcome)
@@ -147,6 +164,10 @@ public sealed class BotRunner
                     return;
                 case BotStepKind.Steps:
                     _routines.Push(step.Steps!.GetEnumerator());
+                    continue;
+                case BotStepKind.Level:
+                    _routines.Push(step.Steps!.GetEnumerator());
+                    _levelDepth = _routines.Count;
                     continue;
                 default:
                     _wait = step.Kind;

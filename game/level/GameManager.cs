@@ -73,6 +73,19 @@ public class GameManager : Behaviour
     /// <summary>True while the opening cutscene's camera is on.</summary>
     bool CutsceneShowing => CutSeenCamera != null && CutSeenCamera.GameObject.ActiveInHierarchy && SceneIndex.HasOpeningCutscene(World.Scenes.ActiveIndex);
 
+    /// <summary>Adds <paramref name="seconds"/> to the clock (bought time). A clock taken back above
+    /// the ticking second stops ticking and ticks again when it comes down to it.</summary>
+    public void ExtendClock(float seconds)
+    {
+        Level_clockTime += seconds;
+        if ((int)Level_clockTime > TickFromSecond && timeLowSoundStarted)
+        {
+            timeLowSoundStarted = false;
+            timerTickSound.SetActive(false);
+        }
+        if ((int)Level_clockTime >= clockTexts.Length) MakeClockTexts((int)Level_clockTime);
+    }
+
     /// <summary>Advances the countdown by this frame's scaled time and shows it.</summary>
     public void LevelTimer()
     {

@@ -47,6 +47,8 @@ public sealed class LevelKit
     public AudioSource ClickSound { get; private set; } = null!;
     public GameObject DefuseSplash { get; private set; } = null!;
     public AudioSource TrainBrakeSound { get; private set; } = null!;
+    /// <summary>The time offer beside the clock; null in a level without a clock.</summary>
+    public PurchaseCoins? Offers { get; private set; }
 
     World _world = null!;
     int _scene;
@@ -219,7 +221,10 @@ public sealed class LevelKit
         defuse.FillAmount = 0;
         DefuseSplash = defuse.GameObject;
         Strips = Strips.WithOutside(Canvas, o.Strips, UI);
+        if (o.Timed) Offers = TimeOffer.Build(Canvas, InGame, Manager);
         KitLook.Toasts(Canvas);
+        // the back key's exit panel; the run's first one is kept across scenes
+        BackButton.Build(s.World);
     }
 
     /// <summary>The in-game controls: the clock, the level's control strips and the pause button.</summary>

@@ -48,11 +48,12 @@ public sealed class AutoplayExecutableTests : IDisposable
     }
 
     [Fact]
-    public void Autoplay_WithoutALevel_ExitsWith2()
+    public void Autoplay_WithoutALevel_PlaysTheCampaignFromTheMenu()
     {
-        var (code, _, stderr) = Run("--headless --autoplay");
-        Assert.Equal(2, code);
-        Assert.Contains("--autoplay", stderr);
+        var (code, stdout, _) = Run("--headless --autoplay");
+        Assert.Equal(0, code);
+        Assert.Matches(@"^outcome=LevelComplete scene=\d+ level_time=\d+\.\d levels=\d+ dog=0 coins=\d+ menu_s=\d+\.\d$",
+                       stdout.TrimEnd().Split('\n')[^1].TrimEnd('\r'));
     }
 
     (int Code, string Stdout, string Stderr) Run(string args)
