@@ -16,12 +16,19 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        var names = BuildList.Rows.Select(r => r.Name).ToArray();
+        using var capture = RunCapture.Prepare(ref options, names, out error);
+        if (capture == null) return Refuse(error!);
+        var monkey = options.Monkey is int monkeySeed ? new Monkey(monkeySeed) : null;
         var play = options.Autoplay ? BuildList.BotFor(options.Level!.Value) : null;
         if (options.Autoplay && play == null) return Refuse($"--autoplay: no bot plays level {options.Level}");
         var bot = play != null ? new BotRunner(play) : null;
 
         var stats = new RunStats();
-        int code = options.Headless ? HeadlessRun.Run(options, scenes, bot, stats) : WindowHost.Run(options, scenes, bot, stats);
+        int code = options.Headless
+            ? HeadlessRun.Run(options, scenes, bot, stats, capture, monkey)
+            : WindowHost.Run(options, scenes, bot, stats, capture, monkey);
+        if (options.Record is { } record && !capture.SaveRecording(record) && code == ExitCodes.Done) code = ExitCodes.Failed;
         if (options.Stats) Console.WriteLine(stats.Summary());
         return code;
     }
