@@ -25,7 +25,7 @@ static class GameSetup
         world.Services.Set<IAnalytics>(new AnalyticsFile(world.Paths.DataDir, world.Log));
         // the command line's values hold for this run only: kept apart from the settings, never saved with them
         world.Services.Set(new AdsRun { OffForRun = o.NoAds });
-        world.Audio().MasterVolume = settings.Volume;
+        K9.Game.UI.SettingsScreen.Apply(world, settings);
         return settings;
     }
 

@@ -42,12 +42,13 @@ static class WindowHost
         if (bot == null) world.Services.Set(new PageOpener(world, new SystemPageLauncher()));
         var (width, height, fullscreen) = GameSetup.Window(o, settings);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        SetConfigFlags(WindowSettings.OpenFlags(settings, uncapped));
         InitWindow(width, height, Title);
         if (!IsWindowReady()) { Console.Error.WriteLine("K9Patrol: could not open a window"); return ExitCodes.Failed; }
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(Math.Min(width, 640), Math.Min(height, 360));
-        SetTargetFPS(uncapped ? 0 : 60);
+        SetTargetFPS(WindowSettings.TargetFps(settings, uncapped));
+        K9.Game.UI.SettingsScreen.ScreenLimit = WindowSettings.ScreenLimit();
         if (fullscreen) ToggleBorderlessWindowed();
 
         int code;
@@ -74,7 +75,7 @@ static class WindowHost
     static int Loop(Session session)
     {
         var (o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings, stop) = session;
-        bool showFps = false;
+        var windowSettings = new WindowSettings(settings, Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1");
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
         stats.BeginFrame();
@@ -89,7 +90,12 @@ static class WindowHost
                 ToggleBorderlessWindowed();
                 GameSetup.FullscreenToggled(world, settings, IsWindowState(ConfigFlags.BorderlessWindowMode));
             }
-            if (IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            if (IsKeyPressed(KeyboardKey.F3))
+            {
+                settings.ShowFrameRate = !settings.ShowFrameRate;
+                world.SaveSettings();
+            }
+            windowSettings.Apply(settings);
             bool shot = IsKeyPressed(ScreenshotKey);
             if (bot != null) bot.BeforeFrame(world, scripted!);
 
@@ -109,7 +115,8 @@ static class WindowHost
 
             BeginDrawing();
             loop.RunFrame(dt);
-            if (showFps) ui.PaintFrameRate(GetFPS(), GetFrameTime());
+            WindowSettings.PaintBrightness(settings);
+            if (settings.ShowFrameRate) ui.PaintFrameRate(GetFPS(), GetFrameTime());
             if (shot) SaveShot(world, Screenshots.NextPath(world.Paths), toast: true);
             if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
             EndDrawing();

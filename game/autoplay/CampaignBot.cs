@@ -152,7 +152,9 @@ public static class CampaignBot
     /// <summary>Pages the carousel to <paramref name="level"/> and presses its start control.</summary>
     static IEnumerable<BotStep> StartFromCarousel(BotContext bot, int level)
     {
-        while (Swipe1.levelno < level)
+        // the screen is up (and its carousel started) once its Back takes the pointer
+        yield return BotStep.Until(() => Ready(bot, MenuNames.LevelsBack), MenuWait, "level selection's controls");
+        while (bot.World.FindObjectOfType<Swipe1>() is { } carousel && carousel.currentIndex + 1 < level)
         {
             yield return PressReady(bot, MenuNames.PageNext);
             yield return BotStep.Until(() => bot.World.FindObjectOfType<Swipe1>() is { canMove: true }, MenuWait, "the carousel");

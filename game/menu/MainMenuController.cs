@@ -304,6 +304,15 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
             }
         }
         ShowDogTexts(d, prefs);
+        FocusFirst();
+    }
+
+    // the shop's focus starts on whichever main control shows: Choose, or the dog's Buy
+    void FocusFirst()
+    {
+        if (DogSelectionPanel.GetComponent<ModalPanel>() is not { } modal) return;
+        var main = startButton.ActiveSelf ? startButton : buyButton_Coins[Math.Clamp(bikeVisible, 0, 2)];
+        modal.FirstFocus = main.GetComponent<Button>();
     }
 
     void ShowDogTexts(int d, IPreferences prefs)
@@ -378,6 +387,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         Locker.SetActive(false);
         startButton.SetActive(true);
         ShowDogTexts(d, prefs);
+        FocusFirst();
         Click();
         Log.Info($"shop: bought dog {d} for {price}, balance {coins}");
     }

@@ -16,7 +16,7 @@ public static class AdsControls
     public static AdsToggle Toggle(GameObject parent, UIAnchor anchor, Vector2 offset)
     {
         var button = UIBuild.Button(parent, "AdvertsToggle", anchor, ToggleSize, offset, AdsToggle.OnLabel, color: KitLook.Secondary, fontSize: 24f);
-        var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;   // the screen may be hidden while it is built
         return button.GameObject.AddComponent(new AdsToggle { button = button, label = label });
     }
 

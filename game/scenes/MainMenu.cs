@@ -134,15 +134,19 @@ public static class MainMenu
         UIBuild.Icon(coins, "CoinIcon", Icons.Coin, UIAnchor.Left, new Vector2(44), new Vector2(14, 0), KitLook.Gold);
         menu.coinsTxt_mm = UIBuild.Text(coins, "CoinsText", "0", 34f, UIAnchor.Stretch, Vector2.Zero, new Vector2(24, 0), KitLook.Gold);
         menu.coinsTxt_mm.Bold = true;
+        coins.GetComponent<Image>()!.RaycastTarget = false;
 
-        var column = Element(panel, "Buttons", UIAnchor.Center, new Vector2(420, 380), new Vector2(0, 110), OpenCloseStyle.Pop, 0.25f, elements);
+        var column = Element(panel, "Buttons", UIAnchor.Center, new Vector2(500, 380), new Vector2(0, 110), OpenCloseStyle.Pop, 0.25f, elements);
         var play = KitLook.PrimaryButton(column, MenuNames.Play, "Play", Icons.Play, Key.Enter, new Vector2(0, -296), menu.PlayButton);
         play.GameObject.GetComponent<UIRect>()!.Size = new Vector2(380, 92);
         play.PadShortcut = PadButton.South;
-        KitLook.SecondaryButton(column, MenuNames.RateUs, "Rate us", Icons.Star, Key.R, new Vector2(-100, -214), menu.Rate, width: 180f);
-        KitLook.SecondaryButton(column, MenuNames.MoreGames, "More games", Icons.List, Key.G, new Vector2(100, -214), menu.More, width: 180f);
-        KitLook.SecondaryButton(column, MenuNames.Privacy, "Privacy policy", Icons.Info, Key.I, new Vector2(-100, -142), menu.PrivacyPolicy, width: 180f);
-        KitLook.SecondaryButton(column, MenuNames.Exit, "Exit", Icons.Exit, Key.X, new Vector2(100, -142), menu.ExitGame, width: 180f);
+        KitLook.SecondaryButton(column, MenuNames.RateUs, "Rate us", Icons.Star, Key.R, new Vector2(-125, -214), menu.Rate, width: 240f);
+        KitLook.SecondaryButton(column, MenuNames.MoreGames, "More games", Icons.List, Key.G, new Vector2(125, -214), menu.More, width: 240f);
+        KitLook.SecondaryButton(column, MenuNames.Privacy, "Privacy policy", Icons.Info, Key.I, new Vector2(-125, -142), menu.PrivacyPolicy, width: 240f);
+        KitLook.SecondaryButton(column, MenuNames.Exit, "Exit", Icons.Exit, Key.X, new Vector2(125, -142), menu.ExitGame, width: 240f);
+        // the buttons come in last: the focus goes to Play once they have (not to whatever was pressable first)
+        var world = panel.World;
+        column.GetComponent<OpenCloseTween>()!.OnOpened.Add(() => world.UI().Focus(play));
         UIBuild.Text(column, "Keys", "Arrows or d-pad move · Enter or A presses · Esc asks to quit", KitLook.HintSize, UIAnchor.Bottom,
                      new Vector2(560, 30), new Vector2(0, -84), KitLook.Hint);
         AdsControls.Toggle(panel, UIAnchor.TopLeft, new Vector2(24, 24));

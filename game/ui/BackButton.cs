@@ -40,7 +40,7 @@ public sealed class BackButton : Behaviour
 
     protected override void Update()
     {
-        if (!PanelShowed && Input.BackPressed) EscapePressed();
+        if (!PanelShowed && Input.BackPressed && !SettingsScreen.TakesBack(World)) EscapePressed();
     }
 
     public void EscapePressed()

@@ -29,7 +29,7 @@ public static class BombSite
     public static GameObject Build(SceneBuilder s)
     {
         var root = s.Object("BombSite");
-        Solid(s, root, "Ground", new Vector3(0, -1, 10), new Vector3(140, 2, 160));
+        s.Solid(root, "Ground", new Vector3(0, -1, 10), new Vector3(140, 2, 160));
 
         var m = new MeshBuilder();
         for (int i = -6; i < 6; i++)
@@ -38,7 +38,7 @@ public static class BombSite
         // parking bays along the west side and a yellow hatch at the gap
         for (int k = 0; k < 8; k++) m.Quad(new Vector3(-30, 0.006f, -10 + k * 6), new Vector2(8, 0.15f), Vector3.UnitY, Line);
         for (int i = 0; i < 4; i++) m.Quad(new Vector3(-1.2f + i * 0.8f, 0.008f, FenceSouth - 1.5f), new Vector2(0.35f, 2.2f), Vector3.UnitY, Line);
-        Visual(s, root, "Concrete", Vector3.Zero, m.ToMesh("BombSiteGround"));
+        s.Visual(root, "Concrete", Vector3.Zero, m.ToMesh("BombSiteGround"));
 
         // warehouses closing the yard on three sides
         foreach (var (name, at, size, yaw) in new[]
@@ -48,23 +48,23 @@ public static class BombSite
             ("EastSheds", new Vector3(44, 0, 10), new Vector3(60, 14, 12), -90f),
         })
         {
-            Visual(s, root, name, at, Props.Warehouse(size.X, size.Z, 7), yaw);
-            Solid(s, root, name + "Body", at + new Vector3(0, 4, 0), yaw == 180f ? new Vector3(size.X, 8, size.Z) : new Vector3(size.Z, 8, size.X));
+            s.Visual(root, name, at, Props.Warehouse(size.X, size.Z, 7), yaw);
+            s.Solid(root, name + "Body", at + new Vector3(0, 4, 0), yaw == 180f ? new Vector3(size.X, 8, size.Z) : new Vector3(size.Z, 8, size.X));
         }
 
         BuildFence(s, root);
         BuildCordon(s, root);
 
-        Visual(s, root, "PoliceVan", VanAt, Props.Truck(Palette.PoliceNavy), 90);
-        Solid(s, root, "PoliceVanBody", VanAt + new Vector3(0, 1.5f, 0.3f), new Vector3(2.4f, 3f, 6.8f));
+        s.Visual(root, "PoliceVan", VanAt, Props.Truck(Palette.PoliceNavy), 90);
+        s.Solid(root, "PoliceVanBody", VanAt + new Vector3(0, 1.5f, 0.3f), new Vector3(2.4f, 3f, 6.8f));
         foreach (var at in new[] { new Vector3(-9, 0, 46), new Vector3(9, 0, 46), new Vector3(-9, 0, 24), new Vector3(9, 0, 24) })
-            Visual(s, root, $"Floodlight{at.X}{at.Z}", at, Props.LampPost(5.5f, Rgba.Hex("#F4F1D8")));
+            s.Visual(root, $"Floodlight{at.X}{at.Z}", at, Props.LampPost(5.5f, Rgba.Hex("#F4F1D8")));
         foreach (var at in new[] { new Vector3(-3, 0, 14), new Vector3(3, 0, 14), new Vector3(-6, 0, 15), new Vector3(6, 0, 15) })
-            Visual(s, root, $"Cone{at.X}", at, Props.TrafficCone());
+            s.Visual(root, $"Cone{at.X}", at, Props.TrafficCone());
         foreach (var (at, yaw) in new[] { (new Vector3(-12, 0, 8), 20f), (new Vector3(13, 0, 6), -15f), (new Vector3(-20, 0, -8), 90f) })
         {
-            Visual(s, root, $"Container{at.X}", at, Props.Container(Palette.ContainerTeal), yaw);
-            Solid(s, root, $"ContainerBody{at.X}", at + new Vector3(0, 1.3f, 0), new Vector3(2.44f, 2.6f, 6.06f)).Turned(new Vector3(0, yaw, 0));
+            s.Visual(root, $"Container{at.X}", at, Props.Container(Palette.ContainerTeal), yaw);
+            s.Solid(root, $"ContainerBody{at.X}", at + new Vector3(0, 1.3f, 0), new Vector3(2.44f, 2.6f, 6.06f)).Turned(new Vector3(0, yaw, 0));
         }
         return root;
     }
@@ -95,23 +95,12 @@ public static class BombSite
         float hx = CordonSize.X / 2, hz = CordonSize.Y / 2;
         var c = CordonCenter;
         for (float x = -hx; x < hx; x += 5f)
-            Visual(s, root, $"TapeN{x}", c + new Vector3(x + 2.5f, 0, hz), Props.PoliceTape(5f));
+            s.Visual(root, $"TapeN{x}", c + new Vector3(x + 2.5f, 0, hz), Props.PoliceTape(5f));
         for (float z = -hz; z < hz; z += 5f)
             foreach (int sx in new[] { -1, 1 })
-                Visual(s, root, $"Tape{sx}{z}", c + new Vector3(sx * hx, 0, z + 2.5f), Props.PoliceTape(5f), 90);
+                s.Visual(root, $"Tape{sx}{z}", c + new Vector3(sx * hx, 0, z + 2.5f), Props.PoliceTape(5f), 90);
         foreach (int sx in new[] { -1, 1 })
             for (float x = 4f; x < hx; x += 5f)
-                Visual(s, root, $"TapeS{sx}{x}", c + new Vector3(sx * (x + 2.5f - 1.5f), 0, -hz), Props.PoliceTape(5f));
+                s.Visual(root, $"TapeS{sx}{x}", c + new Vector3(sx * (x + 2.5f - 1.5f), 0, -hz), Props.PoliceTape(5f));
     }
-
-    static GameObject Visual(SceneBuilder s, GameObject parent, string name, Vector3 at, MeshData mesh, float yaw = 0)
-    {
-        var go = s.Object(name, parent, at);
-        if (yaw != 0) go.Turned(new Vector3(0, yaw, 0));
-        go.Add(new MeshRenderer { Mesh = mesh, Static = true });
-        return go;
-    }
-
-    static GameObject Solid(SceneBuilder s, GameObject parent, string name, Vector3 center, Vector3 size) =>
-        s.Object(name, parent, center).Add(new BoxCollider { Size = size });
 }
