@@ -21,14 +21,14 @@ sealed class AdvertPainter
     const string CloseKeys = "Esc or Enter: close", ClosePad = "B or A: close";
     const string WaitKeys = "You can close this in a moment";
     const string SkipKeys = "Esc: skip (no reward)", SkipPad = "B: skip (no reward)";
-    const string CollectKeys = "Enter: collect your reward", CollectPad = "A: collect your reward";
+    const string CollectKeys = "Enter: collect", CollectPad = "A: collect";
 
     static readonly Color Dim = new(6, 10, 20, 185);
     static readonly Color Card = new(250, 246, 236, 255);
     static readonly Color Ink = new(28, 34, 48, 255);
     static readonly Color Soft = new(92, 100, 118, 255);
     static readonly Color Tag = new(242, 184, 48, 255);
-    static readonly Color Strip = new(22, 34, 60, 245);
+    static readonly Color Strip = new(22, 34, 60, 255);
     static readonly Color Go = new(46, 160, 88, 255);
     static readonly Color Grey = new(170, 174, 184, 255);
 
@@ -85,8 +85,7 @@ sealed class AdvertPainter
         // the close control: a round cross, greyed until it answers
         var c = l.Close;
         bool rewarded = card.Kind == AdKind.Rewarded;
-        bool closeLive = card.CloseLive && !card.RewardReady;
-        Color closeColour = closeLive || (!rewarded && card.CloseLive) ? Ink : Grey;
+        Color closeColour = card.CloseLive ? Ink : Grey;
         var centre = new Vector2(c.X + c.Width * 0.5f, c.Y + c.Height * 0.5f);
         DrawCircleV(centre, c.Width * 0.5f, new Color(closeColour.R, closeColour.G, closeColour.B, (byte)30));
         float arm = c.Width * 0.2f, thick = MathF.Max(2, 4 * s);

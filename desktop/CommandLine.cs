@@ -108,7 +108,6 @@ public static class CommandLine
         if (o.Replay != null && o.Level != null) return Fail(out error, "--replay: cannot be combined with --level (the recording holds its scene)");
         if (o.Replay != null && o.Seed != null) return Fail(out error, "--replay: cannot be combined with --seed (the recording holds its seed)");
         if (o.Monkey != null && o.Autoplay) return Fail(out error, "--monkey: cannot be combined with --autoplay");
-        if (o.Autoplay && o.Level == null) return Fail(out error, "--autoplay: needs --level N");
         if (o.Screenshot != null && o.Headless) return Fail(out error, "--screenshot: needs a window, not --headless");
         return o;
     }

@@ -14,7 +14,9 @@ static class HeadlessRun
     public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats, RunCapture capture, Monkey? monkey = null,
                           IFrameRenderer? renderer = null)
     {
-        using var stop = new StopSignals();
+        // kept for the rest of the process: a signal arriving after the run, while it prints its
+        // outcome and shuts down, must not kill it with the signal's own exit code
+        var stop = StopSignals.ForProcess;
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         world.Audio().Backend = new NullAudioBackend("headless");
         GameSetup.Prepare(world, o);

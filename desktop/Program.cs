@@ -20,7 +20,9 @@ public static class Program
         using var capture = RunCapture.Prepare(ref options, names, out error);
         if (capture == null) return Refuse(error!);
         var monkey = options.Monkey is int monkeySeed ? new Monkey(monkeySeed) : null;
-        var play = options.Autoplay ? BuildList.BotFor(options.Level!.Value) : null;
+        // without --level (or with --level 0) the campaign bot plays from the main menu
+        int scene = options.Level ?? 0;
+        var play = !options.Autoplay ? null : scene == 0 ? CampaignBot.Play : BuildList.BotFor(scene);
         if (options.Autoplay && play == null) return Refuse($"--autoplay: no bot plays level {options.Level}");
         var bot = play != null ? new BotRunner(play) : null;
 

@@ -27,6 +27,11 @@ sealed class StopSignals : IDisposable
         }
     }
 
+    static StopSignals? _process;
+
+    /// <summary>The process's one set of handlers, registered on first use and never removed.</summary>
+    public static StopSignals ForProcess => _process ??= new StopSignals();
+
     /// <summary>True once a stop signal has arrived.</summary>
     public bool Requested => _requested;
 

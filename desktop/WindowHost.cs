@@ -33,17 +33,22 @@ static class WindowHost
             Console.Error.WriteLine("K9Patrol: no display to open a window on (DISPLAY is not set); run under xvfb-run or use --headless");
             return ExitCodes.Failed;
         }
-        using var stop = new StopSignals();
+        // kept for the rest of the process: a signal arriving after the run, while it prints its
+        // outcome and shuts down, must not kill it with the signal's own exit code
+        var stop = StopSignals.ForProcess;
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
+        // a player's window opens pages in the browser; a bot's run only records them
+        if (bot == null) world.Services.Set(new PageOpener(world, new SystemPageLauncher()));
         var (width, height, fullscreen) = GameSetup.Window(o, settings);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
+        SetConfigFlags(WindowSettings.OpenFlags(settings, uncapped));
         InitWindow(width, height, Title);
         if (!IsWindowReady()) { Console.Error.WriteLine("K9Patrol: could not open a window"); return ExitCodes.Failed; }
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(Math.Min(width, 640), Math.Min(height, 360));
-        SetTargetFPS(uncapped ? 0 : 60);
+        SetTargetFPS(WindowSettings.TargetFps(settings, uncapped));
+        K9.Game.UI.SettingsScreen.ScreenLimit = WindowSettings.ScreenLimit();
         if (fullscreen) ToggleBorderlessWindowed();
 
         int code;
@@ -83,7 +88,7 @@ static class WindowHost
     static int Loop(Session session)
     {
         var (o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop) = session;
-        bool showFps = false;
+        var windowSettings = new WindowSettings(settings, Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1");
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
         stats.BeginFrame();
@@ -104,10 +109,14 @@ static class WindowHost
             if (replay == null && monkey == null && IsKeyPressed(KeyboardKey.F11))
             {
                 ToggleBorderlessWindowed();
-                settings.Fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
-                SettingsStore.Save(world.Paths.DataDir, settings, world.Log);
+                GameSetup.FullscreenToggled(world, settings, IsWindowState(ConfigFlags.BorderlessWindowMode));
             }
-            if (IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+            if (IsKeyPressed(KeyboardKey.F3))
+            {
+                settings.ShowFrameRate = !settings.ShowFrameRate;
+                world.SaveSettings();
+            }
+            windowSettings.Apply(settings);
             bool shot = IsKeyPressed(ScreenshotKey);
             if (bot != null) bot.BeforeFrame(world, scripted!);
             monkey?.BeforeFrame(world, scripted!);
@@ -128,7 +137,8 @@ static class WindowHost
 
             BeginDrawing();
             loop.RunFrame(dt);
-            if (showFps) ui.PaintFrameRate(GetFPS(), GetFrameTime());
+            WindowSettings.PaintBrightness(settings);
+            if (settings.ShowFrameRate) ui.PaintFrameRate(GetFPS(), GetFrameTime());
             if (shot) SaveShot(world, Screenshots.NextPath(world.Paths), toast: true);
             if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
             EndDrawing();

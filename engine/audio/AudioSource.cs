@@ -20,6 +20,7 @@ public sealed class AudioSource : Behaviour
         public int Voice;
         public float Time;
         public float Pitch;
+        public float Volume;
     }
 
     readonly OneShot[] _oneShots = new OneShot[MaxOneShots];
@@ -51,7 +52,7 @@ public sealed class AudioSource : Behaviour
             float p = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 3f);
             if (p == _pitch) return;
             _pitch = p;
-            if (IsPlaying) _system!.SetVoice(_voice, _volume, _pitch);
+            if (IsPlaying) _system!.SetVoice(_voice, _volume, _pitch, Group);
         }
     }
 
@@ -64,13 +65,16 @@ public sealed class AudioSource : Behaviour
             float v = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
             if (v == _volume) return;
             _volume = v;
-            if (IsPlaying) _system!.SetVoice(_voice, _volume, _pitch);
+            if (IsPlaying) _system!.SetVoice(_voice, _volume, _pitch, Group);
         }
     }
 
     /// <summary>Start again at the clip's end instead of stopping. Takes effect from the next <see cref="Play"/>
     /// for the backend's voice; the engine's clock follows it at once.</summary>
     public bool Loop { get; set; }
+
+    /// <summary>Which of the player's volume sliders this source answers to (effects unless it is music).</summary>
+    public AudioGroup Group { get; set; } = AudioGroup.Effects;
 
     /// <summary>Play on every activation of the object. Off unless set.</summary>
     public bool PlayOnAwake { get; set; }
@@ -90,7 +94,7 @@ public sealed class AudioSource : Behaviour
         if (IsPlaying) system.StopVoice(_voice);
         _time = 0;
         IsPlaying = true;
-        _voice = system.StartVoice(_clip, _volume, _pitch, Loop);
+        _voice = system.StartVoice(_clip, _volume, _pitch, Loop, Group);
     }
 
     /// <summary>Stops the clip and any one-shots.</summary>
@@ -115,7 +119,7 @@ public sealed class AudioSource : Behaviour
         }
         EndOneShot(slot);
         float volume = Math.Clamp(_volume * volumeScale, 0f, 1f);
-        _oneShots[slot] = new OneShot { Clip = clip, Time = 0, Pitch = _pitch, Voice = system.StartVoice(clip, volume, _pitch, false) };
+        _oneShots[slot] = new OneShot { Clip = clip, Time = 0, Pitch = _pitch, Volume = volume, Voice = system.StartVoice(clip, volume, _pitch, false, Group) };
     }
 
     /// <summary>One-shots still sounding.</summary>
@@ -189,6 +193,15 @@ public sealed class AudioSource : Behaviour
         ref var shot = ref _oneShots[i];
         if (shot.Clip != null) _system?.StopVoice(shot.Voice);
         shot = new OneShot { Voice = -1 };
+    }
+
+    /// <summary>Sends the voices' volumes again (a group's volume changed).</summary>
+    internal void PushVolumes()
+    {
+        if (_system == null) return;
+        if (IsPlaying) _system.SetVoice(_voice, _volume, _pitch, Group);
+        for (int i = 0; i < MaxOneShots; i++)
+            if (_oneShots[i].Clip != null) _system.SetVoice(_oneShots[i].Voice, _oneShots[i].Volume, _oneShots[i].Pitch, Group);
     }
 
     AudioSystem EnsureSystem() => _system ??= World.Audio();

@@ -15,7 +15,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     readonly List<AudioSource> _sources = new();
     readonly Dictionary<AudioClip, int> _clipHandles = new(ReferenceEqualityComparer.Instance);
     IAudioBackend _backend;
-    float _masterVolume = 1f;
+    float _masterVolume = 1f, _effectsVolume = 1f, _musicVolume = 1f;
     bool _soundOn = true;
     bool _reportedSilent;
 
@@ -56,6 +56,31 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         }
     }
 
+    /// <summary>0..1, applied to every source of the effects group (on top of the master volume).</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => SetGroupVolume(ref _effectsVolume, value);
+    }
+
+    /// <summary>0..1, applied to every source of the music group (on top of the master volume).</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => SetGroupVolume(ref _musicVolume, value);
+    }
+
+    public float GroupVolume(AudioGroup group) => group == AudioGroup.Music ? _musicVolume : _effectsVolume;
+
+    void SetGroupVolume(ref float field, float value)
+    {
+        float v = Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f);
+        if (v == field) return;
+        field = v;
+        // playing voices change at once, not at their next start
+        for (int i = 0; i < _sources.Count; i++) _sources[i].PushVolumes();
+    }
+
     /// <summary>The player's sound setting: off mutes everything (sources keep playing silently).</summary>
     public bool SoundOn
     {
@@ -78,7 +103,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
     internal void Unregister(AudioSource s) => _sources.Remove(s);
 
     /// <summary>Starts a voice of the clip; negative when the backend cannot play it.</summary>
-    internal int StartVoice(AudioClip clip, float volume, float pitch, bool loop)
+    internal int StartVoice(AudioClip clip, float volume, float pitch, bool loop, AudioGroup group = AudioGroup.Effects)
     {
         ReportIfSilent();
         if (!_clipHandles.TryGetValue(clip, out int handle))
@@ -86,7 +111,7 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
             handle = _backend.LoadClip(clip);
             _clipHandles[clip] = handle;
         }
-        return handle < 0 ? -1 : _backend.PlayVoice(handle, volume, BackendPitch(pitch), loop);
+        return handle < 0 ? -1 : _backend.PlayVoice(handle, volume * GroupVolume(group), BackendPitch(pitch), loop);
     }
 
     internal void StopVoice(int voice)
@@ -94,9 +119,9 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
         if (voice >= 0) _backend.StopVoice(voice);
     }
 
-    internal void SetVoice(int voice, float volume, float pitch)
+    internal void SetVoice(int voice, float volume, float pitch, AudioGroup group = AudioGroup.Effects)
     {
-        if (voice >= 0) _backend.SetVoice(voice, volume, BackendPitch(pitch));
+        if (voice >= 0) _backend.SetVoice(voice, volume * GroupVolume(group), BackendPitch(pitch));
     }
 
     void IWorldSystem.EndFrame()

@@ -60,6 +60,7 @@ public sealed class FrameLoop
         _world.FlushPreferences();       // nothing is left waiting behind the card
         _world.HearApplicationPause(true);
         Writes()?.Commit();
+        _world.CommitSettings();
     }
 
     // the resume reaches behaviours in the next world frame's first step, before its starts
@@ -119,6 +120,7 @@ public sealed class FrameLoop
         }
         // ... then the frame's writes, as one atomic write (the store may have been opened during the frame)
         Writes()?.Commit();
+        _world.CommitSettings();
     }
 
     IFrameWrites? Writes() => _world.Services.Get<IPreferences>() as IFrameWrites;

@@ -12,7 +12,7 @@ public readonly record struct HouseAdLayout(float Scale, RectF Screen, RectF Ban
 {
     /// <summary>The banner's height in reference pixels.</summary>
     public const float BannerHeight = 56f;
-    public const float PanelWidth = 820f, PanelHeight = 470f;
+    public const float PanelWidth = 820f, PanelHeight = 420f;
     public const float CloseSize = 64f;
     public const float CollectWidth = 300f, CollectHeight = 80f;
 
@@ -24,7 +24,7 @@ public readonly record struct HouseAdLayout(float Scale, RectF Screen, RectF Ban
         var panel = new RectF((w - PanelWidth * s) * 0.5f, (h - PanelHeight * s) * 0.5f, PanelWidth * s, PanelHeight * s);
         float inset = 14 * s;
         var close = new RectF(panel.X + panel.Width - CloseSize * s - inset, panel.Y + inset, CloseSize * s, CloseSize * s);
-        var collect = new RectF(panel.X + (panel.Width - CollectWidth * s) * 0.5f, panel.Y + panel.Height - CollectHeight * s - 30 * s,
+        var collect = new RectF(panel.X + (panel.Width - CollectWidth * s) * 0.5f, panel.Y + panel.Height - CollectHeight * s - 64 * s,
                                 CollectWidth * s, CollectHeight * s);
         return new HouseAdLayout(s, new RectF(0, 0, w, h), new RectF(0, h - bannerH, w, bannerH), panel, close, collect);
     }

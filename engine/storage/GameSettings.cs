@@ -1,3 +1,6 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
 namespace K9.Engine.Storage;
 
 /// <summary>The player's and the publisher's settings, kept beside the saved progress in "settings.json".</summary>
@@ -25,9 +28,59 @@ public sealed class GameSettings
     /// <summary>False: no ad manager is placed and no advert is ever requested.</summary>
     public bool AdsEnabled { get; set; } = true;
 
-    /// <summary>True for an absolute https address without user name or password: the only kind the game opens.</summary>
+    /// <summary>Volume of the sound effects (the clock's tick, engine hums, barks), 0 to 1, under the master volume.</summary>
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Volume of the music, 0 to 1, under the master volume.</summary>
+    public float MusicVolume { get; set; } = 0.6f;
+
+    /// <summary>Frames per second at most: 60 (with vsync), 120, 144, or 0 for no cap.</summary>
+    public int FrameCap { get; set; } = 60;
+
+    public static readonly int[] FrameCaps = [60, 120, 144, 0];
+
+    /// <summary>Interface size in percent of its reference layout, 100 to 150.</summary>
+    public int InterfaceScale { get; set; } = 100;
+
+    public const int MinInterfaceScale = 100, MaxInterfaceScale = 150;
+
+    /// <summary>How fast the held camera swing turns, 0.5 to 2 times its usual speed.</summary>
+    public float CameraSwingSpeed { get; set; } = 1f;
+
+    public const float MinCameraSwingSpeed = 0.5f, MaxCameraSwingSpeed = 2f;
+
+    /// <summary>True: the camera swing turns the other way round the dog.</summary>
+    public bool CameraInvert { get; set; }
+
+    /// <summary>Picture brightness, 0.5 to 1.5 (1: as drawn).</summary>
+    public float Brightness { get; set; } = 1f;
+
+    public const float MinBrightness = 0.5f, MaxBrightness = 1.5f;
+
+    /// <summary>Smooths the edges of the 3D picture (costly on software GL, so off by default).</summary>
+    public bool AntiAliasing { get; set; }
+
+    /// <summary>False: the held actions (attack, brake, defuse) act while their button is held;
+    /// true: a press starts them and the next press stops them.</summary>
+    public bool ToggleHeldActions { get; set; }
+
+    /// <summary>The frame rate in the corner (F3 switches it too).</summary>
+    public bool ShowFrameRate { get; set; }
+
+    /// <summary>A short caption at the bottom of the screen for each sound that carries meaning.</summary>
+    public bool Captions { get; set; }
+
+    /// <summary>Keys this version does not know (written by a newer one, or by hand): kept as they
+    /// were and written back, never dropped.</summary>
+    [JsonExtensionData]
+    public Dictionary<string, JsonElement>? OtherKeys { get; set; }
+
+    /// <summary>True for an absolute https address without user name or password, spaces or control
+    /// characters: the only kind the game opens (and keeps in its settings).</summary>
     public static bool IsSafePageAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out var uri)
+        address != null
+        && !address.Any(static c => char.IsWhiteSpace(c) || char.IsControl(c))
+        && Uri.TryCreate(address, UriKind.Absolute, out var uri)
         && uri.Scheme == Uri.UriSchemeHttps
         && string.IsNullOrEmpty(uri.UserInfo)
         && !string.IsNullOrEmpty(uri.Host);
@@ -43,9 +96,36 @@ public sealed class GameSettings
             Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
             fixedNames.Add(nameof(Volume));
         }
+        EffectsVolume = Fraction(EffectsVolume, 1f, nameof(EffectsVolume), fixedNames);
+        MusicVolume = Fraction(MusicVolume, 0.6f, nameof(MusicVolume), fixedNames);
+        if (Array.IndexOf(FrameCaps, FrameCap) < 0)
+        {
+            // the nearest cap above, so a typed 100 becomes 120 rather than the unlimited 0
+            int was = FrameCap;
+            FrameCap = was <= 0 ? 0 : was <= 60 ? 60 : was <= 120 ? 120 : was <= 144 ? 144 : 0;
+            fixedNames.Add(nameof(FrameCap));
+        }
+        if (InterfaceScale is < MinInterfaceScale or > MaxInterfaceScale)
+        {
+            InterfaceScale = Math.Clamp(InterfaceScale, MinInterfaceScale, MaxInterfaceScale);
+            fixedNames.Add(nameof(InterfaceScale));
+        }
+        CameraSwingSpeed = InRange(CameraSwingSpeed, MinCameraSwingSpeed, MaxCameraSwingSpeed, 1f, nameof(CameraSwingSpeed), fixedNames);
+        Brightness = InRange(Brightness, MinBrightness, MaxBrightness, 1f, nameof(Brightness), fixedNames);
         if (!IsSafePageAddress(StorePageUrl)) { StorePageUrl = DefaultStorePage; fixedNames.Add(nameof(StorePageUrl)); }
         if (!IsSafePageAddress(PublisherPageUrl)) { PublisherPageUrl = DefaultPublisherPage; fixedNames.Add(nameof(PublisherPageUrl)); }
         if (!IsSafePageAddress(PrivacyPolicyUrl)) { PrivacyPolicyUrl = DefaultPrivacyPolicy; fixedNames.Add(nameof(PrivacyPolicyUrl)); }
         return fixedNames;
+    }
+
+    static float Fraction(float v, float fallback, string name, List<string> fixedNames) =>
+        InRange(v, 0f, 1f, fallback, name, fixedNames);
+
+    // clamped into range; not a number at all: the default
+    static float InRange(float v, float min, float max, float fallback, string name, List<string> fixedNames)
+    {
+        if (float.IsFinite(v) && v >= min && v <= max) return v;
+        fixedNames.Add(name);
+        return float.IsNaN(v) ? fallback : Math.Clamp(v, min, max);
     }
 }

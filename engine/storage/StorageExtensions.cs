@@ -41,7 +41,35 @@ public static class StorageExtensions
 
     /// <summary>The registered settings; on first use without any, those of the world's data folder.</summary>
     public static GameSettings Settings(this World world) =>
-        world.Services.GetOrAdd(world, static world => SettingsStore.Load(world.Paths.DataDir, world.Log));
+        world.Services.GetOrAdd(world, static world => SettingsStore.Load(world.Paths.DataDir, world.Log, world.Toasts()));
+
+    /// <summary>Asks for the settings to be written at the end of this frame (one atomic write
+    /// however many values changed in it), as the progress is.</summary>
+    public static void SaveSettings(this World world) =>
+        world.Services.GetOrAdd(world, static _ => new PendingSettings()).Pending = true;
+
+    /// <summary>The end of the frame: writes the settings when something asked for it. A run on
+    /// an in-memory copy (a demo) registers its settings with <paramref name="toDisk"/> false.</summary>
+    public static bool CommitSettings(this World world)
+    {
+        if (world.Services.Get<PendingSettings>() is not { Pending: true } pending) return true;
+        pending.Pending = false;
+        if (!pending.ToDisk) return true;
+        return SettingsStore.Save(world.Paths.DataDir, world.Settings(), world.Log, world.Services.Get<FolderFlush>()?.Flush);
+    }
+
+    /// <summary>Keeps this run's settings in memory only: nothing asked for later reaches the file.</summary>
+    public static void KeepSettingsInMemory(this World world, GameSettings settings)
+    {
+        world.Services.Set(settings);
+        world.Services.GetOrAdd(world, static _ => new PendingSettings()).ToDisk = false;
+    }
+
+    sealed class PendingSettings
+    {
+        public bool Pending;
+        public bool ToDisk = true;
+    }
 
     sealed record PreferenceRanges(IReadOnlyList<PreferenceRange> Ranges);
 

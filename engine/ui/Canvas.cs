@@ -20,7 +20,7 @@ public sealed class Canvas : Behaviour
     public int SortOrder { get; set; }
 
     /// <summary>Window pixels per reference pixel.</summary>
-    public float ScaleFactor => ScaleFor(World.ScreenWidth, World.ScreenHeight);
+    public float ScaleFactor => ScaleFor(World.ScreenWidth, World.ScreenHeight) * World.UI().InterfaceScale;
 
     /// <summary>The whole window.</summary>
     public RectF ScreenRect => new(0, 0, Math.Max(0, World.ScreenWidth), Math.Max(0, World.ScreenHeight));

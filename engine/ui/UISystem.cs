@@ -22,6 +22,16 @@ public sealed partial class UISystem : IWorldSystem
 
     public World World => _world;
 
+    /// <summary>The player's interface size, 1 to 1.5 times the fitted one: every canvas keeps its
+    /// reference layout, drawn that much larger (anchored elements stay at their edges).</summary>
+    public float InterfaceScale
+    {
+        get => _interfaceScale;
+        set => _interfaceScale = float.IsFinite(value) ? Math.Clamp(value, 1f, 1.5f) : 1f;
+    }
+
+    float _interfaceScale = 1f;
+
     /// <summary>Enabled canvases, in draw order.</summary>
     public IReadOnlyList<Canvas> Canvases
     {

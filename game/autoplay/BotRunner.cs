@@ -50,7 +50,7 @@ public sealed class BotRunner
     public string? Result { get; private set; }
 
     /// <summary>Advert cards the bot has closed.</summary>
-    public int CardsClosed { get; private set; }
+    public int CardsClosed => _bot.CardsClosed;
 
     /// <summary>True when the run ended with the level completed.</summary>
     public bool Completed => Result != null && Result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal);
@@ -90,8 +90,12 @@ public sealed class BotRunner
         }
         if (PanelMoves.ReadOutcome(world) is string outcome)
         {
-            Finish(outcome);
-            return;
+            if (!_bot.ReadsOwnOutcome)
+            {
+                Finish(outcome);
+                return;
+            }
+            EndLevelSteps();
         }
         if (_bot.PlayStart is float start && world.Time.TimeSinceStart - start > GiveUpAfter)
         {
@@ -100,6 +104,19 @@ public sealed class BotRunner
         }
         Run();
         if (_bot.Finished) Ended();
+    }
+
+    // the stack depth of a level's steps started with BotStep.Level; 0 while none runs
+    int _levelDepth;
+
+    /// <summary>The level ended: its steps stop where they are, the bot that played it goes on.</summary>
+    void EndLevelSteps()
+    {
+        if (_levelDepth == 0) return;
+        while (_routines.Count >= _levelDepth) _routines.Pop().Dispose();
+        _levelDepth = 0;
+        _wait = BotStepKind.NextFrame;
+        _waitStep = default;
     }
 
     void Finish(string outcome)
@@ -122,7 +139,7 @@ public sealed class BotRunner
         if (card.Kind == AdKind.Rewarded ? card.RewardReady : card.CloseLive)
         {
             input.Tap(card.Kind == AdKind.Rewarded ? Key.Enter : Key.Escape);
-            CardsClosed++;
+            _bot.CardsClosed++;
         }
         return true;
     }
@@ -147,6 +164,10 @@ public sealed class BotRunner
                     return;
                 case BotStepKind.Steps:
                     _routines.Push(step.Steps!.GetEnumerator());
+                    continue;
+                case BotStepKind.Level:
+                    _routines.Push(step.Steps!.GetEnumerator());
+                    _levelDepth = _routines.Count;
                     continue;
                 default:
                     _wait = step.Kind;

@@ -1,6 +1,6 @@
 namespace K9.Game.Autoplay;
 
-public enum BotStepKind : byte { NextFrame, GameSeconds, Until, Steps }
+public enum BotStepKind : byte { NextFrame, GameSeconds, Until, Steps, Level }
 
 /// <summary>
 /// What a bot does next, between two of its moves: wait for the next frame, wait some seconds of
@@ -44,6 +44,10 @@ public readonly struct BotStep
 
     /// <summary>Run <paramref name="steps"/> to their end, then go on (in the same frame).</summary>
     public static BotStep Run(IEnumerable<BotStep> steps) => new(BotStepKind.Steps, steps: steps);
+
+    /// <summary>Play one level's bot: its steps end where they are once the level's end panel shows,
+    /// and the bot that asked goes on (a bot that reads its own outcome: the campaign).</summary>
+    public static BotStep Level(IEnumerable<BotStep> steps) => new(BotStepKind.Level, steps: steps);
 }
 
 /// <summary>A bot: the moves that play one scene, as steps. Each call starts a fresh run.</summary>

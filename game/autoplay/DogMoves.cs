@@ -30,7 +30,12 @@ public static class DogMoves
         while (true)
         {
             var dog = bot.ActiveDog();
-            if (dog == null) yield break;
+            if (dog == null)
+            {
+                // the dog has left play (handed over at the bomb): the finger comes off the stick
+                bot.LeftHand.LetGo();
+                yield break;
+            }
             Vector3 to = point - dog.Transform.Position;
             to.Y = 0;
             if (to.Length() <= within) break;
@@ -69,7 +74,12 @@ public static class DogMoves
         for (int i = 0; i < frames; i++)
         {
             var dog = bot.ActiveDog();
-            if (dog == null) yield break;
+            if (dog == null)
+            {
+                // the dog has left play (handed over at the bomb): the finger comes off the stick
+                bot.LeftHand.LetGo();
+                yield break;
+            }
             Vector3 to = point - dog.Transform.Position;
             to.Y = 0;
             if (to.LengthSquared() < 1e-4f) break;

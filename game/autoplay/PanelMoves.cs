@@ -24,7 +24,7 @@ public static class PanelMoves
         yield return BotStep.NextFrame;
     }
 
-    /// <summary>Presses the objective panel's start button and starts the level clock.</summary>
+    /// <summary>Waits out an opening cutscene, presses the objective panel's start button and starts the level clock.</summary>
     public static BotStep StartLevel(this BotContext bot) => BotStep.Run(StartSteps(bot));
 
     static IEnumerable<BotStep> StartSteps(BotContext bot)

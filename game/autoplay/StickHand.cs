@@ -5,13 +5,14 @@ namespace K9.Game.Autoplay;
 
 /// <summary>
 /// A finger on an on-screen stick: it lands in the middle of the ring, then pushes the knob as a
-/// player's thumb would; moved to another stick, it lifts and lands there first.
+/// player's thumb would; moved to another stick, it lifts in one frame and lands there in the next.
 /// </summary>
 public sealed class StickHand
 {
     readonly BotContext _bot;
     readonly int _finger;
     Joystick? _on;
+    int _liftedAt = -1;
 
     internal StickHand(BotContext bot, int finger)
     {
@@ -27,7 +28,10 @@ public sealed class StickHand
     {
         if (_on != stick)
         {
-            if (_on != null) _bot.Input.TouchUp(_finger);
+            // a finger still down elsewhere lifts first and lands in a later frame: lifted and
+            // landed within one frame, the touch would read as the old drag going on
+            if (_on != null) LetGo();
+            if (_bot.World.Time.FrameCount == _liftedAt) return;
             _bot.Input.TouchDown(_finger, stick.Center);
             _on = stick;
             return;
@@ -38,6 +42,7 @@ public sealed class StickHand
     public void LetGo()
     {
         _bot.Input?.TouchUp(_finger);
+        if (_on != null && _bot.World != null) _liftedAt = _bot.World.Time.FrameCount;
         _on = null;
     }
 }

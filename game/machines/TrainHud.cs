@@ -20,7 +20,7 @@ public class TrainHud : Behaviour
     static readonly string[] Speeds = Table(MaxKmh, v => $"{v} km/h");
     static readonly string[] Metres = Table(MaxMetres, v => $"Station in {v} m");
     public const string InZone = "In the stop zone: brake to a stop!";
-    public const string Passed = "Past the stop zone: back up (hold S or \u2193)";
+    public const string Passed = "Past the stop zone: back up (hold S or Down)";
 
     static string[] Table(int max, Func<int, string> text)
     {

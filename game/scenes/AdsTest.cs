@@ -25,7 +25,7 @@ public static class AdsTest
         var calls = new AdsTestCalls();
         s.Object("AdsTestCalls").Add(calls);
         var canvas = UIBuild.Canvas(s.World, "AdsTestCanvas");
-        var card = KitLook.Card(canvas, "AdsTestPanel", "Advert test panel", KitLook.Blue, new Vector2(760, 440), popup: false);
+        var card = KitLook.Card(canvas, "AdsTestPanel", "Advert test panel", KitLook.Blue, new Vector2(760, 500), popup: false);
         string note = AdsSetup.Enabled(s.World) ? "Each button shows one advert once it has loaded." : "Adverts are off in this run.";
         KitLook.BodyText(card, "Note", note, new Vector2(680, 40), new Vector2(0, 90), KitLook.HintSize, KitLook.Hint);
         (string Label, Action Call)[] rows =
@@ -39,7 +39,10 @@ public static class AdsTest
             UIBuild.Button(card, rows[i].Label.Replace(" ", ""), UIAnchor.Top, new Vector2(300, 70),
                            new Vector2(i % 2 == 0 ? -165 : 165, 160 + i / 2 * 95), rows[i].Label, rows[i].Call,
                            shortcut: Key.Alpha1 + i);
-        KitLook.BodyText(card, "Keys", "Keys 1 to 4 press the buttons", new Vector2(680, 40), new Vector2(0, 370),
+        // the scene control that asks for a video the way the game's offers do: with none loaded, the notice
+        UIBuild.Button(card, "CallRewardedAd", UIAnchor.Top, new Vector2(630, 70), new Vector2(0, 350), "Rewarded video, or the notice",
+                       () => { if (AdsManager.Exists) AdsManager.Instance!.CallRewardedAd(); }, shortcut: Key.Alpha5);
+        KitLook.BodyText(card, "Keys", "Keys 1 to 5 press the buttons", new Vector2(680, 40), new Vector2(0, 440),
                          KitLook.HintSize, KitLook.Hint);
         KitLook.Toasts(canvas);
     }

@@ -30,7 +30,7 @@ public static class BuildList
         new("Level07", s => Level07.Build(s), Level07Bot.Play),
         new("Level08", s => Level08.Build(s), Level08Bot.Play),
         new("Level09", s => Level09.Build(s), Level09Bot.Play),
-        new("Level10", s => Level10.Build(s)),
+        new("Level10", s => Level10.Build(s), Level10Bot.Play),
         new("Showcase", Showcase.Build),
         new("ShowcaseAxes", ShowcaseAxes.Build),
         new("ShowcaseStress", ShowcaseStress.Build),

@@ -35,12 +35,15 @@ public static class Level01
         var area = s.Object("MarketArea", at: market.AreaCenter, tag: Tags.Area)
             .Add(new BoxCollider { Size = market.AreaSize, IsTrigger = true });
 
-        // the crate's smell reaches a dog a couple of steps away on any side; its trail of motes
-        // drifts out the way the bot walks in, back to where the central lane enters the market,
-        // so a player coming up the lane crosses it
+        // the crate's smell reaches a dog a couple of steps away on any side, and through the stall in
+        // front of it to the aisle, so a search along the stalls' fronts finds it as surely as one
+        // round the back; its trail of motes drifts out the way the bot walks in, back to where the
+        // central lane enters the market, so a player coming up the lane crosses it
         float reach = market.DrugsCrateSize + 3.6f;
-        var drugs = s.Object(Level01Names.Drugs, at: market.DrugsCrateCenter, tag: Tags.Drugs)
-            .Add(new BoxCollider { Size = new Vector3(reach, 2.5f, reach), IsTrigger = true });
+        Vector3 crate = market.DrugsCrateCenter;
+        float back = crate.Z + reach / 2, front = market.DrugsStallFront - 1.1f;
+        var drugs = s.Object(Level01Names.Drugs, at: crate with { Z = (front + back) / 2 }, tag: Tags.Drugs)
+            .Add(new BoxCollider { Size = new Vector3(reach, 2.5f, back - front), IsTrigger = true });
         drugs.Add(new ScentSource { trail = market.ScentTrail.ToArray() });
 
         s.Object(Level01Names.Water, at: market.WaterCenter, tag: Tags.Water)

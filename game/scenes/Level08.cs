@@ -20,9 +20,10 @@ public static class Level08
         var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Harbour Crane",
-            Mission = "A container of seized evidence must go aboard the ship. Run the crane out over the orange container "
-                    + "and pick it up, then carry it over the ship's open hold and unload it there.",
-            Controls = "Crane out / back: W / S, the arrow keys or the stick    Pick up, then Unload: Space    Pause: P",
+            Mission = "A container of seized evidence must go aboard the ship. Run the crane out over the orange container: "
+                    + "when a yellow frame lights up round it, pick it up. Then carry it out over the ship's open hold and, "
+                    + "when the hold's frame lights up green, unload it there.",
+            Controls = "Crane out / back: W / S or Up / Down (stick, pad)    Pick up, then Unload: Space (pad A)    Pause: P",
             FailText = "Time ran out before the container was in the ship's hold.",
             TimeLimit = 150f,
             RidesOn = harbour.Seat,
@@ -31,7 +32,7 @@ public static class Level08
             Ground = false,
             Look = SceneLook.Overcast,
             // just under the boom, so it never hides the hook, and looking down on the cabin and the quay
-            CameraDistance = 13f,
+            CameraDistance = 16f,
             CameraHeight = 1.5f,
         });
         kit.Rig.LookHeight = -4f;

@@ -36,7 +36,7 @@ public static class Level09
             Title = "Night Train",
             Mission = "Drive the night train to the station and stop inside the stop zone between the red STOP boards. "
                     + "After the yellow warning board the signal is red: a truck is stuck on the crossing. Brake, wait for green, then drive on.",
-            Controls = "Throttle: W or \u2191    Brake: hold Space (S or \u2193 brakes too, and backs up when nearly stopped)    Pause: P",
+            Controls = "Throttle: W or Up    Brake: hold Space (S or Down brakes too, and backs up when nearly stopped)    Pause: P",
             FailText = "The train hit an obstacle.",
             TimeUpText = "Time ran out before the train stopped at the station.",
             TimeLimit = 150f,

@@ -47,6 +47,8 @@ public sealed class LevelKit
     public AudioSource ClickSound { get; private set; } = null!;
     public GameObject DefuseSplash { get; private set; } = null!;
     public AudioSource TrainBrakeSound { get; private set; } = null!;
+    /// <summary>The time offer beside the clock; null in a level without a clock.</summary>
+    public PurchaseCoins? Offers { get; private set; }
 
     World _world = null!;
     int _scene;
@@ -219,7 +221,10 @@ public sealed class LevelKit
         defuse.FillAmount = 0;
         DefuseSplash = defuse.GameObject;
         Strips = Strips.WithOutside(Canvas, o.Strips, UI);
+        if (o.Timed) Offers = TimeOffer.Build(Canvas, InGame, Manager);
         KitLook.Toasts(Canvas);
+        // the back key's exit panel; the run's first one is kept across scenes
+        BackButton.Build(s.World);
     }
 
     /// <summary>The in-game controls: the clock, the level's control strips and the pause button.</summary>
@@ -284,12 +289,16 @@ public sealed class LevelKit
         card.AddComponent(new ModalPanel { BackButton = resume });
         KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-110, -40), ui.RestartRetry);
         KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(110, -40), ui.BackToMM);
+        // the settings card opens over the pause card and takes the input until it closes
+        var settings = K9.Game.UI.SettingsScreen.Build(Canvas);
+        KitLook.SecondaryButton(card, K9.Game.UI.SettingsScreen.Title, K9.Game.UI.SettingsScreen.Title, Icons.Gear, Key.O, new Vector2(0, 160),
+                                settings.Open, UIAnchor.Top, width: 240f);
     }
 
     void BuildComplete(int scene)
     {
         var ui = UI;
-        var card = KitLook.Card(Canvas, ObjectNames.CompletePanel, "Level Complete!", KitLook.Green, new Vector2(700, 500), popup: true);
+        var card = KitLook.Card(Canvas, ObjectNames.CompletePanel, "Level Complete!", KitLook.Green, new Vector2(700, 600), popup: true);
         CompletePanel = card.GetComponent<OpenCloseTween>()!;
         var reward = UIBuild.Group(card, "Reward", UIAnchor.Top, new Vector2(300, 90), new Vector2(0, 112));
         UIBuild.Icon(reward, "CoinIcon", Icons.Coin, UIAnchor.Left, new Vector2(72), new Vector2(40, 0), KitLook.Gold);
@@ -297,6 +306,7 @@ public sealed class LevelKit
                                  56f, UIAnchor.Stretch, Vector2.Zero, new Vector2(40, 0), KitLook.Gold);
         coins.Bold = true;
         KitLook.BodyText(card, "Earned", "coins earned", new Vector2(600, 32), new Vector2(0, 202), KitLook.HintSize, KitLook.Hint);
+        ui.completeStars = K9.Game.UI.StarsView.Build(card, UIAnchor.Top, new Vector2(0, 240), 52f, withCount: true, withLine: true);
         string next = scene == SceneIndex.LastLevel ? "Finish" : "Next Level";
         KitLook.PrimaryButton(card, ObjectNames.NextButton, next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel)
                .PadShortcut = PadButton.South;

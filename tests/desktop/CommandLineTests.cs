@@ -51,6 +51,16 @@ public class CommandLineTests
         Assert.Equal("--level: expected a scene number", error);
     }
 
+    [Theory]
+    [InlineData("--autoplay")]
+    [InlineData("--autoplay --level 0")]
+    public void Autoplay_WithoutALevelOrAtTheMenu_IsTheCampaign(string line)
+    {
+        var o = Parse(line);
+        Assert.True(o.Autoplay);
+        Assert.True(o.Level is null or 0);
+    }
+
     [Fact]
     public void EveryFlag_IsRead()
     {
@@ -102,7 +112,6 @@ public class CommandLineTests
     [InlineData("--screenshot", "--screenshot")]
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--screenshot a.png --headless", "--screenshot")]
-    [InlineData("--autoplay", "--autoplay")]
     [InlineData("--windowed --fullscreen", "--fullscreen")]
     [InlineData("--record", "--record")]
     [InlineData("--replay --headless", "--replay")]

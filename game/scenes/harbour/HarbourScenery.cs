@@ -41,7 +41,7 @@ public static class HarbourScenery
     public const float ShipLength = 36f;
     public const float ShipZ = 10f;
 
-    const float MastZ = -30f, MastHeight = 16f, BoomLength = 47f;
+    const float MastZ = -34f, MastHeight = 16f, BoomLength = 51f;
     const float CarriageY = QuayTop + MastHeight - 0.2f;
 
     /// <summary>World Z of the rail's origin: the carriage at local x stands at world z = RailZ - x / 10.</summary>
@@ -72,6 +72,8 @@ public static class HarbourScenery
         BuildShip(s, root);
         BuildStacks(s, root);
         var container = s.Visual(root, Level08Names.Container, new Vector3(0, QuayTop, ContainerZ), Props.Container(Palette.ContainerOrange), 90f, isStatic: false);
+        // solid, so the spot under the hook lands on its roof
+        container.Add(new BoxCollider { Size = new Vector3(2.44f, 2.59f, 6.06f), Center = new Vector3(0, 1.295f, 0) });
         return BuildCrane(s, root, container);
     }
 
@@ -114,7 +116,8 @@ public static class HarbourScenery
 
     static void BuildStacks(SceneBuilder s, GameObject root)
     {
-        Rgba[] colours = { Palette.ContainerTeal, Palette.ContainerRed, Palette.ContainerOrange, Rgba.Hex("#3C6FB0"), Rgba.Hex("#E9E6DE") };
+        // no orange among them: the orange container is the one to move
+        Rgba[] colours = { Palette.ContainerTeal, Palette.ContainerRed, Rgba.Hex("#3C6FB0"), Rgba.Hex("#E9E6DE"), Rgba.Hex("#6E8B3D") };
         // stacks off the rail's path, on both sides of it
         (float X, float Z, int High)[] stacks = { (-10f, -6f, 3), (-10f, -14f, 2), (-17f, -6f, 2), (11f, -5f, 2), (11f, -13f, 3), (18f, -9f, 1), (-24f, -20f, 3), (25f, -22f, 2) };
         int n = 0;

@@ -20,6 +20,10 @@ public sealed record MarketLayout
     /// <summary>The crate's edge length: a volume around it should reach at least this far plus the dog's reach.</summary>
     public required float DrugsCrateSize { get; init; }
 
+    /// <summary>Where the aisle-side face of the stall in front of the drugs crate stands (its Z): the
+    /// crate's smell reaches through the stall to a dog there.</summary>
+    public required float DrugsStallFront { get; init; }
+
     /// <summary>An open spot beside the drugs crate where a dog stands to sniff it.</summary>
     public required Vector3 SniffSpot { get; init; }
 

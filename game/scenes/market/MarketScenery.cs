@@ -27,7 +27,7 @@ public static class MarketScenery
 
     // stall columns and the two rows facing each other over the aisle (Z 0.1 to 7.9)
     static readonly float[] StallColumns = { -11f, -5f, 5f, 11f };
-    const float SouthStallRow = -1f, NorthStallRow = 9f;
+    const float SouthStallRow = -1f, NorthStallRow = 9f, StallDepth = 2.2f;
 
     // ---- colours of the paving and the quay (the models' colours are in MarketModels) -------
 
@@ -59,6 +59,7 @@ public static class MarketScenery
             DrugsCrate = drugs,
             DrugsCrateCenter = drugsCenter,
             DrugsCrateSize = CrateSize,
+            DrugsStallFront = NorthStallRow - StallDepth / 2,
             SniffSpot = sniff,
             // up the central lane, east along the aisle, north between the last two stalls, round behind them
             RouteToDrugs = new[] { Start, new Vector3(0, 0, 4), new Vector3(8, 0, 4), new Vector3(8, 0, sniff.Z), sniff },
@@ -205,7 +206,7 @@ public static class MarketScenery
             {
                 // both rows face the aisle between them
                 float yaw = z == SouthStallRow ? 0 : 180;
-                var stall = s.Prop(stalls, $"Stall{n}", new Vector3(x, 0, z), yaw, Stall(n), new Vector3(3.2f, 2.4f, 2.2f), new Vector3(0, 1.2f, 0));
+                var stall = s.Prop(stalls, $"Stall{n}", new Vector3(x, 0, z), yaw, Stall(n), new Vector3(3.2f, 2.4f, StallDepth), new Vector3(0, 1.2f, 0));
                 // the awning overhangs the stall's body: solid too, so the chase camera stops in front of it,
                 // but above the dog's head (its scalloped eaves hang down to 2.1 m)
                 s.Solid(stall, "Awning", new Vector3(0, 2.6f, 0.05f), new Vector3(3.6f, 0.8f, 3.0f));

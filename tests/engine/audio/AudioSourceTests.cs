@@ -12,16 +12,23 @@ sealed class RecordingBackend : IAudioBackend
     public readonly List<string> Calls = new();
     public readonly HashSet<int> Playing = new();
     public float Master = 1f;
+    /// <summary>Each voice's volume as last sent.</summary>
+    public readonly Dictionary<int, float> Volumes = new();
     public bool IsAvailable => true;
     public int LoadClip(AudioClip clip) { Calls.Add($"load {clip.Name}"); return 7; }
     public int PlayVoice(int clip, float volume, float pitch, bool loop)
     {
         int v = _nextVoice++;
         Playing.Add(v);
+        Volumes[v] = volume;
         Calls.Add($"play {v} pitch {pitch} loop {loop}");
         return v;
     }
-    public void SetVoice(int voice, float volume, float pitch) => Calls.Add($"set {voice} volume {volume} pitch {pitch}");
+    public void SetVoice(int voice, float volume, float pitch)
+    {
+        Volumes[voice] = volume;
+        Calls.Add($"set {voice} volume {volume} pitch {pitch}");
+    }
     public void StopVoice(int voice) { Playing.Remove(voice); Calls.Add($"stop {voice}"); }
     public void SetMasterVolume(float volume) => Master = volume;
 }

@@ -29,6 +29,16 @@ public sealed class BuildListBotTests : GameHostTest
         Assert.DoesNotContain(_host.World.Log.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Theory]
+    //          index  name: rows are appended, never inserted, so these never move
+    [InlineData(0,     "MainMenu")]
+    [InlineData(1,     "Level01")]
+    [InlineData(10,    "Level10")]
+    [InlineData(11,    "Showcase")]
+    [InlineData(13,    "ShowcaseStress")]
+    [InlineData(14,    "DogsAlone")]
+    public void ASceneKeepsItsIndex(int index, string name) => Assert.Equal(name, BuildList.Rows[index].Name);
+
     [Fact]
     public void SceneNames_AreUnique_AndFoundInAnyCase()
     {

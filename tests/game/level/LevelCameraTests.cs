@@ -252,6 +252,39 @@ public class ThirdPersonCameraTests
         Assert.True(off < 20f * EulerMath.Deg2Rad, $"the dog is {off * EulerMath.Rad2Deg:F0} degrees off the view's middle");
     }
 
+    [Fact]
+    public void AWallSlidingAcrossTheLine_PullsTheCameraInOverSeveralFrames_NeverPastTheWall()
+    {
+        GameObject wall = null!;
+        var (f, follow) = DogWithFollowCamera(dog =>
+        {
+            // 1 m wide and taller than the camera, 3 m behind the dog, coming in from the left
+            wall = dog.World.CreateObject("Wall");
+            wall.Transform.Position = new Vector3(-3f, 2f, -3f);
+            wall.AddComponent(new BoxCollider { Size = new Vector3(1f, 4f, 0.4f) });
+        }, PoliceDog.FollowCamera());
+        using var _f = f;
+        f.Seconds(0.5);
+        Vector3 pivot = f.Dog.Transform.Position + new Vector3(0, follow.wallPivotHeight, 0);
+        float start = Vector3.Distance(f.Camera.Transform.Position, pivot), last = start, biggestStep = 0f, nearest = start;
+        for (int i = 0; i < 150; i++)   // 3 s at 2 m/s: across the line and out the other side
+        {
+            wall.Transform.Position += new Vector3(0.04f, 0, 0);
+            f.Host.Step();
+            Vector3 cam = f.Camera.Transform.Position;
+            float d = Vector3.Distance(cam, pivot);
+            biggestStep = MathF.Max(biggestStep, MathF.Abs(d - last));
+            nearest = MathF.Min(nearest, d);
+            last = d;
+            float wallX = wall.Transform.Position.X;
+            if (MathF.Abs(cam.X - wallX) < 0.5f) Assert.True(cam.Z > -2.8f, $"the camera at {cam} is in or behind the wall at x = {wallX:F2}");
+        }
+        Assert.True(nearest < 3f, "the wall never pulled the camera in");
+        // the pull-in is spread over several frames: no one frame takes a third of it
+        float pull = start - nearest;
+        Assert.True(biggestStep < pull / 3f, $"the camera jumped {biggestStep:F2} m of its {pull:F2} m pull-in in one frame");
+    }
+
     /// <summary>How far the main camera looks down, degrees below the horizontal.</summary>
     static float Pitch(DogFixture f)
     {

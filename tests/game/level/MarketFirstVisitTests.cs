@@ -61,6 +61,42 @@ public sealed class MarketFirstVisitTests : GameHostTest
     }
 
     [Fact]
+    public void ASearchOfTheStallsFrontsInOrder_TheCratesStallLast_FindsTheDrugsWellInsideTheClock()
+    {
+        // a newcomer ignoring every cue: a sniff in the aisle in front of each stall, the south row
+        // west to east, then the north row west to east (the drugs crate is behind its last stall)
+        float[] columns = { -11f, -5f, 5f, 11f };
+        int sniffs = 0;
+        IEnumerable<BotStep> Search(BotContext bot)
+        {
+            yield return bot.StartLevel();
+            yield return bot.RunTo(new Vector3(0, 0, 4), within: 0.8f);
+            foreach (float z in new[] { 1.0f, 7.0f })
+                foreach (float x in columns)
+                {
+                    yield return bot.RunTo(new Vector3(x, 0, z), within: 0.6f);
+                    yield return bot.Stop();
+                    yield return bot.Press(ObjectNames.SniffButton);
+                    sniffs++;
+                    yield return BotStep.ForGameSeconds(4.2);
+                    if (bot.World.FindObjectOfType<DogScript>()!.drugsFound) yield return bot.WaitForOutcome(10);
+                }
+            yield return bot.WaitForOutcome(120);
+        }
+        var runner = new BotRunner(Search, lingerSeconds: 0);
+        for (int i = 0; i < 60 * 150 && runner.Result == null; i++)
+        {
+            runner.BeforeFrame(_host.World, _host.Input);
+            _host.Step();
+        }
+        Assert.NotNull(runner.Result);
+        Assert.StartsWith("outcome=LevelComplete ", runner.Result);
+        Assert.Equal(8, sniffs);
+        float levelTime = float.Parse(runner.Result!.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(levelTime < 90f, $"won at {levelTime:F1} s of 120");
+    }
+
+    [Fact]
     public void UpTheCentralLane_TheScentTrailIsSeenBeforeTheMarket_AndTheRingFillsAlongTheWayToTheCrate()
     {
         ScentTracker tracker = null!;

@@ -174,6 +174,7 @@ public sealed class PirateCoveTests : GameHostTest
         _host.StepSeconds(1);
         _host.Input.GamepadLeft = Vector2.Zero;
         Assert.True(Vector3.Distance(at, Dog.Transform.Position) < 0.05f);   // frozen where it was seen
+        Assert.False(FailedPanel.GameObject.ActiveSelf);              // the message comes 2 s after the shot
 
         _host.StepSeconds(1.2);
         Assert.True(FailedPanel.IsOpen);

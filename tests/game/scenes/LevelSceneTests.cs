@@ -109,8 +109,9 @@ public sealed class LevelSceneTests : GameHostTest
         _host.Step(2);
         Assert.Equal(0, World.Scenes.ActiveIndex);
         Assert.Equal(1f, World.Time.TimeScale);
-        Assert.True(Named("Level2").GetComponent<Button>()!.Interactable);
-        Assert.False(Named("Level3").GetComponent<Button>()!.Interactable);
+        _host.StepSeconds(8.1);           // the loading screen, then the menu
+        Assert.True(Named(MenuNames.LevelButton(2)).GetComponent<Button>()!.Interactable);
+        Assert.False(Named(MenuNames.LevelButton(3)).GetComponent<Button>()!.Interactable);
     }
 
     [Fact]

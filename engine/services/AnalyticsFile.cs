@@ -1,0 +1,73 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+using K9.Engine.Core;
+
+namespace K9.Engine.Services;
+
+/// <summary>
+/// Records named events as lines of JSON in "analytics.jsonl" in the data folder, one
+/// <c>{"time":"…","event":"…"}</c> a line with the time in UTC (ISO 8601), written by the JSON writer
+/// (so quotes and control characters in a name are escaped) and on the disk before the call returns.
+/// Nothing leaves the computer. A file over 1 MB is moved aside to "analytics.jsonl.1" when the game
+/// starts. A disk that refuses the line is logged once; play goes on and later events try again.
+/// </summary>
+public sealed class AnalyticsFile : IAnalytics
+{
+    public const string FileName = "analytics.jsonl";
+    public const long MaxFileBytes = 1 << 20;
+
+    readonly Log _log;
+    readonly Func<DateTime> _utcNow;
+    readonly ArrayBufferWriter<byte> _buffer = new(256);
+    bool _refusalLogged;
+
+    public AnalyticsFile(string dataDir, Log log, Func<DateTime>? utcNow = null)
+    {
+        Path = System.IO.Path.Combine(dataDir, FileName);
+        _log = log;
+        _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        MoveAsideIfLarge();
+    }
+
+    public string Path { get; }
+
+    public void Event(string name)
+    {
+        _buffer.Clear();
+        using (var json = new Utf8JsonWriter(_buffer))
+        {
+            json.WriteStartObject();
+            json.WriteString("time", _utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
+            json.WriteString("event", name ?? "");
+            json.WriteEndObject();
+        }
+        try
+        {
+            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            file.Write(_buffer.WrittenSpan);
+            file.WriteByte((byte)'\n');
+            file.Flush(flushToDisk: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (_refusalLogged) return;
+            _refusalLogged = true;
+            _log.Warning($"analytics: could not write {Path} ({e.Message}); events are not recorded while it refuses");
+        }
+    }
+
+    void MoveAsideIfLarge()
+    {
+        try
+        {
+            var info = new FileInfo(Path);
+            if (!info.Exists || info.Length <= MaxFileBytes) return;
+            File.Move(Path, Path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"analytics: could not move {Path} aside ({e.Message})");
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using K9.Engine.Core;
+using K9.Engine.Input;
+using K9.Engine.UI;
+using K9.Game.Scenes;
+
+namespace K9.Game.UI;
+
+/// <summary>
+/// The back key (Escape, the pad's Back) and its exit confirmation, the same in every scene: the
+/// first handler created lives for the whole run and a later one removes itself. The back key
+/// opens the panel over anything, freezing the game; Yes quits, No closes it and, after a second
+/// of real time, gives back the time scale the game had when the panel opened (a game frozen by
+/// its objective, pause or consent stays frozen). Reopening within that second cancels the restore.
+/// </summary>
+public sealed class BackButton : Behaviour
+{
+    public GameObject PanelBg = null!;
+    public bool PanelShowed;
+    [ClassWide] public static BackButton? instance;
+
+    public const float RestoreAfterSeconds = 1f;
+
+    float _scaleBefore = 1f;
+    Sequence? _restore;
+
+    /// <summary>The exit panel's tween (it opens and closes on real time, over a frozen game).</summary>
+    OpenCloseTween Tween => PanelBg.GetComponent<OpenCloseTween>()!;
+
+    protected override void Awake()
+    {
+        if (instance != null && instance.IsAlive && instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Update()
+    {
+        if (!PanelShowed && Input.BackPressed && !SettingsScreen.TakesBack(World)) EscapePressed();
+    }
+
+    public void EscapePressed()
+    {
+        if (PanelShowed) return;
+        // a restore still pending from the last No: the game's own scale is the one kept then
+        if (_restore is { IsDone: false }) _restore.Stop();
+        else _scaleBefore = Time.TimeScale;
+        _restore = null;
+        PanelShowed = true;
+        Time.TimeScale = 0f;
+        PanelBg.SetActive(true);
+        if (!Tween.IsOpen) Tween.Toggle();
+    }
+
+    public void Btn_Yes()
+    {
+        if (!PanelShowed) return;
+        World.Quit();
+    }
+
+    public void Btn_No()
+    {
+        if (!PanelShowed) return;
+        PanelShowed = false;
+        if (Tween.IsOpen) Tween.Toggle();
+        _restore = StartSequence(RestoreTimeScale(), "RestoreTimeScale");
+    }
+
+    IEnumerator<Wait> RestoreTimeScale()
+    {
+        yield return Wait.ForRealSeconds(RestoreAfterSeconds);
+        Time.TimeScale = _scaleBefore;
+    }
+
+    /// <summary>The handler and its panel, on a canvas of their own above every other; a scene that
+    /// already has the run's handler gets a copy that removes itself at once.</summary>
+    public static BackButton Build(World world)
+    {
+        var root = UIBuild.Canvas(world, ExitNames.Root, sortOrder: 100);
+        var backdrop = UIBuild.Image(root, ExitNames.Panel, UIAnchor.Stretch, Vector2.Zero, color: new Rgba(0, 0, 0, 160), active: false);
+        backdrop.RaycastTarget = true;
+        backdrop.GameObject.AddComponent(new OpenCloseTween { Style = OpenCloseStyle.Fade, Duration = 0.2f });
+        var handler = new BackButton();
+        var card = KitLook.Card(backdrop.GameObject, "ExitCard", "Quit the game?", KitLook.Red, new Vector2(640, 340), popup: false);
+        KitLook.BodyText(card, "Question", "Your progress is saved. Do you want to leave K9 Patrol?", new Vector2(560, 80), new Vector2(0, 104));
+        var yes = KitLook.SecondaryButton(card, ExitNames.Yes, "Quit", Icons.Exit, Key.Y, new Vector2(-150, -40), handler.Btn_Yes, width: 220f);
+        var no = KitLook.PrimaryButton(card, ExitNames.No, "Keep playing", Icons.Play, Key.N, new Vector2(130, -40), handler.Btn_No);
+        no.GameObject.GetComponent<UIRect>()!.Size = new Vector2(280, 84);
+        yes.PadShortcut = PadButton.West;
+        // Backspace and the east button are the panel's No; the back key itself does nothing here
+        backdrop.GameObject.AddComponent(new ModalPanel { BackButton = no, FirstFocus = no });
+        KitLook.BodyText(card, "Keys", "Enter presses the ringed button  ·  Backspace or pad B keeps playing", new Vector2(600, 30),
+                         new Vector2(0, 196), KitLook.HintSize, KitLook.Hint);
+        handler.PanelBg = backdrop.GameObject;
+        root.AddComponent(handler);
+        return handler;
+    }
+}
+
+/// <summary>Names of the exit panel's objects, for tests and bots.</summary>
+public static class ExitNames
+{
+    public const string Root = "BackButton";
+    public const string Panel = "ExitPanel";
+    public const string Yes = "Btn_Yes";
+    public const string No = "Btn_No";
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using K9.Engine.Input;
+using K9.Engine.UI;
+using K9.Game.Autoplay;
+using K9.Game.Dog;
+using K9.Game.Foundation;
+using K9.Game.Level;
+using K9.Game.Machines;
+using K9.Game.Scenes;
+using Xunit;
+
+namespace K9.Tests.Game.Level;
+
+/// <summary>Level 10 played through the interface: the hand-over at the fence's gap, the policeman's
+/// controls outliving the in-game ones, the bomb out of the dog's reach, and the idle dog's loss.</summary>
+[Collection("ClassWide")]
+public sealed class BombSquadTests : GameHostTest
+{
+    public BombSquadTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(10));
+
+    string Play(BotPlay bot)
+    {
+        string? result = BotRunner.Play(_host, bot, maxFrames: 60 * 200);
+        Assert.NotNull(result);
+        return result!;
+    }
+
+    GameManager Manager => _host.World.FindObjectOfType<GameManager>()!;
+    bool Shown(string name) => _host.World.Find(name) is { ActiveInHierarchy: true };
+
+    static IEnumerable<BotStep> HandOver(BotContext bot)
+    {
+        yield return bot.StartLevel();
+        yield return bot.FollowRoute(Level10Names.BotRoute);
+        yield return bot.WaitForPanel(ObjectNames.PolicemanControls);
+        bot.Finish("HandedOver");
+    }
+
+    [Fact]
+    public void AtTheGap_TheDogHandsOver_ThePolicemansControlsShow_AndTheClockStops()
+    {
+        Play(HandOver);
+        Assert.True(Shown(Level10Names.Policeman));
+        Assert.True(Shown(Level10Names.BombCamera));
+        Assert.True(Shown(ObjectNames.PolicemanControls));
+        Assert.True(Shown(ObjectNames.PolicemanStick));
+        Assert.False(Shown(ObjectNames.DefuseButton));     // he is not at the bomb yet
+        Assert.False(Shown(ObjectNames.InGame));
+        Assert.False(Manager.allowTimer);
+        float clock = Manager.Level_clockTime;
+        var slider = _host.World.Find(ObjectNames.DistanceSlider)!.GetComponent<Slider>()!;
+        Assert.Equal(0f, slider.Value, 2);                  // empty at his start
+        Assert.Equal(Vector3.Distance(BombSite.PolicemanStart, BombSite.BombAt) / PolicemanController.SliderUnits, slider.MaxValue, 4);
+
+        // no key brings the in-game controls back in his phase: pause, the panel keys, Escape
+        foreach (var key in new[] { Key.P, Key.Enter, Key.Escape, Key.Backspace })
+        {
+            _host.Input.Tap(key);
+            _host.Step(3);
+            Assert.False(Shown(ObjectNames.InGame), $"{key} showed the in-game controls");
+            Assert.True(Shown(ObjectNames.PolicemanStick), $"{key} hid the policeman's stick");
+        }
+        _host.StepSeconds(3);
+        Assert.Equal(clock, Manager.Level_clockTime);
+        Assert.Equal(0, _host.World.Log.ErrorCount);
+    }
+
+    static IEnumerable<BotStep> PushIntoTheFence(BotContext bot)
+    {
+        yield return bot.StartLevel();
+        // round the fence to its north side, then straight at the bomb through the fence
+        yield return bot.RunTo(new Vector3(-9, 0, 30));
+        yield return bot.RunTo(new Vector3(-9, 0, 48));
+        yield return bot.RunTo(new Vector3(0, 0, 48));
+        yield return bot.RunTo(BombSite.BombAt, within: 0.5f, realSeconds: 4);
+    }
+
+    [Fact]
+    public void TheBomb_IsOutOfTheDogsReach_BehindTheFence()
+    {
+        Play(PushIntoTheFence);
+        var dog = _host.World.FindObjectOfType<ThirdPersonController>()!;
+        Assert.True(dog.Transform.Position.Z > BombSite.BombAt.Z + BombSite.FenceHalf - 0.2f, $"the dog got in to {dog.Transform.Position}");
+        Assert.True(Manager.allowTimer);
+        Assert.False(Shown(Level10Names.Policeman));
+    }
+
+    static IEnumerable<BotStep> Idle(BotContext bot)
+    {
+        yield return bot.StartLevel();
+        yield return bot.WaitForOutcome(200);
+    }
+
+    [Fact]
+    public void AnIdleDog_RunsOutTheClock()
+    {
+        string result = Play(Idle);
+        Assert.StartsWith("outcome=LevelFailed scene=10 ", result);
+        var reason = _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal("Time ran out before your dog found the bomb.", reason.Value);
+    }
+}

@@ -1,0 +1,82 @@
+using K9.Engine.Audio;
+using K9.Engine.Core;
+using K9.Engine.Input;
+using K9.Engine.Storage;
+using K9.Engine.UI;
+using K9.Game.Foundation;
+using K9.Game.UI;
+using Xunit;
+
+namespace K9.Tests.Game.UI;
+
+/// <summary>The settings card over the pause panel: opened and closed by keys or the pad, each press
+/// applied at once and written at the frame's end.</summary>
+[Collection(ClassWideCollection.Name)]
+public sealed class SettingsScreenTests : GameHostTest
+{
+    World World => _host.World;
+    GameObject Named(string name) => World.Find(name) ?? throw new InvalidOperationException($"no object {name}");
+    Button ButtonUnder(string panel, string path) => Named(panel).Transform.Find(path)!.GameObject.GetComponent<Button>()!;
+    SettingsScreen Screen => Named(SettingsScreen.PanelName).GetComponent<SettingsScreen>()!;
+
+    void Tap(PadButton b) { _host.Input.Tap(b); _host.Step(2); }
+    void Tap(Key k) { _host.Input.Tap(k); _host.Step(2); }
+
+    void PauseInLevelOne()
+    {
+        _host.LoadScene(1);
+        _host.Step();
+        ButtonUnder(ObjectNames.ObjectivePanel, ObjectNames.StartButton).Click();
+        _host.Step();
+        Tap(PadButton.Start);
+        _host.StepSeconds(0.5);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FromThePause_ThePadOrKeysOpenIt_StepAValue_AndCloseIt(bool pad)
+    {
+        PauseInLevelOne();
+        var ui = World.UI();
+        // up from Resume reaches the settings button at the top of the card
+        for (int i = 0; i < 3 && ui.Focused?.Name != SettingsScreen.Title; i++)
+            if (pad) Tap(PadButton.DpadUp); else Tap(Key.Up);
+        Assert.Equal(SettingsScreen.Title, ui.Focused?.Name);
+        if (pad) Tap(PadButton.South); else Tap(Key.Enter);
+        _host.StepSeconds(0.5);
+        Assert.True(Screen.IsOpen);
+        Assert.True(Screen.GameObject.GetComponent<ModalPanel>()!.IsShown);
+
+        // the first row is the master volume: its "<" lowers it by a tenth, heard at once
+        var less = ButtonUnder(SettingsScreen.PanelName, "Row0/Less");
+        Assert.True(ui.Focus(less));
+        if (pad) Tap(PadButton.South); else Tap(Key.Enter);
+        Assert.Equal(0.9f, World.Settings().Volume, 1e-5f);
+        Assert.Equal(0.9f, World.Audio().MasterVolume, 1e-5f);
+        Assert.Contains("\"Volume\": 0.9", File.ReadAllText(Path.Combine(World.Paths.DataDir, SettingsStore.FileName)), StringComparison.Ordinal);
+        Assert.Equal("90 %", Named(SettingsScreen.PanelName).Transform.Find("Row0/Value")!.GameObject.GetComponent<Text>()!.Value);
+
+        if (pad) Tap(PadButton.East); else Tap(Key.Escape);
+        _host.StepSeconds(0.5);
+        Assert.False(Screen.IsOpen);
+        Assert.Equal(0f, World.Time.TimeScale);                 // still paused, the pause card's focus back
+        Assert.Equal(ObjectNames.PausePanel, ui.ActiveModal!.Name);
+    }
+
+    [Fact]
+    public void EveryRow_StepsBothWays_WithinItsRange()
+    {
+        var s = new GameSettings();
+        foreach (var row in SettingsScreen.AllRows)
+        {
+            for (int i = 0; i < 20; i++) row.Step(s, +1);
+            Assert.Empty(s.Sanitise());
+            for (int i = 0; i < 20; i++) row.Step(s, -1);
+            Assert.Empty(s.Sanitise());
+            Assert.False(string.IsNullOrEmpty(row.Show(s)), row.Label);
+        }
+        Assert.Equal((0f, 0f, 0f), (s.Volume, s.EffectsVolume, s.MusicVolume));
+        Assert.Equal((100, 0.5f, 0.5f), (s.InterfaceScale, s.CameraSwingSpeed, s.Brightness));
+    }
+}
