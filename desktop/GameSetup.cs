@@ -1,5 +1,6 @@
 using K9.Engine.Audio;
 using K9.Engine.Core;
+using K9.Engine.Services;
 using K9.Engine.Storage;
 using K9.Game.Ads;
 using K9.Game.Foundation;
@@ -21,6 +22,7 @@ static class GameSetup
         if (FolderFlush.ForThisPlatform() is { } flush) world.UseFolderFlush(flush);
         world.Preferences();   // read now, so a folder that cannot take the saves is told before play
         var settings = world.Settings();
+        world.Services.Set<IAnalytics>(new AnalyticsFile(world.Paths.DataDir, world.Log));
         // the command line's values hold for this run only: kept apart from the settings, never saved with them
         world.Services.Set(new AdsRun { OffForRun = o.NoAds });
         K9.Game.UI.SettingsScreen.Apply(world, settings);
@@ -51,6 +53,8 @@ static class ExitCodes
     public const int BadCommandLine = 2;
     /// <summary>A win that could not be saved.</summary>
     public const int WinNotSaved = 3;
+    /// <summary>An exception escaped a frame: a crash report was written into the data folder.</summary>
+    public const int Crashed = 4;
 
     /// <summary>Prints the bot's outcome line (with " saved=no" when its win is not on disk) and returns the run's code.</summary>
     public static int ForBot(World world, string result)
