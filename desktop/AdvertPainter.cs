@@ -28,7 +28,7 @@ sealed class AdvertPainter
     static readonly Color Ink = new(28, 34, 48, 255);
     static readonly Color Soft = new(92, 100, 118, 255);
     static readonly Color Tag = new(242, 184, 48, 255);
-    static readonly Color Strip = new(22, 34, 60, 245);
+    static readonly Color Strip = new(22, 34, 60, 255);
     static readonly Color Go = new(46, 160, 88, 255);
     static readonly Color Grey = new(170, 174, 184, 255);
 

@@ -1,5 +1,6 @@
 using K9.Engine.Audio;
 using K9.Engine.Core;
+using K9.Engine.Services;
 using K9.Engine.Storage;
 using K9.Game.Ads;
 using K9.Game.Foundation;
@@ -21,6 +22,7 @@ static class GameSetup
         if (FolderFlush.ForThisPlatform() is { } flush) world.UseFolderFlush(flush);
         world.Preferences();   // read now, so a folder that cannot take the saves is told before play
         var settings = world.Settings();
+        world.Services.Set<IAnalytics>(new AnalyticsFile(world.Paths.DataDir, world.Log));
         // the command line's values hold for this run only: kept apart from the settings, never saved with them
         world.Services.Set(new AdsRun { OffForRun = o.NoAds });
         K9.Game.UI.SettingsScreen.Apply(world, settings);

@@ -12,7 +12,7 @@ namespace K9.Engine.Services;
 /// Nothing leaves the computer. A file over 1 MB is moved aside to "analytics.jsonl.1" when the game
 /// starts. A disk that refuses the line is logged once; play goes on and later events try again.
 /// </summary>
-public sealed class AnalyticsFile
+public sealed class AnalyticsFile : IAnalytics
 {
     public const string FileName = "analytics.jsonl";
     public const long MaxFileBytes = 1 << 20;

@@ -44,6 +44,7 @@ public sealed partial class UISystem
     {
         if (ActiveModal is not { } m || !m.Contains(button) || !IsFocusable(button)) return false;
         _focused = button;
+        _focusStandIn = false;
         return true;
     }
 
@@ -71,8 +72,20 @@ public sealed partial class UISystem
             _navNextAt = double.MaxValue;
         }
         if (top != null && !IsFocusable(_focused))
+        {
             _focused = top.FirstFocus is { } first && top.Contains(first) && IsFocusable(first) ? first : FirstFocusable(top.Transform);
+            _focusStandIn = _focused != top.FirstFocus;
+        }
+        // the panel's own first button was not pressable yet (still coming in): it takes the focus
+        // from the stand-in as soon as it is, unless the player has moved the focus meanwhile
+        else if (top != null && _focusStandIn && top.FirstFocus is { } first && first != _focused && top.Contains(first) && IsFocusable(first))
+        {
+            _focused = first;
+            _focusStandIn = false;
+        }
     }
+
+    bool _focusStandIn;
 
     void ForgetModal()
     {
@@ -184,6 +197,10 @@ public sealed partial class UISystem
                 best = b;
             }
         }
-        if (best != null) _focused = best;
+        if (best != null)
+        {
+            _focused = best;
+            _focusStandIn = false;
+        }
     }
 }

@@ -43,6 +43,9 @@ public sealed class BotContext
     /// when the run ends; a bot sets it when it begins.</summary>
     public Func<string?>? OutcomeDetails { get; set; }
 
+    /// <summary>Advert cards the runner has closed for the bot so far.</summary>
+    public int CardsClosed { get; internal set; }
+
     /// <summary>True: the bot reads the end panels itself and ends its own run (the campaign plays on
     /// past a level's end); false: the runner ends the run on the first end panel.</summary>
     public bool ReadsOwnOutcome { get; set; }

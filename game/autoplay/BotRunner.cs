@@ -50,7 +50,7 @@ public sealed class BotRunner
     public string? Result { get; private set; }
 
     /// <summary>Advert cards the bot has closed.</summary>
-    public int CardsClosed { get; private set; }
+    public int CardsClosed => _bot.CardsClosed;
 
     /// <summary>True when the run ended with the level completed.</summary>
     public bool Completed => Result != null && Result.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal);
@@ -139,7 +139,7 @@ public sealed class BotRunner
         if (card.Kind == AdKind.Rewarded ? card.RewardReady : card.CloseLive)
         {
             input.Tap(card.Kind == AdKind.Rewarded ? Key.Enter : Key.Escape);
-            CardsClosed++;
+            _bot.CardsClosed++;
         }
         return true;
     }

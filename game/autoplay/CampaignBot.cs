@@ -1,5 +1,6 @@
 using System.Globalization;
 using K9.Engine.Core;
+using K9.Engine.Services;
 using K9.Engine.Storage;
 using K9.Engine.UI;
 using K9.Game.Foundation;
@@ -29,7 +30,8 @@ public static class CampaignBot
         bot.ReadsOwnOutcome = true;
         var run = new Run();
         Func<string?> details = () => string.Create(CultureInfo.InvariantCulture,
-            $"levels={run.Won} dog={MainMenuController.bikeVisible} coins={bot.World.Preferences().GetInt(PrefKeys.Coins, 0)} menu_s={run.MenuSeconds:F1}");
+            $"levels={run.Won} dog={MainMenuController.bikeVisible} coins={bot.World.Preferences().GetInt(PrefKeys.Coins, 0)} menu_s={run.MenuSeconds:F1}")
+            + (bot.World.Services.Get<IAdService>() != null ? " cards=" + bot.CardsClosed.ToString(CultureInfo.InvariantCulture) : "");
         bot.OutcomeDetails = details;
         float begun = bot.World.Time.RealTimeSinceStart;
 
@@ -48,6 +50,7 @@ public static class CampaignBot
             yield return PressReady(bot, MenuNames.Choose);
             yield return BotStep.Until(() => Menu(bot) is { InTransition: false }, MenuWait, "level selection");
             if (bot.World.Find(MenuNames.RatingPrompt) is { ActiveInHierarchy: true }) yield return BotStep.Run(AnswerRating(bot));
+            if (level == 1 && bot.World.Services.Get<IAdService>() is { } ads) yield return BotStep.Run(WatchLevelVideo(bot, ads));
             yield return BotStep.Run(StartFromCarousel(bot, level));
             yield return BotStep.Until(() => bot.World.Scenes.ActiveIndex == level && bot.World.Find(ObjectNames.StartButton) != null,
                                        MenuWait, "level " + level.ToString(CultureInfo.InvariantCulture));
@@ -89,6 +92,15 @@ public static class CampaignBot
             }
             level = next;
         }
+    }
+
+    /// <summary>With adverts on, watches level selection's video once (the runner collects its reward):
+    /// level 2 opens before level 1 is played.</summary>
+    static IEnumerable<BotStep> WatchLevelVideo(BotContext bot, IAdService ads)
+    {
+        yield return BotStep.Until(() => ads.IsRewardedAvailable(15), MenuWait, "a video to load");
+        yield return PressReady(bot, "WatchVideoForLevel");
+        yield return BotStep.Until(() => Menu(bot) is { maxLevelsUnlocked: >= 2 }, MenuWait, "the video's reward");
     }
 
     sealed class Run

@@ -14,6 +14,14 @@ public static class PrefKeys
     public const string setConsent = "setConsent";
 
     public const string DogPrefix = "Dog";
+    public const string BestTimePrefix = "BestTime_";
+    public const string StarsPrefix = "Stars_";
+
+    /// <summary>A level's best winning time in hundredths of a second ("BestTime_1").</summary>
+    public static string BestTime(int level) => BestTimePrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The most stars a level has earned, 1 to 3 ("Stars_1").</summary>
+    public static string Stars(int level) => StarsPrefix + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The key of a bought dog: "Dog" and the dog number without leading zeros ("Dog1", "Dog2").</summary>
     public static string Dog(int number) => DogPrefix + number.ToString(CultureInfo.InvariantCulture);
@@ -26,7 +34,18 @@ public static class PrefKeys
     [
         new(Coins, 0, int.MaxValue),
         new(LevelsUnlocked, SceneIndex.FirstLevel, SceneIndex.LastLevel),
+        .. RecordRanges(),
     ];
+
+    // a best time is never negative; a level has 0 (never won) to 3 stars
+    static IEnumerable<PreferenceRange> RecordRanges()
+    {
+        for (int level = SceneIndex.FirstLevel; level <= SceneIndex.LastLevel; level++)
+        {
+            yield return new(BestTime(level), 0, int.MaxValue);
+            yield return new(Stars(level), 0, 3);
+        }
+    }
 
     /// <summary>A coin balance after adding <paramref name="amount"/>: it stops at the largest
     /// value (and at 0) instead of wrapping round.</summary>

@@ -24,6 +24,9 @@ public class GameManager : Behaviour
     public Text timerText;
     public float Level_clockTime;
     public bool allowTimer;
+    /// <summary>The clock the level started with, and the seconds played on it since Start (what
+    /// the stars are measured by: seconds bought later lengthen the clock, not this).</summary>
+    public float startingClock, playSeconds;
     // the clock's texts, one per whole second of the time limit, are made before play, so that
     // the running clock allocates nothing; the text changes only when the second shown does
     string[] clockTexts = Array.Empty<string>();
@@ -37,6 +40,8 @@ public class GameManager : Behaviour
     protected override void Start()
     {
         timeLowSoundStarted = false;
+        startingClock = Level_clockTime;
+        playSeconds = 0f;
         MakeClockTexts((int)Level_clockTime);
         int scene = World.Scenes.ActiveIndex;
         if (SceneIndex.HasRandomBox(scene))
@@ -90,6 +95,7 @@ public class GameManager : Behaviour
     public void LevelTimer()
     {
         if (Level_clockTime > 0f) Level_clockTime -= Time.DeltaTime;
+        playSeconds += Time.DeltaTime;
         int s = (int)Level_clockTime;
         int minutes = s / 60;
         int seconds = s % 60;

@@ -18,7 +18,7 @@ namespace K9.Game.Menu;
 /// Play cannot shut the shop it is opening and an arrow cannot swap in an unbought dog on the
 /// way to level selection. The back key, Exit and the rating controls stay live.</para>
 /// </summary>
-public class MainMenuController : Behaviour
+public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
 {
     /// <summary>The dog last shown in the dog shop (0 to 2): the dog taken into a level. Every run starts with dog 0.</summary>
     [ClassWide] public static int bikeVisible;
@@ -427,6 +427,9 @@ public class MainMenuController : Behaviour
         }
         Log.Error("yeh");
     }
+
+    /// <summary>The level-selection video was watched to its end: the next level opens.</summary>
+    public void RewardedVideoComplete() => RewardComplete();
 
     public void RewardComplete()
     {

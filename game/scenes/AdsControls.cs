@@ -1,7 +1,9 @@
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.UI;
+using K9.Engine.Input;
 using K9.Game.Ads;
+using K9.Game.Menu;
 
 namespace K9.Game.Scenes;
 
@@ -16,5 +18,18 @@ public static class AdsControls
         var button = UIBuild.Button(parent, "AdvertsToggle", anchor, ToggleSize, offset, AdsToggle.OnLabel, color: KitLook.Secondary, fontSize: 24f);
         var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;   // the screen may be hidden while it is built
         return button.GameObject.AddComponent(new AdsToggle { button = button, label = label });
+    }
+
+    /// <summary>Level selection's "Watch a video: open level N+1" (key V, pad Y), on <paramref name="parent"/>.</summary>
+    public static LevelVideoOffer LevelVideo(GameObject parent, MainMenuController menu, UIAnchor anchor, Vector2 offset)
+    {
+        var offer = new LevelVideoOffer { menu = menu };
+        var button = UIBuild.Button(parent, "WatchVideoForLevel", anchor, new Vector2(330, 62), offset, "Watch a video: open level 2",
+                                    offer.Watch, Icons.Play, Key.V, KitLook.Green, 22f, active: false);
+        button.PadShortcut = PadButton.North;
+        offer.control = button.GameObject;
+        offer.label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;
+        parent.AddComponent(offer);
+        return offer;
     }
 }

@@ -298,7 +298,7 @@ public sealed class LevelKit
     void BuildComplete(int scene)
     {
         var ui = UI;
-        var card = KitLook.Card(Canvas, ObjectNames.CompletePanel, "Level Complete!", KitLook.Green, new Vector2(700, 500), popup: true);
+        var card = KitLook.Card(Canvas, ObjectNames.CompletePanel, "Level Complete!", KitLook.Green, new Vector2(700, 600), popup: true);
         CompletePanel = card.GetComponent<OpenCloseTween>()!;
         var reward = UIBuild.Group(card, "Reward", UIAnchor.Top, new Vector2(300, 90), new Vector2(0, 112));
         UIBuild.Icon(reward, "CoinIcon", Icons.Coin, UIAnchor.Left, new Vector2(72), new Vector2(40, 0), KitLook.Gold);
@@ -306,6 +306,7 @@ public sealed class LevelKit
                                  56f, UIAnchor.Stretch, Vector2.Zero, new Vector2(40, 0), KitLook.Gold);
         coins.Bold = true;
         KitLook.BodyText(card, "Earned", "coins earned", new Vector2(600, 32), new Vector2(0, 202), KitLook.HintSize, KitLook.Hint);
+        ui.completeStars = K9.Game.UI.StarsView.Build(card, UIAnchor.Top, new Vector2(0, 240), 52f, withCount: true, withLine: true);
         string next = scene == SceneIndex.LastLevel ? "Finish" : "Next Level";
         KitLook.PrimaryButton(card, ObjectNames.NextButton, next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel)
                .PadShortcut = PadButton.South;

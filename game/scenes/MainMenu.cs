@@ -306,6 +306,7 @@ public static class MainMenu
         var back = KitLook.SecondaryButton(panel, MenuNames.LevelsBack, "Back", Icons.Home, Key.Backspace, new Vector2(40, -160), menu.LS_to_DS,
                                            UIAnchor.BottomLeft, 170f);
         back.PadHint = "B";
+        AdsControls.LevelVideo(panel, menu, UIAnchor.BottomRight, new Vector2(-40, -160));
         panel.AddComponent(new ModalPanel { BackButton = back, FirstFocus = start });
         panel.AddComponent(new AudioSource { Clip = GameSounds.Click });
         panel.AddComponent(swipe);

@@ -17,6 +17,7 @@ public static class TimeOffer
     public const string NoThanks = "NoTimeButton";
     public const string NotEnough = "NotEnouhCoins";
     public const string NotEnoughOk = "NotEnoughTimeOkButton";
+    public const string WatchVideo = "TimeVideoButton";
 
     public static PurchaseCoins Build(GameObject canvas, GameObject inGame, GameManager manager)
     {
@@ -28,7 +29,7 @@ public static class TimeOffer
 
         var dim = UIBuild.Image(canvas, Panel, UIAnchor.Stretch, Vector2.Zero, color: new Rgba(8, 12, 20, 190), active: false);
         dim.RaycastTarget = true;
-        var card = KitLook.Card(dim.GameObject, "Card", "More time?", KitLook.Blue, new Vector2(620, 340), popup: false);
+        var card = KitLook.Card(dim.GameObject, "Card", "More time?", KitLook.Blue, new Vector2(620, 430), popup: false);
         card.GetComponent<Image>()!.Color = KitLook.DialogColor;
         KitLook.BodyText(card, "Text", $"Add 30 seconds to the clock for {PurchaseCoins.TimePrice} coins. The clock is stopped while you decide.",
                          new Vector2(540, 90), new Vector2(0, 100));
@@ -39,6 +40,11 @@ public static class TimeOffer
         var no = KitLook.SecondaryButton(card, NoThanks, "No thanks", Icons.Close, Key.Backspace, new Vector2(150, -46),
                                          () => offers.IncreaseTimeAct(false), width: 200f);
         no.PadHint = "B";
+        // the same 30 s for a video, offered only while adverts are on
+        var video = UIBuild.Button(card, WatchVideo, UIAnchor.Bottom, new Vector2(420, 64), new Vector2(0, -140), "Watch a video: +30 s",
+                                   () => offers.WatchVideo("AddTime"), Icons.Play, Key.V, KitLook.Green, 24f, active: false);
+        video.PadShortcut = PadButton.North;
+        card.AddComponent(new K9.Game.Ads.AdsOnly { target = video.GameObject });
         dim.GameObject.AddComponent(new ModalPanel { BackButton = no, FirstFocus = buy });
         offers.increaseTime = dim.GameObject;
 

@@ -13,7 +13,7 @@ namespace K9.Game.UI;
 /// the last purchase) and the stored balance cover it, so the balance never goes below 0. The
 /// video offers' words are kept for the ad manager's rewarded videos.
 /// </summary>
-public sealed class PurchaseCoins : Behaviour
+public sealed class PurchaseCoins : Behaviour, K9.Game.Ads.IRewardedVideoListener
 {
     public GameObject? RewardVideoPOpup;
     public GameObject? VideoNotAvalible;
@@ -108,5 +108,25 @@ public sealed class PurchaseCoins : Behaviour
         VideoNotAvalible?.SetActive(false);
     }
 
-    public void ShowAd_Time() => rewardtogive = "Time";
+    /// <summary>The time video: shows a rewarded video that pays this offer (with none loaded, the
+    /// manager's notice). Without a manager it does nothing; its control is not shown then.</summary>
+    public void ShowAd_Time()
+    {
+        rewardtogive = "Time";
+        if (K9.Game.Ads.AdsManager.Exists) K9.Game.Ads.AdsManager.Instance!.CallRewardedAd(this);
+    }
+
+    /// <summary>A video watched to its end: the time offer adds the same 30 s as buying it, and closes.</summary>
+    public void RewardedVideoComplete()
+    {
+        if (rewardtogive != "Time") return;
+        rewardtogive = "";
+        if (!ClockRuns)
+        {
+            Log.Info("time video: the clock has stopped; nothing added");
+            return;
+        }
+        gameManager.ExtendClock(TimeBonusSeconds);
+        IncreaseTimeAct(false);
+    }
 }

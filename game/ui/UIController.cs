@@ -34,6 +34,9 @@ public class UIController : Behaviour
     public GameObject UI_LevelFailedPanel;
     public GameManager gameManager;
     public GameObject buttonClickSound;
+    /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
+    public StarsView? completeStars;
+    public const string NewBestText = "New best time!";
 
     public const int CoinsPerLevel = 100;
     public const float ResumeDelaySeconds = 1f;
@@ -129,6 +132,13 @@ public class UIController : Behaviour
         int level = World.Scenes.ActiveIndex;
         if (unlocked <= level && level <= SceneIndex.LastLevel - 1) prefs.SetInt(PrefKeys.LevelsUnlocked, level + 1);
         prefs.SetInt(PrefKeys.Coins, PrefKeys.AddCoins(prefs.GetInt(PrefKeys.Coins, 0), CoinsPerLevel));
+        if (gameManager != null && SceneIndex.FirstLevel <= level && level <= SceneIndex.LastLevel)
+        {
+            var record = LevelRecords.Record(prefs, level, gameManager.playSeconds, gameManager.startingClock);
+            completeStars?.Show(record.Stars, record.NewBest
+                ? NewBestText + "  " + LevelRecords.FormatTime(record.BestHundredths)
+                : "Best time " + LevelRecords.FormatTime(record.BestHundredths));
+        }
 
         if (AdsManager.Exists)
         {

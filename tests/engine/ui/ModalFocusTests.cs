@@ -297,4 +297,25 @@ public class ModalFocusTests
         Assert.Equal("Enter", start.Hint);
         Assert.Equal("R", keyOnly.Hint);
     }
+
+    [Fact]
+    public void APanelsFirstButton_TakesTheFocusOnceItCanBePressed_UnlessThePlayerMovedIt()
+    {
+        using var f = new Fixture(popup: true);
+        f.Modal.FirstFocus = f.Levels;
+        f.Levels.Interactable = false;   // still coming in when the panel shows
+        f.Open();
+        Assert.NotSame(f.Levels, f.UI.Focused);
+        f.Levels.Interactable = true;
+        f.Kit.Host.Step();
+        Assert.Same(f.Levels, f.UI.Focused);
+
+        f.Levels.Interactable = false;
+        f.Kit.Host.Step();
+        f.Tap(Key.Left);                  // the player picks a button meanwhile: it keeps the focus
+        var chosen = f.UI.Focused;
+        f.Levels.Interactable = true;
+        f.Kit.Host.Step();
+        Assert.Same(chosen, f.UI.Focused);
+    }
 }

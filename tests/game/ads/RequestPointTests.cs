@@ -2,6 +2,7 @@ using K9.Engine.Core;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
 using K9.Engine.Services;
+using K9.Engine.Storage;
 using K9.Game.Ads;
 using K9.Game.Scenes;
 using K9.Game.UI;
@@ -172,5 +173,60 @@ public sealed class RequestPointTests : IDisposable
         typeof(AdsTestCalls).GetMethod(operation)!.Invoke(panel, null);
         _host.Step();
         Assert.Equal(seen, Ads.Card?.PlacementLabel ?? $"banner {Ads.BannerLabel}");
+    }
+
+    void Collect()
+    {
+        _host.StepSeconds(5.1);
+        Assert.True(Ads.Card!.RewardReady);
+        _host.Input.Tap(Key.Enter);
+        _host.Step();
+        Assert.Null(Ads.Card);
+    }
+
+    [Fact]
+    public void LevelSelectionsVideo_ShowsARewardedCard_AndItsEndOpensTheNextLevel()
+    {
+        _host.LoadScene(0);
+        _host.StepSeconds(2.2);
+        if (Ads.Card != null) CloseCard();   // the menu's app-open advert
+        var offer = _host.World.FindObjectOfType<LevelVideoOffer>(includeInactive: true)!;
+        offer.Watch();
+        _host.Step();
+        Assert.Equal("Reward \u00b7 15", Ads.Card!.PlacementLabel);
+        Collect();
+        Assert.Equal(2, _host.World.Preferences().GetInt(K9.Game.Foundation.PrefKeys.LevelsUnlocked));
+    }
+
+    [Fact]
+    public void TheLevelsTimeVideo_ShowsARewardedCard_AndItsEndAddsThirtySeconds()
+    {
+        StartLevel();
+        var offers = _host.World.FindObjectOfType<PurchaseCoins>()!;
+        var manager = _host.World.FindObjectOfType<K9.Game.Level.GameManager>()!;
+        offers.IncreaseTimeAct(true);
+        _host.Step();
+        var video = _host.World.Find(TimeOffer.WatchVideo)!;
+        Assert.True(video.ActiveInHierarchy);
+        float before = manager.Level_clockTime;
+        video.GetComponent<K9.Engine.UI.Button>()!.Click();
+        _host.Step();
+        Assert.Equal("Reward \u00b7 15", Ads.Card!.PlacementLabel);
+        Collect();
+        Assert.Equal(before + PurchaseCoins.TimeBonusSeconds, manager.Level_clockTime, 2);
+        Assert.False(offers.increaseTime.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutAManager_NeitherVideoControlShows()
+    {
+        _host.World.Services.Remove<AdsRun>();
+        StartLevel();
+        var offers = _host.World.FindObjectOfType<PurchaseCoins>()!;
+        offers.IncreaseTimeAct(true);
+        _host.Step();
+        Assert.False(_host.World.Find(TimeOffer.WatchVideo)!.ActiveSelf);
+        offers.WatchVideo("AddTime");   // a control bound to it does nothing at all
+        Assert.Null(_host.World.Services.Get<IAdService>());
     }
 }

@@ -52,8 +52,23 @@ public sealed class AutoplayExecutableTests : IDisposable
     {
         var (code, stdout, _) = Run("--headless --autoplay");
         Assert.Equal(0, code);
+        // with adverts it closes every card it meets, and watches level selection's video once
+        Assert.Matches(@"^outcome=LevelComplete scene=\d+ level_time=\d+\.\d levels=\d+ dog=0 coins=\d+ menu_s=\d+\.\d cards=[1-9]\d*$",
+                       stdout.TrimEnd().Split('\n')[^1].TrimEnd('\r'));
+        // the video's reward reached the analytics file as one JSON line
+        var events = File.ReadAllLines(Path.Combine(_dir, "data", "analytics.jsonl"))
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToList();
+        Assert.Contains("ShowReward:RewardGive :RewardComplete", events);
+    }
+
+    [Fact]
+    public void Autoplay_TheCampaignWithoutAdverts_WinsAndLogsNoAdvert()
+    {
+        var (code, stdout, _) = Run("--headless --autoplay --no-ads");
+        Assert.Equal(0, code);
         Assert.Matches(@"^outcome=LevelComplete scene=\d+ level_time=\d+\.\d levels=\d+ dog=0 coins=\d+ menu_s=\d+\.\d$",
                        stdout.TrimEnd().Split('\n')[^1].TrimEnd('\r'));
+        Assert.DoesNotContain("advert", File.ReadAllText(Path.Combine(_dir, "data", "k9-patrol.log")), StringComparison.OrdinalIgnoreCase);
     }
 
     (int Code, string Stdout, string Stderr) Run(string args)
