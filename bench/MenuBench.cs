@@ -1,106 +1,101 @@
 using System.Diagnostics;
+using K9.Engine.Core;
 using K9.Engine.Hosting;
-using K9.Engine.Storage;
+using K9.Engine.Input;
+using K9.Engine.UI;
 using K9.Game.Foundation;
-using K9.Game.Menu;
 using K9.Game.Scenes;
+using K9.Game.UI;
 
 namespace K9.Bench;
 
 /// <summary>
-/// The main menu, headless at 60 frames a second: bytes allocated per frame on every screen, idle,
-/// in its transitions, while the carousel slides and while the shop's dog turns (the target is 0;
-/// the frame that starts a transition or a slide makes its one sequence or tween, and is reported
-/// apart), then the time from a level button's click to the end of the level's first frame over
-/// 20 loads (p50 and p99, the target 100 ms). Options: --loads N (default 20).
+/// The menus standing still, headless: the main menu idle, the settings card open over it, and the
+/// settings card open over a level's pause panel. Prints the bytes allocated and the cost per frame
+/// of each steady state (the target is 0 bytes). Options: --frames N (measured, default 600),
+/// --warmup N (default 240), --data-dir DIR (default: a fresh folder, so saved settings never change
+/// a figure), --size WxH (the screen the layout is fitted to; default 1280x720).
 /// </summary>
 public static class MenuBench
 {
     public static int Run(string[] args)
     {
-        int loads = args.Length >= 2 && args[0] == "--loads" && int.TryParse(args[1], out int n) ? n : 20;
-        using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
-        var prefs = new InMemoryPreferences();
-        host.World.Services.Set<IPreferences>(prefs);
-        prefs.SetInt(PrefKeys.showConsent, 1);
-        prefs.SetInt(PrefKeys.LevelsUnlocked, 10);
-        prefs.SetInt(PrefKeys.Rate, 1);
-        prefs.SetInt(PrefKeys.Coins, 5000);
-
-        // two visits: the first makes what a screen makes when it is first shown (its dogs, its
-        // panels' first activations); the second is the steady menu, and is the one reported
-        for (int visit = 0; visit < 2; visit++)
+        int frames = Option(args, "--frames", 600);
+        int warmup = Option(args, "--warmup", 240);
+        string? dir = Text(args, "--data-dir");
+        var size = (Text(args, "--size") ?? "1280x720").Split('x');
+        int failures = 0;
+        foreach (var (name, setUp) in Cases())
         {
-            bool report = visit == 1;
-            host.LoadScene(0);
-            host.Step(30);
-            Measure(host, "loading screen", 120, 0, () => { }, report);
-            host.StepSeconds(8.1);
-            var m = host.World.FindObjectOfType<MainMenuController>()!;
-            host.Step(120);
-            Measure(host, "main menu, idle", 300, 0, () => { }, report);
-            Measure(host, "to the shop (Play)", 180, 1, m.PlayButton, report);
-            Measure(host, "shop, the dog turning", 300, 0, () => { }, report);
-            Measure(host, "shop, next dog", 60, 1, m.MoveRight, report);
-            m.BuyVehicle();
-            Measure(host, "to level selection", 90, 1, m.LS, report);
-            var carousel = host.World.FindObjectOfType<Swipe1>()!;
-            Measure(host, "carousel sliding", 40, 1, carousel.MoveLeft, report);
-            Measure(host, "level selection, idle", 300, 0, () => { }, report);
-            Measure(host, "back to the shop", 90, 1, m.LS_to_DS, report);
-            Measure(host, "back to the main menu", 180, 1, m.DS_to_MM, report);
-            prefs.SetInt(PrefKeys.Dog(1), 0);
-            prefs.SetInt(PrefKeys.Coins, 5000);
-            MainMenuController.bikeVisible = 0;
+            var paths = dir != null ? AppPaths.ForUser(Path.Combine(dir, name)) : null;
+            using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, paths: paths);
+            host.World.ScreenWidth = int.Parse(size[0], System.Globalization.CultureInfo.InvariantCulture);
+            host.World.ScreenHeight = int.Parse(size[1], System.Globalization.CultureInfo.InvariantCulture);
+            if (!setUp(host)) { Console.WriteLine($"menu {name}: could not reach the screen"); failures++; continue; }
+            host.Step(warmup);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var sw = new Stopwatch();
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            sw.Start();
+            host.Step(frames);
+            sw.Stop();
+            double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
+            Console.WriteLine($"menu {name}: frames={frames} us_per_frame={sw.Elapsed.TotalMilliseconds * 1000 / frames:F1} alloc_bytes_per_frame={bytes:F1}");
+            if (bytes > 0) failures++;
         }
-        MainMenuController menu;
-
-        var times = new double[loads];
-        var cold = new double[5];
-        for (int i = -5; i < loads; i++)
-        {
-            host.LoadScene(0);
-            host.StepSeconds(8.1);
-            menu = host.World.FindObjectOfType<MainMenuController>()!;
-            menu.PlayButton();
-            host.StepSeconds(3);
-            menu.LS();
-            host.StepSeconds(1.2);
-            var sw = Stopwatch.StartNew();
-            menu.LoadLevel(1 + (i + 5) % 5);   // as the level button's click does, in a frame's input step
-            host.Step();                   // the load takes effect after this frame ...
-            host.Step();                   // ... and the level's first frame runs
-            // the first load of each level in a run also builds its art, kept for the rest of the run
-            if (i < 0) cold[i + 5] = sw.Elapsed.TotalMilliseconds;
-            else times[i] = sw.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        Console.WriteLine("first load of levels 1-5 in the run (their art built): " + string.Join(", ", cold.Select(c => $"{c:F0}")) + " ms");
-        Console.WriteLine($"click to the level's first frame ({loads} loads of levels 1-5): p50 {Pct(times, 0.5):F1} ms, p99 {Pct(times, 0.99):F1} ms (target 100 ms)");
-        return 0;
+        return failures == 0 ? 0 : 1;
     }
 
-    static double Pct(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
-
-    static void Measure(HeadlessHost host, string what, int frames, int skipFirst, Action start, bool report)
+    static IEnumerable<(string, Func<HeadlessHost, bool>)> Cases()
     {
-        GC.Collect();
-        long first = 0, total = 0, worst = 0;
-        for (int i = 0; i < frames; i++)
+        yield return ("main", h => h.LoadScene(SceneIndex.MainMenu) && Settled(h));
+        yield return ("main-settings", h =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            if (i == 0) start();
-            host.Step();
-            long b = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (i < skipFirst) first += b;
-            else
-            {
-                total += b;
-                worst = Math.Max(worst, b);
-            }
+            if (!h.LoadScene(SceneIndex.MainMenu) || !Settled(h)) return false;
+            return OpenSettings(h);
+        });
+        yield return ("pause-settings", h =>
+        {
+            if (!h.LoadScene(1)) return false;
+            h.Step();
+            h.World.Find(ObjectNames.ObjectivePanel)!.Transform.Find(ObjectNames.StartButton)!.GameObject.GetComponent<Button>()!.Click();
+            h.Step();
+            h.Input.Tap(PadButton.Start);
+            h.Step(30);
+            return OpenSettings(h);
+        });
+    }
+
+    // the loading screen and the menu's entrance are over
+    static bool Settled(HeadlessHost h)
+    {
+        h.Step(60 * 6);
+        return true;
+    }
+
+    static bool OpenSettings(HeadlessHost h)
+    {
+        var card = h.World.Find(SettingsScreen.PanelName)?.GetComponent<SettingsScreen>();
+        if (card == null)
+        {
+            // the card starts hidden: find it through the canvases
+            foreach (var c in h.World.UI().Canvases)
+                if (c.Transform.Find(SettingsScreen.PanelName) is { } t) card = t.GameObject.GetComponent<SettingsScreen>();
         }
-        int counted = frames - skipFirst;
-        string start0 = skipFirst > 0 ? $"; the starting frame {first} B" : "";
-        if (report) Console.WriteLine($"{what,-24} {total / (double)counted,8:F1} B/frame mean, {worst,6} B worst over {counted} frames{start0}");
+        if (card == null) return false;
+        card.Open();
+        h.Step(30);
+        return card.IsOpen;
+    }
+
+    static int Option(string[] args, string name, int fallback) =>
+        Text(args, name) is { } v && int.TryParse(v, out int n) ? n : fallback;
+
+    static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 }
