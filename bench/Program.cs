@@ -12,6 +12,7 @@ public static class Program
         ["kill"] = KillBench.Run,
         ["level"] = LevelFrameBench.Run,
         ["machines"] = MachineLevelBench.Run,
+        ["menu"] = MenuBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["scent"] = ScentBench.Run,
