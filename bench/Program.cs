@@ -13,6 +13,7 @@ public static class Program
         ["level"] = LevelFrameBench.Run,
         ["machines"] = MachineLevelBench.Run,
         ["menu"] = MenuBench.Run,
+        ["menuflow"] = MenuFlowBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["scent"] = ScentBench.Run,
