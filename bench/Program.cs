@@ -13,6 +13,7 @@ public static class Program
         ["kill"] = KillBench.Run,
         ["level"] = LevelFrameBench.Run,
         ["machines"] = MachineLevelBench.Run,
+        ["menu"] = MenuBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["scent"] = ScentBench.Run,
