@@ -14,6 +14,7 @@ public static class Program
         ["level"] = LevelFrameBench.Run,
         ["machines"] = MachineLevelBench.Run,
         ["menu"] = MenuBench.Run,
+        ["menuflow"] = MenuFlowBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["scent"] = ScentBench.Run,
