@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using K9.Engine.Core;
-using K9.Engine.Hosting;
-using K9.Engine.Storage;
 using K9.Engine.UI;
 using K9.Game.Actors;
 using K9.Game.Autoplay;
@@ -16,24 +13,9 @@ namespace K9.Tests.Game.Level;
 /// <summary>Level 6 played through the interface: the bot finds the suspect whichever shed hides
 /// him and bites him; finding him and not chasing lets him go; the accomplices never count.</summary>
 [Collection(ClassWideCollection.Name)]
-public sealed class WarehouseHideoutTests : IDisposable
+public sealed class WarehouseHideoutTests : SeededGameHostTest
 {
-    HeadlessHost _host = null!;
-    readonly InMemoryPreferences _prefs = new();
-
-    void Load(int seed)
-    {
-        HeadlessHost.ResetProcessState();
-        _host = new HeadlessHost(BuildList.Create(), 1.0 / 60, seed: seed);
-        _host.World.Services.Set<IPreferences>(_prefs);
-        Assert.True(_host.LoadScene(6));
-    }
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
+    void Load(int seed) => Load(6, seed);
 
     World World => _host.World;
     GameManager Manager => World.Find(ObjectNames.GameManager)!.GetComponent<GameManager>()!;
