@@ -55,17 +55,11 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         var arrow = bot.World.Find(ObjectNames.Arrow)!;
         for (int shed = Level06Names.Hideouts - 1; shed >= 0; shed--)
         {
-            var spot = bot.PositionOf(Level06Names.SniffSpot(shed));
-            yield return bot.RunTo(spot, within: 0.35f);
-            yield return bot.Stop();
-            yield return bot.Face(spot + new Vector3(0, 0, 3));
-            yield return bot.Stop();
-            yield return bot.Press(ObjectNames.SniffButton);
-            yield return BotStep.ForGameSeconds(0.5);
+            yield return Level06Bot.SniffAtShed(bot, shed);
             if (arrow.ActiveInHierarchy)
             {
                 yield return BotStep.ForGameSeconds(0.3);
-                yield return bot.RunTo(spot + new Vector3(-3.5f, 0, -1), within: 0.5f);   // out of his way
+                yield return bot.RunTo(bot.PositionOf(Level06Names.SniffSpot(shed)) + new Vector3(-3.5f, 0, -1), within: 0.5f);   // out of his way
                 yield return bot.Stop();
                 break;
             }
