@@ -12,6 +12,8 @@ public static class Program
         ["kill"] = KillBench.Run,
         ["level"] = LevelFrameBench.Run,
         ["machines"] = MachineLevelBench.Run,
+        ["menu"] = MenuBench.Run,
+        ["menuflow"] = MenuFlowBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["scent"] = ScentBench.Run,

@@ -11,7 +11,8 @@ public static class CommandLine
 {
     public const string Usage =
         "usage: K9Patrol [--level N|NAME] [--windowed | --fullscreen] [--size WxH] [--data-dir DIR] [--no-ads]\n" +
-        "                [--frames N] [--screenshot FILE] [--headless] [--seed N] [--stats] [--autoplay] [--help]";
+        "                [--frames N] [--screenshot FILE] [--headless] [--seed N] [--stats] [--autoplay]\n" +
+        "                [--record FILE | --replay FILE] [--monkey SEED] [--help]";
 
     /// <summary>The options, or null and a one-line <paramref name="error"/>. <paramref name="sceneCount"/>
     /// bounds <c>--level</c>, which takes scene numbers only.</summary>
@@ -82,11 +83,31 @@ public static class CommandLine
                     break;
                 case "--stats": o = o with { Stats = true }; break;
                 case "--autoplay": o = o with { Autoplay = true }; break;
+                case "--record":
+                    string? rec = Value();
+                    if (string.IsNullOrWhiteSpace(rec)) return Fail(out error, "--record: expected a file name");
+                    o = o with { Record = rec };
+                    break;
+                case "--replay":
+                    string? rep = Value();
+                    if (string.IsNullOrWhiteSpace(rep)) return Fail(out error, "--replay: expected a recording's file name");
+                    o = o with { Replay = rep };
+                    break;
+                case "--monkey":
+                    if (!TryInt(Value(), int.MinValue, int.MaxValue, out int monkey)) return Fail(out error, "--monkey: expected a whole number (the seed)");
+                    o = o with { Monkey = monkey };
+                    break;
                 default:
                     return Fail(out error, $"{flag}: unknown flag");
             }
         }
         if (o.Windowed && o.Fullscreen) return Fail(out error, "--fullscreen: cannot be combined with --windowed");
+        if (o.Record != null && o.Replay != null) return Fail(out error, "--record: cannot be combined with --replay");
+        if (o.Replay != null && o.Autoplay) return Fail(out error, "--replay: cannot be combined with --autoplay (the recording holds the input)");
+        if (o.Replay != null && o.Monkey != null) return Fail(out error, "--replay: cannot be combined with --monkey (the recording holds the input)");
+        if (o.Replay != null && o.Level != null) return Fail(out error, "--replay: cannot be combined with --level (the recording holds its scene)");
+        if (o.Replay != null && o.Seed != null) return Fail(out error, "--replay: cannot be combined with --seed (the recording holds its seed)");
+        if (o.Monkey != null && o.Autoplay) return Fail(out error, "--monkey: cannot be combined with --autoplay");
         if (o.Screenshot != null && o.Headless) return Fail(out error, "--screenshot: needs a window, not --headless");
         return o;
     }

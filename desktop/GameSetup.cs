@@ -53,6 +53,8 @@ static class ExitCodes
     public const int BadCommandLine = 2;
     /// <summary>A win that could not be saved.</summary>
     public const int WinNotSaved = 3;
+    /// <summary>An exception escaped a frame: a crash report was written into the data folder.</summary>
+    public const int Crashed = 4;
 
     /// <summary>Prints the bot's outcome line (with " saved=no" when its win is not on disk) and returns the run's code.</summary>
     public static int ForBot(World world, string result)

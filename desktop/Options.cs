@@ -20,6 +20,15 @@ public sealed record Options
     public bool Stats { get; init; }
     public bool Autoplay { get; init; }
 
+    /// <summary>--record FILE: the run's input is written to FILE when it ends.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>--replay FILE: the run plays a recording back instead of reading the devices.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>--monkey SEED: a seeded random player presses things in every scene.</summary>
+    public int? Monkey { get; init; }
+
     /// <summary>--help or -h: print the usage and exit 0, whatever else was given after it.</summary>
     public bool Help { get; init; }
 }

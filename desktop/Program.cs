@@ -16,6 +16,10 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        var names = BuildList.Rows.Select(r => r.Name).ToArray();
+        using var capture = RunCapture.Prepare(ref options, names, out error);
+        if (capture == null) return Refuse(error!);
+        var monkey = options.Monkey is int monkeySeed ? new Monkey(monkeySeed) : null;
         // without --level (or with --level 0) the campaign bot plays from the main menu
         int scene = options.Level ?? 0;
         var play = !options.Autoplay ? null : scene == 0 ? CampaignBot.Play : BuildList.BotFor(scene);
@@ -23,7 +27,10 @@ public static class Program
         var bot = play != null ? new BotRunner(play) : null;
 
         var stats = new RunStats();
-        int code = options.Headless ? HeadlessRun.Run(options, scenes, bot, stats) : WindowHost.Run(options, scenes, bot, stats);
+        int code = options.Headless
+            ? HeadlessRun.Run(options, scenes, bot, stats, capture, monkey)
+            : WindowHost.Run(options, scenes, bot, stats, capture, monkey);
+        if (options.Record is { } record && !capture.SaveRecording(record) && code == ExitCodes.Done) code = ExitCodes.Failed;
         if (options.Stats) Console.WriteLine(stats.Summary());
         return code;
     }

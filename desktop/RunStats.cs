@@ -4,51 +4,88 @@ using System.Globalization;
 namespace K9.Desktop;
 
 /// <summary>
-/// Frame times and managed allocations of a run, for <c>--stats</c>. Allocation is averaged over
-/// the steady part of the run (after the first quarter, which loads and uploads things).
+/// Frame times and managed allocations of a run, for <c>--stats</c>. The percentiles and the bytes
+/// allocated per frame come from the same steady window: every frame after the start-up (the first
+/// second, or the first quarter of a shorter run), which loads and uploads things and pays first
+/// uses. The start-up frames are reported apart: their count, longest frame, time and bytes.
 /// </summary>
 sealed class RunStats
 {
     const int Capacity = 1 << 16;
+
+    /// <summary>Frames counted as start-up in a run of at least four times as many.</summary>
+    public const int StartupFrames = 60;
+
     readonly double[] _ms = new double[Capacity];
     readonly long[] _alloc = new long[Capacity];
-    long _start, _startAlloc;
+    readonly double[] _startMs = new double[StartupFrames];
+    readonly long[] _startAlloc = new long[StartupFrames];
+    long _start, _startBytes;
     int _frames;
 
     public int Frames => _frames;
 
+    /// <summary>The state hash printed at the end of the line, taken when the run ended.</summary>
+    public string? StateHash { get; set; }
+
+    /// <summary>The longest frame so far, in milliseconds.</summary>
+    public double LongestMs { get; private set; }
+
     public void BeginFrame()
     {
         _start = Stopwatch.GetTimestamp();
-        _startAlloc = GC.GetAllocatedBytesForCurrentThread();
+        _startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
     /// <summary>Ends the frame begun last; with <paramref name="chained"/> the next frame begins now.</summary>
     public void EndFrame(bool chained = false)
     {
         long now = Stopwatch.GetTimestamp(), alloc = GC.GetAllocatedBytesForCurrentThread();
+        double ms = (now - _start) * 1000.0 / Stopwatch.Frequency;
+        long bytes = alloc - _startBytes;
         int i = _frames % Capacity;
-        _ms[i] = (now - _start) * 1000.0 / Stopwatch.Frequency;
-        _alloc[i] = alloc - _startAlloc;
+        _ms[i] = ms;
+        _alloc[i] = bytes;
+        if (_frames < StartupFrames)
+        {
+            _startMs[_frames] = ms;
+            _startAlloc[_frames] = bytes;
+        }
+        if (ms > LongestMs) LongestMs = ms;
         _frames++;
         if (chained)
         {
             _start = now;
-            _startAlloc = alloc;
+            _startBytes = alloc;
         }
     }
 
     public string Summary()
     {
-        int n = Math.Min(_frames, Capacity);
-        var ms = _ms.AsSpan(0, n).ToArray();
-        Array.Sort(ms);
-        int skip = n / 4;
+        int startup = Math.Min(StartupFrames, _frames / 4);
+        // the ring holds the last Capacity frames; those past the start-up are the steady window
+        int first = Math.Max(startup, _frames - Capacity);
+        var ms = new double[_frames - first];
         double alloc = 0;
-        for (int i = skip; i < n; i++) alloc += _alloc[i];
-        long perFrame = n - skip > 0 ? (long)Math.Round(alloc / (n - skip)) : 0;
-        return string.Create(CultureInfo.InvariantCulture,
-            $"frames={_frames} frame_ms_p50={Percentile(ms, 0.50):F2} frame_ms_p99={Percentile(ms, 0.99):F2} alloc_bytes_per_frame={perFrame}");
+        for (int f = first; f < _frames; f++)
+        {
+            ms[f - first] = _ms[f % Capacity];
+            alloc += _alloc[f % Capacity];
+        }
+        Array.Sort(ms);
+        long perFrame = ms.Length > 0 ? (long)Math.Round(alloc / ms.Length) : 0;
+        double startMax = 0, startTotal = 0;
+        long startBytes = 0;
+        for (int f = 0; f < startup; f++)
+        {
+            startMax = Math.Max(startMax, _startMs[f]);
+            startTotal += _startMs[f];
+            startBytes += _startAlloc[f];
+        }
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"frames={_frames} frame_ms_p50={Percentile(ms, 0.50):F2} frame_ms_p99={Percentile(ms, 0.99):F2} alloc_bytes_per_frame={perFrame} " +
+            $"startup_frames={startup} startup_ms_max={startMax:F2} startup_ms_total={startTotal:F2} startup_alloc_bytes={startBytes}");
+        return StateHash != null ? line + " state_hash=" + StateHash : line;
     }
 
     static double Percentile(double[] sorted, double p) =>

@@ -23,7 +23,7 @@ static class WindowHost
     /// <summary>The game's screenshot key (F12 belongs to raylib's own capture).</summary>
     public const KeyboardKey ScreenshotKey = KeyboardKey.F10;
 
-    public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats)
+    public static int Run(Options o, SceneList scenes, BotRunner? bot, RunStats stats, RunCapture capture, Monkey? monkey = null)
     {
         // K9_UNCAPPED=1 lifts the 60 fps cap, for benchmarks that measure the cost of a frame
         bool uncapped = Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1";
@@ -56,25 +56,38 @@ static class WindowHost
         using (var renderer = new SceneRenderer())
         using (var ui = new InterfacePainter(world.Log))
         {
-            var scripted = bot != null ? new ScriptedInput() : null;
-            var windowInput = scripted == null ? new RaylibInput() : null;
-            var loop = new FrameLoop(world, scripted ?? (IInputSource)windowInput!, renderer);
+            var replay = capture.Replay?.Play();
+            var scripted = bot != null || monkey != null ? new ScriptedInput() : null;
+            var windowInput = scripted == null && replay == null ? new RaylibInput() : null;
+            var input = new RecordingInput(replay ?? scripted ?? (IInputSource)windowInput!, capture.Recording);
+            var loop = new FrameLoop(world, input, renderer);
             renderer.Overlay = ui.Paint;
-            var session = new Session(o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings, stop);
-            code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : ExitCodes.Failed;
+            var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop);
+            try
+            {
+                code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : ExitCodes.Failed;
+            }
+            catch (Exception e)
+            {
+                // the frame's writes were dropped by the frame loop; nothing more is saved
+                capture.WriteCrashReport(world, e);
+                code = ExitCodes.Crashed;
+            }
         }
-        world.FlushPreferences();
+        if (code != ExitCodes.Crashed) world.FlushPreferences();
+        stats.StateHash = StateHash.Hex(world);
         CloseWindow();   // the world (and its sound) closes after the window
         return code;
     }
 
     sealed record Session(Options O, World World, FrameLoop FrameLoop, SceneRenderer Renderer, InterfacePainter Ui,
-                          BotRunner? Bot, ScriptedInput? Scripted, RaylibInput? WindowInput, RunStats Stats,
+                          BotRunner? Bot, Monkey? Monkey, ScriptedInput? Scripted, RaylibInput? WindowInput,
+                          InputReplay? Replay, RecordingInput Input, RunStats Stats,
                           GameSettings Settings, StopSignals Stop);
 
     static int Loop(Session session)
     {
-        var (o, world, loop, renderer, ui, bot, scripted, windowInput, stats, settings, stop) = session;
+        var (o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop) = session;
         var windowSettings = new WindowSettings(settings, Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1");
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
@@ -85,7 +98,15 @@ static class WindowHost
             double dt = o.Frames != null ? 1.0 / 60 : Math.Min(GetFrameTime(), EngineTime.MaxFrameSeconds);
             world.ScreenWidth = GetScreenWidth();
             world.ScreenHeight = GetScreenHeight();
-            if (IsKeyPressed(KeyboardKey.F11))
+            if (replay != null)
+            {
+                // the recording's frame lengths and window size, whatever this window does
+                if (!replay.Next(out dt, out int w, out int h)) break;
+                world.ScreenWidth = w;
+                world.ScreenHeight = h;
+            }
+            input.NextFrame(dt, world.ScreenWidth, world.ScreenHeight);
+            if (replay == null && monkey == null && IsKeyPressed(KeyboardKey.F11))
             {
                 ToggleBorderlessWindowed();
                 GameSetup.FullscreenToggled(world, settings, IsWindowState(ConfigFlags.BorderlessWindowMode));
@@ -98,6 +119,7 @@ static class WindowHost
             windowSettings.Apply(settings);
             bool shot = IsKeyPressed(ScreenshotKey);
             if (bot != null) bot.BeforeFrame(world, scripted!);
+            monkey?.BeforeFrame(world, scripted!);
 
             // A paused app stands still, as a phone suspends it: once behaviours have heard the
             // pause, no frame runs (no clock, no physics, no waits) until the window comes back.
@@ -127,7 +149,9 @@ static class WindowHost
                 code = ExitCodes.ForBot(world, result);
                 break;
             }
+            if (monkey?.Failure != null) break;
         }
+        if (monkey != null) code = monkey.Report(world, stats);
         if (bot != null && bot.Result == null) code = ExitCodes.Failed;   // stopped before the bot finished
         // without --frames the picture is the one on screen when the run ends (a bot's last frame too)
         if (o.Screenshot != null && o.Frames == null) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);

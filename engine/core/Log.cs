@@ -14,7 +14,7 @@ public readonly record struct LogEntry(int Frame, LogLevel Level, string Message
 public sealed class Log : IDisposable
 {
     const int KeptEntries = 2000;
-    readonly Queue<LogEntry> _entries = new();
+    readonly Queue<LogEntry> _entries = new(KeptEntries);   // sized once: keeping a line never grows it
     readonly Func<int> _frame;
     StreamWriter? _file;
 

@@ -76,15 +76,19 @@ public sealed class FrameLoop
         // the card takes the frame's input; a pause or resume of the window meanwhile is the card's
         // own (the game heard one pause for both, and hears one resume)
         _world.Input.Poll(_input);
+        bool finished = false;
         try
         {
             cards.CardFrame(_world.Input, _world.ScreenWidth, _world.ScreenHeight);
             if (!cards.CardUp) ResumeAfterCard();
             _renderer?.Draw(_world);   // the world as it stands, under the card
+            finished = true;
         }
         finally
         {
-            Writes()?.Commit();        // what a closing card paid is saved at the end of its frame
+            // what a closing card paid is saved at the end of its frame; a card frame that throws saves nothing
+            if (finished) Writes()?.Commit();
+            else Writes()?.Discard();
         }
     }
 

@@ -113,6 +113,15 @@ public class CommandLineTests
     [InlineData("--screenshot shot.jpg", "--screenshot")]
     [InlineData("--screenshot a.png --headless", "--screenshot")]
     [InlineData("--windowed --fullscreen", "--fullscreen")]
+    [InlineData("--record", "--record")]
+    [InlineData("--replay --headless", "--replay")]
+    [InlineData("--monkey x", "--monkey")]
+    [InlineData("--record a.rec --replay b.rec", "--record")]
+    [InlineData("--replay b.rec --level 1 --autoplay", "--replay")]
+    [InlineData("--replay b.rec --monkey 3", "--replay")]
+    [InlineData("--replay b.rec --level 1", "--replay")]
+    [InlineData("--replay b.rec --seed 4", "--replay")]
+    [InlineData("--monkey 3 --level 1 --autoplay", "--monkey")]
     public void BadArguments_AreRefused_NamingTheFlag(string line, string flag)
     {
         var o = CommandLine.Parse(Split(line), Scenes, out string? error);
