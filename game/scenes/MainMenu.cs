@@ -58,6 +58,9 @@ public static class MainMenu
         var carousel = BuildLevelSelection(menuRoot, menu);
         BuildRating(menuRoot, menu);
         BuildConsent(menuRoot, menu, s.World.Settings().PrivacyPolicyUrl);
+        var settings = SettingsScreen.Build(menuRoot);
+        KitLook.SecondaryButton(menu.mainmanu_pannel, SettingsScreen.Title, SettingsScreen.Title, Icons.Gear, Key.O, new Vector2(-24, 24),
+                                settings.Open, UIAnchor.TopRight, width: 220f);
         menuRoot.AddComponent(menu);
         carousel.menu = menu;
         menu.carousel = carousel;
@@ -294,6 +297,7 @@ public static class MainMenu
                                    level.ToString(System.Globalization.CultureInfo.InvariantCulture), () => menu.LoadLevel(level),
                                    fontSize: 32f, shortcut: level < 10 ? Key.Alpha0 + level : Key.Alpha0);
             b.Interactable = i == 0;
+            StarsView.Build(b.GameObject, UIAnchor.BottomLeft, new Vector2(6, -3), 17f, withCount: false, withLine: false).level = level;
             buttons[i] = b.GameObject;
         }
         menu.levelsButt = buttons;

@@ -19,6 +19,14 @@ public sealed class StarsView : Behaviour
     public Text? line;
     int _shown = -1;
 
+    /// <summary>Above 0: the level whose kept stars this row shows, read each time it is shown.</summary>
+    public int level;
+
+    protected override void OnEnable()
+    {
+        if (level > 0) Show(K9.Game.Level.LevelRecords.StarsOf(K9.Engine.Storage.StorageExtensions.Preferences(World), level));
+    }
+
     static readonly string[] CountTexts = ["no stars", "1 of 3 stars", "2 of 3 stars", "3 of 3 stars"];
 
     public void Show(int earned, string? lineText = null)

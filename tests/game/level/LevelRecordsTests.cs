@@ -93,4 +93,21 @@ public sealed class LevelRecordsInPlayTests : GameHostTest
         Assert.InRange(_prefs.GetInt(PrefKeys.BestTime(1)), 6990, 7020);
         Assert.StartsWith(UIController.NewBestText, ui.completeStars!.line!.Value, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void ALevelsStarRow_ShowsTheKeptStars_EachTimeItIsShown()
+    {
+        _prefs.SetInt(PrefKeys.Stars(2), 2);
+        var canvas = UIBuild.Canvas(_host.World, "Test");
+        var holder = UIBuild.Group(canvas, "Holder", active: false);
+        var row = StarsView.Build(holder, UIAnchor.Center, System.Numerics.Vector2.Zero, 16f, withCount: true, withLine: false);
+        row.level = 2;
+        holder.SetActive(true);
+        Assert.Equal(new[] { StarsView.Earned, StarsView.Earned, StarsView.NotEarned }, row.stars.Select(i => i.Color));
+        Assert.Equal("2 of 3 stars", row.count!.Value);
+        holder.SetActive(false);
+        _prefs.SetInt(PrefKeys.Stars(2), 3);                       // won again since
+        holder.SetActive(true);
+        Assert.Equal("3 of 3 stars", row.count!.Value);
+    }
 }
