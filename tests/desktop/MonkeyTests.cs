@@ -6,6 +6,7 @@ using Xunit;
 namespace K9.Tests.Desktop;
 
 /// <summary>A minute of random play in every scene: no exception in the log, no soft-lock, no quit.</summary>
+[Collection(ClassWideCollection.Name)]   // plays real scenes in this process: class-wide values are shared
 public sealed class MonkeyTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-monkey-" + Guid.NewGuid().ToString("N")[..10]);
