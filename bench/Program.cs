@@ -13,6 +13,8 @@ public static class Program
         ["kills"] = args => KillBench.Run(args.Length > 0 && int.TryParse(args[0], out _) ? ["--kills", .. args] : args),
         ["level"] = LevelFrameBench.Run,
         ["machines"] = MachineLevelBench.Run,
+        ["menu"] = MenuBench.Run,
+        ["menuflow"] = MenuFlowBench.Run,
         ["monkey"] = MonkeyBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,

@@ -97,6 +97,9 @@ for _ in $(seq 50); do xdotool getmouselocation >/dev/null 2>&1 && break; sleep 
 mkdir -p "$work/config" "$work/shots" "$work/data"
 printf 'XDG_PICTURES_DIR="%s"\n' "$work/shots" > "$work/config/user-dirs.dirs"
 
+# PLAYTEST_PREFS=FILE starts the run from saved progress (a prefs.json), for screens that need some
+[ -n "${PLAYTEST_PREFS:-}" ] && cp "$PLAYTEST_PREFS" "$work/data/prefs.json"
+
 args=(--windowed --size "$size" --data-dir "$work/data")
 [ -n "$level" ] && args+=(--level "$level")
 (cd "$work" && XDG_CONFIG_HOME="$work/config" exec dotnet "$exe" "${args[@]}" "${game_flags[@]}") >"$out/game.log" 2>&1 &

@@ -10,6 +10,8 @@ namespace K9.Game.Scenes;
 public static class KitLook
 {
     public static readonly Rgba CardColor = new(16, 20, 28, 230);
+    /// <summary>A dialog's card over a dimmed screen: opaque and lighter than the dimming, so it stands out.</summary>
+    public static readonly Rgba DialogColor = new(36, 42, 58, 252);
     public static readonly Rgba Blue = new(48, 112, 214);
     public static readonly Rgba Green = new(40, 158, 88);
     public static readonly Rgba Red = new(204, 58, 58);

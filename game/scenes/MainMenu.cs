@@ -111,9 +111,11 @@ public static class MainMenu
         var tween = display.AddComponent(new PositionTween { From = DogFrom, To = DogSpot, Duration = 0.45f, Curve = Curves.EaseOut, PlayOnStart = false });
         var dogs = s.Object(MenuNames.Dogs, display);
         dogs.AddComponent(new TurnTable());
+        // made active, so that their creation happens with the scene's (under the loading screen),
+        // not in the frame the shop first shows each one; the stage hides them at once
         for (int i = 0; i < 3; i++)
         {
-            var dog = DogFactory.Create(s, (DogBreed)i, dogs, KitDogs.Names[i], active: false);
+            var dog = DogFactory.Create(s, (DogBreed)i, dogs, KitDogs.Names[i], active: true);
             dog.Transform.LocalScale = new Vector3(1.15f);
         }
         return (tween, dogs);
@@ -244,6 +246,7 @@ public static class MainMenu
         var dim = UIBuild.Image(root, MenuNames.NotEnough, UIAnchor.Stretch, Vector2.Zero, color: Shade, active: false);
         dim.RaycastTarget = true;
         var card = KitLook.Card(dim.GameObject, "Card", "Not enough coins", KitLook.Red, new Vector2(640, 330), popup: false);
+        card.GetComponent<Image>()!.Color = KitLook.DialogColor;
         menu.notCoinsText = KitLook.BodyText(card, "Text", "", new Vector2(560, 110), new Vector2(0, 100));
         var ok = KitLook.PrimaryButton(card, MenuNames.NotEnoughOk, "OK", Icons.Check, Key.Enter, new Vector2(0, -30), menu.CloseNotCoins);
         ok.PadShortcut = PadButton.South;
@@ -317,7 +320,7 @@ public static class MainMenu
     static void BuildPage(GameObject strip, int i)
     {
         int level = i + 1;
-        var page = UIBuild.Panel(strip, $"Page{level}", UIAnchor.Stretch, Vector2.Zero, new Vector2(i * Swipe1.PageWidth, 0), KitLook.CardColor);
+        var page = UIBuild.Panel(strip, $"Page{level}", UIAnchor.Stretch, Vector2.Zero, new Vector2(i * Swipe1.PageWidth, 0), KitLook.DialogColor);
         var band = UIBuild.Panel(page, "Header", UIAnchor.StretchTop, new Vector2(0, 70), color: KitLook.Blue);
         var num = UIBuild.Text(band, "Number", $"Level {level}", 40f, UIAnchor.Stretch, Vector2.Zero);
         num.Bold = true;
@@ -378,6 +381,7 @@ public static class MainMenu
         var dim = UIBuild.Image(root, name, UIAnchor.Stretch, Vector2.Zero, color: Shade, active: false);
         dim.RaycastTarget = true;
         card = KitLook.Card(dim.GameObject, "Card", title, band, size, popup: false);
+        card.GetComponent<Image>()!.Color = KitLook.DialogColor;
         return dim.GameObject;
     }
 
@@ -427,10 +431,16 @@ public static class MainMenu
     }
 }
 
-/// <summary>Turns the shop's dog slowly on its stage, on real time so it turns at any time scale.</summary>
+/// <summary>Turns the shop's dog slowly on its stage, on real time so it turns at any time scale;
+/// when the scene starts it hides every dog (the menu shows the one on show).</summary>
 public sealed class TurnTable : Behaviour
 {
     public float DegreesPerSecond = 24f;
+
+    protected override void Start()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetActive(false);
+    }
 
     protected override void Update()
     {

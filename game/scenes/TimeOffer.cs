@@ -30,6 +30,7 @@ public static class TimeOffer
         var dim = UIBuild.Image(canvas, Panel, UIAnchor.Stretch, Vector2.Zero, color: new Rgba(8, 12, 20, 190), active: false);
         dim.RaycastTarget = true;
         var card = KitLook.Card(dim.GameObject, "Card", "More time?", KitLook.Blue, new Vector2(620, 430), popup: false);
+        card.GetComponent<Image>()!.Color = KitLook.DialogColor;
         KitLook.BodyText(card, "Text", $"Add 30 seconds to the clock for {PurchaseCoins.TimePrice} coins. The clock is stopped while you decide.",
                          new Vector2(540, 90), new Vector2(0, 100));
         var buy = KitLook.PrimaryButton(card, Buy, $"Buy · {PurchaseCoins.TimePrice}", Icons.Coin, Key.Enter, new Vector2(-120, -36),
@@ -50,6 +51,7 @@ public static class TimeOffer
         var notice = UIBuild.Image(canvas, NotEnough, UIAnchor.Stretch, Vector2.Zero, color: new Rgba(8, 12, 20, 120), active: false);
         notice.RaycastTarget = true;
         var noticeCard = KitLook.Card(notice.GameObject, "Card", "Not enough coins", KitLook.Red, new Vector2(560, 280), popup: false);
+        noticeCard.GetComponent<Image>()!.Color = KitLook.DialogColor;
         KitLook.BodyText(noticeCard, "Text", $"More time costs {PurchaseCoins.TimePrice} coins. Each level you complete pays 100.",
                          new Vector2(480, 80), new Vector2(0, 100));
         var ok = KitLook.PrimaryButton(noticeCard, NotEnoughOk, "OK", Icons.Check, Key.Enter, new Vector2(0, -28), () => notice.GameObject.SetActive(false));

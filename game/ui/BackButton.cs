@@ -86,15 +86,16 @@ public sealed class BackButton : Behaviour
         backdrop.GameObject.AddComponent(new OpenCloseTween { Style = OpenCloseStyle.Fade, Duration = 0.2f });
         var handler = new BackButton();
         var card = KitLook.Card(backdrop.GameObject, "ExitCard", "Quit the game?", KitLook.Red, new Vector2(640, 340), popup: false);
-        KitLook.BodyText(card, "Question", "Your progress is saved. Do you want to leave K9 Patrol?", new Vector2(560, 80), new Vector2(0, 104));
+        card.GetComponent<Image>()!.Color = KitLook.DialogColor;
+        KitLook.BodyText(card, "Question", "Your progress is saved. Do you want to leave K9 Patrol?", new Vector2(560, 70), new Vector2(0, 96));
         var yes = KitLook.SecondaryButton(card, ExitNames.Yes, "Quit", Icons.Exit, Key.Y, new Vector2(-150, -40), handler.Btn_Yes, width: 220f);
         var no = KitLook.PrimaryButton(card, ExitNames.No, "Keep playing", Icons.Play, Key.N, new Vector2(130, -40), handler.Btn_No);
         no.GameObject.GetComponent<UIRect>()!.Size = new Vector2(280, 84);
         yes.PadShortcut = PadButton.West;
         // Backspace and the east button are the panel's No; the back key itself does nothing here
         backdrop.GameObject.AddComponent(new ModalPanel { BackButton = no, FirstFocus = no });
-        KitLook.BodyText(card, "Keys", "Enter presses the ringed button  ·  Backspace or pad B keeps playing", new Vector2(600, 30),
-                         new Vector2(0, 196), KitLook.HintSize, KitLook.Hint);
+        KitLook.BodyText(card, "Keys", "Enter: the ringed button  ·  Backspace or B: keep playing", new Vector2(600, 30),
+                         new Vector2(0, 176), KitLook.HintSize, KitLook.Hint);
         handler.PanelBg = backdrop.GameObject;
         root.AddComponent(handler);
         return handler;
