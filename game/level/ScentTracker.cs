@@ -36,7 +36,7 @@ public sealed class ScentTracker : Behaviour
     /// <summary>A sniff nearer than this smells "stronger"; farther, "faint".</summary>
     public float strongerWithin = 10f;
     /// <summary>The ring starts filling this far from the volume and is full at its edge.</summary>
-    public float ringRange = 30f;
+    public float ringRange = 20f;
     /// <summary>Motes farther from the dog than this are not shown: the trail is picked up from about here.</summary>
     public float trailSight = 15f;
     /// <summary>Length of the plume drawn when a source has no trail laid out.</summary>
