@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["anim"] = AnimationBench.Run,
+        ["ads"] = AdsBench.Run,
         ["boat"] = BoatBench.Run,
         ["core"] = CoreFrameBench.Run,
         ["dog"] = DogBench.Run,

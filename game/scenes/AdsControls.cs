@@ -24,7 +24,7 @@ public static class AdsControls
     public static LevelVideoOffer LevelVideo(GameObject parent, MainMenuController menu, UIAnchor anchor, Vector2 offset)
     {
         var offer = new LevelVideoOffer { menu = menu };
-        var button = UIBuild.Button(parent, "WatchVideoForLevel", anchor, new Vector2(330, 62), offset, "Watch a video: open level 2",
+        var button = UIBuild.Button(parent, "WatchVideoForLevel", anchor, new Vector2(370, 62), offset, "Watch a video: open level 2",
                                     offer.Watch, Icons.Play, Key.V, KitLook.Green, 22f, active: false);
         button.PadShortcut = PadButton.North;
         offer.control = button.GameObject;
