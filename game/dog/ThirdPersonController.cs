@@ -1,3 +1,4 @@
+using K9.Engine.Storage;
 using System.Numerics;
 using K9.Engine.Animation;
 using K9.Engine.Core;
@@ -96,9 +97,17 @@ public sealed class ThirdPersonController : Behaviour
         }
     }
 
+    bool _attackLatched;
+
     protected override void Update()
     {
-        if (Input.GetKey(Key.A)) Attack();
+        // held A keeps attacking; with held actions set to toggle, a tap starts it and the next stops it
+        if (World.Settings().ToggleHeldActions)
+        {
+            if (Input.GetKeyDown(Key.A)) _attackLatched = !_attackLatched;
+        }
+        else _attackLatched = Input.GetKey(Key.A);
+        if (_attackLatched) Attack();
 
         if (dogScript.isSniffing || dogScript.itemFound || dogScript.dogCaught) return;
 

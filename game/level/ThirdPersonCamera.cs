@@ -1,3 +1,4 @@
+using K9.Engine.Storage;
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Physics;
@@ -26,6 +27,10 @@ public sealed class ThirdPersonCamera : Behaviour
     public float heightSmoothLag = 0.3f;
     public float snapSmoothLag = 0.2f;
     public float snapMaxSpeed = 720.0f;
+
+    /// <summary>The right stick's turn of the camera at full tilt, degrees per second (times the swing speed setting).</summary>
+    public const float StickTurnDegreesPerSecond = 120f;
+    const float StickTurnDeadZone = 0.25f;
     public float clampHeadPositionScreenSpace = 0.75f;
     public float lockCameraTimeout = 0.2f;
     /// <summary>The top speed of the following turn, degrees per second, once the player lets go of the
@@ -129,11 +134,21 @@ public sealed class ThirdPersonCamera : Behaviour
         float targetAngle = originalTargetAngle;
 
         if (Input.GetButton("Fire2")) snap = true;
+        // the player's swing speed scales the held swing; the right stick, where no on-screen stick
+        // reads it (none does while the dog is followed), turns the camera round the dog (the other way with invert on)
+        var settings = World.Settings();
+        float swingSpeed = settings.CameraSwingSpeed;
+        float turn = Input.GamepadRightStick.X;
 
         if (snap)
         {
             if (AngleDistance(currentAngle, originalTargetAngle) < 3.0f) snap = false;
-            currentAngle = GameMath.SmoothDampAngle(currentAngle, targetAngle, ref angleVelocity, snapSmoothLag, snapMaxSpeed, dt);
+            currentAngle = GameMath.SmoothDampAngle(currentAngle, targetAngle, ref angleVelocity, snapSmoothLag / swingSpeed, snapMaxSpeed * swingSpeed, dt);
+        }
+        else if (MathF.Abs(turn) > StickTurnDeadZone)
+        {
+            currentAngle += turn * StickTurnDegreesPerSecond * swingSpeed * (settings.CameraInvert ? -1f : 1f) * dt;
+            angleVelocity = 0f;
         }
         else
         {

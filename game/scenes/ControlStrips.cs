@@ -122,8 +122,7 @@ public sealed class ControlStripSet
         var throttle = Stick(inGame, ObjectNames.TrainThrottle);
         throttle.KeysLeft = throttle.KeysRight = Array.Empty<Key>();
         var brake = KitLook.ActionButton(inGame, ObjectNames.BrakeButton, Icons.Brake, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Red);
-        brake.OnPress.Add(ui.BrakesOn);
-        brake.OnRelease.Add(ui.BrakesOff);
+        K9.Game.UI.HeldAction.Bind(brake, ui.BrakesOn, ui.BrakesOff, () => ui.brakesOn);
         brake.PadShortcut = PadButton.South;
         return new TrainStrip(throttle, brake);
     }
