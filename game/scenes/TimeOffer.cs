@@ -22,7 +22,7 @@ public static class TimeOffer
     public static PurchaseCoins Build(GameObject canvas, GameObject inGame, GameManager manager)
     {
         var offers = new PurchaseCoins { gameManager = manager };
-        var plus = UIBuild.Button(inGame, OfferButton, UIAnchor.Top, new Vector2(120, 60), new Vector2(190, 20), "+30 s",
+        var plus = UIBuild.Button(inGame, OfferButton, UIAnchor.Top, new Vector2(150, 60), new Vector2(210, 20), "+30 s",
                                   () => offers.IncreaseTimeAct(true), Icons.Clock, Key.T, KitLook.CardColor, 24f);
         plus.PadShortcut = PadButton.RightShoulder;
         offers.offerButton = plus.GameObject;
