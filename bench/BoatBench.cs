@@ -19,8 +19,8 @@ public static class BoatBench
 {
     public static int Run(string[] args)
     {
-        int frames = Option(args, "--frames", 3000);
-        int steps = Option(args, "--steps", 200000);
+        int frames = BenchRun.Option(args, "--frames", 3000);
+        int steps = BenchRun.Option(args, "--steps", 200000);
 
         using var host = new HeadlessHost(frameSeconds: 0.02);
         var world = host.World;
@@ -52,22 +52,14 @@ public static class BoatBench
         }
 
         for (int i = 0; i < 300; i++) Frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var sw = new Stopwatch();
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Start();
-        for (int i = 0; i < frames; i++) Frame();
-        sw.Stop();
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
-        double frameUs = sw.Elapsed.TotalMilliseconds * 1000 / frames;
+        var (frameUs, bytes) = BenchRun.Measure(frames, Frame);
 
         // the lift alone, called as the physics step calls it (its pushes are dropped with the world)
         Behaviour lift = controller;
         world.Time.InFixedStep = true;
+        var sw = new Stopwatch();
         long liftBytes0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Restart();
+        sw.Start();
         for (int i = 0; i < steps; i++) lift.FixedUpdate();
         sw.Stop();
         world.Time.InFixedStep = false;
@@ -81,11 +73,5 @@ public static class BoatBench
         // the water's swing starts itself again by name every 2.8 s: one new sequence (about 150 bytes) each time
         Console.WriteLine($"  (the swing restarts itself {frames * 0.02 / 2.8:F0} times in the run: its new sequence is all the frames allocate)");
         return bytes < 2 && liftBytes == 0 ? 0 : 1;
-    }
-
-    static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
@@ -23,8 +22,8 @@ public static class DogBench
 {
     public static int Run(string[] args)
     {
-        int frames = Option(args, "--frames", 5_000);
-        int warmup = Option(args, "--warmup", 600);
+        int frames = BenchRun.Option(args, "--frames", 5_000);
+        int warmup = BenchRun.Option(args, "--warmup", 600);
 
         GameObject dog = null!;
         var scenes = new SceneList().Add("dog bench", s =>
@@ -54,37 +53,18 @@ public static class DogBench
         }
 
         for (int i = 0; i < warmup; i++) Frame();
-        var (withDogUs, withDogBytes) = Measure(frames, Frame);
+        var (withDogUs, withDogBytes) = BenchRun.Measure(frames, Frame);
 
         var controller = dog.GetComponent<ThirdPersonController>()!;
         var script = dog.GetComponent<DogScript>()!;
         var camera = dog.GetComponent<ThirdPersonCamera>()!;
         controller.Enabled = script.Enabled = camera.Enabled = false;
         for (int i = 0; i < 60; i++) Frame();
-        var (baseUs, baseBytes) = Measure(frames, Frame);
+        var (baseUs, baseBytes) = BenchRun.Measure(frames, Frame);
 
         Console.WriteLine($"dog: one dog steered in figure-eights with its follow camera, {frames} frames of 1/60 s after {warmup} warm-up");
         Console.WriteLine($"  whole frame:        {withDogUs:F1} us/frame, {withDogBytes:F2} bytes/frame (dog at {dog.Transform.Position.X:F1}, {dog.Transform.Position.Y:F1}, {dog.Transform.Position.Z:F1})");
         Console.WriteLine($"  dog's steps only:   {withDogUs - baseUs:F1} us/frame, {withDogBytes - baseBytes:F2} bytes/frame");
         return withDogBytes - baseBytes < 0.5 ? 0 : 1;
-    }
-
-    static (double Us, double Bytes) Measure(int frames, Action step)
-    {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) step();
-        sw.Stop();
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
-        return (sw.Elapsed.TotalMilliseconds * 1000 / frames, bytes / (double)frames);
-    }
-
-    static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

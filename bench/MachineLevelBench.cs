@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using K9.Engine.Hosting;
 using K9.Engine.Input;
 using K9.Game.Autoplay;
@@ -23,8 +22,8 @@ public static class MachineLevelBench
             Console.WriteLine("usage: machines 7|8 [--frames N] [--warmup N]");
             return 2;
         }
-        int frames = Option(args, "--frames", 600);
-        int warmup = Option(args, "--warmup", 300);
+        int frames = BenchRun.Option(args, "--frames", 600);
+        int warmup = BenchRun.Option(args, "--warmup", 300);
 
         using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60);
         if (!host.LoadScene(level)) return 1;
@@ -67,27 +66,12 @@ public static class MachineLevelBench
         }
 
         for (int i = 0; i < warmup; i++) Frame();
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        var sw = new Stopwatch();
-        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
-        sw.Start();
-        for (int i = 0; i < frames; i++) Frame();
-        sw.Stop();
-        double bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes0) / (double)frames;
-        double us = sw.Elapsed.TotalMilliseconds * 1000 / frames;
+        var (us, bytes) = BenchRun.Measure(frames, Frame);
         bool failed = host.World.Find(ObjectNames.FailedPanel) is { ActiveInHierarchy: true };
         string what = level == 7 ? "Jet Boat in play, the boat circling at full throttle" : "Harbour Crane in play, the carriage shuttling on its rail";
         Console.WriteLine($"level: {what}, {frames} frames of 1/60 s after {warmup} warm-up");
         Console.WriteLine($"  whole frame: {us:F1} us/frame, {bytes:F2} bytes/frame{(failed ? " (level failed)" : "")}");
         if (level == 7) Console.WriteLine("  (the boat's water swing starts itself again by name every 2.8 s: that new sequence is what the frames allocate)");
         return (level == 7 ? bytes < 2 : bytes < 0.5) && !failed ? 0 : 1;
-    }
-
-    static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using K9.Game.Actors;
 using K9.Game.Foundation;
 
@@ -18,32 +17,7 @@ public static class Level03Bot
         var thief = bot.World.Find(Level03Names.Thief) ?? throw new InvalidOperationException("the level has no thief");
         var run = thief.GetComponent<EnemyRun>()!;
         var route = bot.World.Find(Level03Names.BotRoute)!.Transform;
-        int next = 0;
-        while (!run.caught)
-        {
-            Vector3 at = bot.DogPosition();
-            Vector3 toThief = thief.Transform.Position - at;
-            toThief.Y = 0;
-            if (toThief.Length() < BiteReach)
-            {
-                yield return bot.Press(ObjectNames.AttackButton, 5);
-                continue;
-            }
-            Vector3 aim = toThief;
-            if (toThief.Length() >= CloseIn && next < route.ChildCount)
-            {
-                aim = route.GetChild(next).Position - at;
-                aim.Y = 0;
-                if (aim.Length() < PointReached)
-                {
-                    next++;
-                    continue;
-                }
-            }
-            bot.Steer(aim);
-            yield return BotStep.NextFrame;
-        }
-        bot.LeftHand.LetGo();
+        yield return bot.Chase(thief.Transform, run, route, CloseIn, BiteReach, PointReached);
         yield return bot.WaitForOutcome(20);
     }
 

@@ -24,13 +24,7 @@ public static class Level06Bot
         var arrow = bot.World.Find(ObjectNames.Arrow)!;
         for (int shed = Level06Names.Hideouts - 1; shed >= 0 && found < 0; shed--)
         {
-            var spot = bot.PositionOf(Level06Names.SniffSpot(shed));
-            yield return bot.RunTo(spot, within: 0.35f);
-            yield return bot.Stop();
-            yield return bot.Face(spot + new Vector3(0, 0, 3));
-            yield return bot.Stop();
-            yield return bot.Press(ObjectNames.SniffButton);
-            yield return BotStep.ForGameSeconds(0.5);
+            yield return SniffAtShed(bot, shed);
             if (arrow.ActiveInHierarchy) found = shed;              // the arrow swung round to a suspect
             else yield return BotStep.ForGameSeconds(3.7);          // nothing here: the sniff runs out
         }
@@ -42,40 +36,23 @@ public static class Level06Bot
         var suspect = arrow.GetComponent<LookAt>()!.target[0];
         var run = suspect.GetComponent<EnemyRun>()!;
         yield return BotStep.Until(() => run.Enabled, 10, "the suspect to bolt");
-        yield return Chase(bot, suspect.Transform, run, bot.World.Find(Level06Names.EscapeRoute(found))!.Transform);
+        yield return bot.Chase(suspect.Transform, run, bot.World.Find(Level06Names.EscapeRoute(found))!.Transform,
+                               CloseIn, BiteReach, PointReached, markedPointsOnly: true);
         yield return bot.WaitForOutcome(20);
     }
 
-    static BotStep Chase(BotContext bot, K9.Engine.Core.Transform suspect, EnemyRun run, K9.Engine.Core.Transform route) =>
-        BotStep.Run(ChaseSteps(bot, suspect, run, route));
+    /// <summary>Runs to the sniffing spot before shed <paramref name="shed"/>'s door, faces the door,
+    /// sniffs and gives the arrow half a second to swing round.</summary>
+    public static BotStep SniffAtShed(BotContext bot, int shed) => BotStep.Run(SniffSteps(bot, shed));
 
-    static IEnumerable<BotStep> ChaseSteps(BotContext bot, K9.Engine.Core.Transform suspect, EnemyRun run, K9.Engine.Core.Transform route)
+    static IEnumerable<BotStep> SniffSteps(BotContext bot, int shed)
     {
-        int next = 0;
-        while (!run.caught)
-        {
-            Vector3 at = bot.DogPosition();
-            Vector3 toSuspect = suspect.Position - at;
-            toSuspect.Y = 0;
-            if (toSuspect.Length() < BiteReach)
-            {
-                yield return bot.Press(ObjectNames.AttackButton, 5);
-                continue;
-            }
-            Vector3 aim = toSuspect;
-            if (toSuspect.Length() >= CloseIn && next < route.ChildCount)
-            {
-                aim = route.GetChild(next).Position - at;
-                aim.Y = 0;
-                if (aim.Length() < PointReached || !route.GetChild(next).GameObject.CompareTag(Tags.Waypoint) && !route.GetChild(next).GameObject.CompareTag(Tags.EscapePoint))
-                {
-                    next++;
-                    continue;
-                }
-            }
-            bot.Steer(aim);
-            yield return BotStep.NextFrame;
-        }
-        bot.LeftHand.LetGo();
+        var spot = bot.PositionOf(Level06Names.SniffSpot(shed));
+        yield return bot.RunTo(spot, within: 0.35f);
+        yield return bot.Stop();
+        yield return bot.Face(spot + new Vector3(0, 0, 3));
+        yield return bot.Stop();
+        yield return bot.Press(ObjectNames.SniffButton);
+        yield return BotStep.ForGameSeconds(0.5);
     }
 }

@@ -50,7 +50,8 @@ public sealed class VirtualScreen : IDisposable
     /// <summary>Why the window tests cannot run; null when they can.</summary>
     public string? Missing { get; }
 
-    static string? FindOnPath(string name)
+    /// <summary>The full path of the program <paramref name="name"/> on the PATH; null when it is not there.</summary>
+    internal static string? FindOnPath(string name)
     {
         foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
         {

@@ -11,24 +11,9 @@ namespace K9.Tests.Desktop;
 /// does the window's exit after a win and on a close request.
 /// </summary>
 [Collection("window")]
-public sealed class WindowExitTests : IClassFixture<VirtualScreen>, IDisposable
+public sealed class WindowExitTests : WindowTest, IClassFixture<VirtualScreen>
 {
-    readonly VirtualScreen _screen;
-    readonly ITestOutputHelper _out;
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-shots-" + Guid.NewGuid().ToString("N")[..10]);
-
-    public WindowExitTests(VirtualScreen screen, ITestOutputHelper output)
-    {
-        _screen = screen;
-        _out = output;
-        Directory.CreateDirectory(_dir);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public WindowExitTests(VirtualScreen screen, ITestOutputHelper output) : base(screen, output, "k9-shots-") { }
 
     [Theory]
     [InlineData("a file as the folder")]
@@ -66,7 +51,7 @@ public sealed class WindowExitTests : IClassFixture<VirtualScreen>, IDisposable
     [InlineData(false)]
     public async Task ScreenshotKey_SavesOnePictureInTheDataFolder_OrPlaysOnWithAnErrorLine(bool dataFolderUsable)
     {
-        if (!CanRun() || FindOnPath("xdotool") == null) return;
+        if (!CanRun() || VirtualScreen.FindOnPath("xdotool") == null) return;
         string data = Path.Combine(_dir, "data");
         if (dataFolderUsable) Directory.CreateDirectory(data);
         else File.WriteAllText(data, "not a folder");
@@ -95,7 +80,7 @@ public sealed class WindowExitTests : IClassFixture<VirtualScreen>, IDisposable
     [InlineData(true)]
     public async Task WindowRun_KeepsTheBotsWin_AndClosingTheWindowEndsItCleanly(bool close)
     {
-        if (!CanRun() || FindOnPath("xdotool") == null) return;
+        if (!CanRun() || VirtualScreen.FindOnPath("xdotool") == null) return;
         string data = Path.Combine(_dir, "data");
         var p = Start("--level 1 --autoplay", data);
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -140,13 +125,6 @@ public sealed class WindowExitTests : IClassFixture<VirtualScreen>, IDisposable
         return ulong.Parse(found.Trim().Split('\n')[^1], System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    bool CanRun()
-    {
-        if (_screen.Missing == null) return true;
-        _out.WriteLine("window test not run: " + _screen.Missing);
-        return false;
-    }
-
     (int Code, string Stderr) Run(string args)
     {
         var p = Start(args, Path.Combine(_dir, "data"));
@@ -161,23 +139,11 @@ public sealed class WindowExitTests : IClassFixture<VirtualScreen>, IDisposable
         return (p.ExitCode, stderr.Result);
     }
 
-    Process Start(string args, string data)
+    Process Start(string args, string data) => StartGame(args, data, env =>
     {
-        var start = new ProcessStartInfo(GameExecutable.Path)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = _dir,
-        };
-        foreach (string a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(data);
-        start.Environment["HOME"] = _dir;                  // no Pictures folder: the data folder is used
-        start.Environment.Remove("XDG_PICTURES_DIR");
-        if (_screen.Display != null) start.Environment["DISPLAY"] = _screen.Display;
-        return Process.Start(start)!;
-    }
+        env["HOME"] = _dir;                  // no Pictures folder: the data folder is used
+        env.Remove("XDG_PICTURES_DIR");
+    });
 
     void Xdotool(params string[] args)
     {
@@ -186,12 +152,5 @@ public sealed class WindowExitTests : IClassFixture<VirtualScreen>, IDisposable
         if (_screen.Display != null) start.Environment["DISPLAY"] = _screen.Display;
         using var p = Process.Start(start)!;
         p.WaitForExit();
-    }
-
-    static string? FindOnPath(string name)
-    {
-        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-            if (File.Exists(Path.Combine(dir, name))) return Path.Combine(dir, name);
-        return null;
     }
 }

@@ -13,24 +13,9 @@ namespace K9.Tests.Desktop;
 /// pictures it saves. Needs a display or Xvfb; without either the tests say so and do nothing.
 /// </summary>
 [Collection("window")]
-public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
+public sealed class WindowSmokeTests : WindowTest, IClassFixture<VirtualScreen>
 {
-    readonly VirtualScreen _screen;
-    readonly ITestOutputHelper _out;
-    readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-window-" + Guid.NewGuid().ToString("N")[..10]);
-
-    public WindowSmokeTests(VirtualScreen screen, ITestOutputHelper output)
-    {
-        _screen = screen;
-        _out = output;
-        Directory.CreateDirectory(_dir);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); }
-        catch (IOException) { }
-    }
+    public WindowSmokeTests(VirtualScreen screen, ITestOutputHelper output) : base(screen, output, "k9-window-") { }
 
     [Fact]
     public void Showcase_DrawsTheShadedDogAtTheCentre_AndPrintsStatsLast()
@@ -138,13 +123,6 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
         return MathF.Min(dh, 360 - dh) < 12 && a.S > 0.6f && a.V > 0.15f;
     }
 
-    bool CanRun()
-    {
-        if (_screen.Missing == null) return true;
-        _out.WriteLine("window test not run: " + _screen.Missing);
-        return false;
-    }
-
     (int Code, string Stdout, string Shot) RunGame(string args, string shotName)
     {
         string shot = Path.Combine(_dir, shotName);
@@ -161,21 +139,7 @@ public sealed class WindowSmokeTests : IClassFixture<VirtualScreen>, IDisposable
         return (p.ExitCode, stdout.Result, shot);
     }
 
-    Process Start(string args)
-    {
-        var start = new ProcessStartInfo(GameExecutable.Path)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = _dir,
-        };
-        foreach (string a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
-        start.ArgumentList.Add("--data-dir");
-        start.ArgumentList.Add(Path.Combine(_dir, "data"));
-        if (_screen.Display != null) start.Environment["DISPLAY"] = _screen.Display;
-        return Process.Start(start)!;
-    }
+    Process Start(string args) => StartGame(args, Path.Combine(_dir, "data"));
 
     static string LastLine(string s) => s.TrimEnd().Split('\n')[^1].TrimEnd('\r');
 }

@@ -24,3 +24,26 @@ public abstract class GameHostTest : IDisposable
         HeadlessHost.ResetProcessState();
     }
 }
+
+/// <summary>The same for tests that draw with a seed of their own: each case makes its host with
+/// <see cref="Load"/>, which opens the scene; disposed and reset afterwards as above.</summary>
+public abstract class SeededGameHostTest : IDisposable
+{
+    protected HeadlessHost _host = null!;
+    protected readonly InMemoryPreferences _prefs = new();
+
+    /// <summary>A host for the game's scene list drawing with <paramref name="seed"/>, with scene <paramref name="scene"/> loaded.</summary>
+    protected void Load(int scene, int seed)
+    {
+        HeadlessHost.ResetProcessState();
+        _host = new HeadlessHost(BuildList.Create(), 1.0 / 60, seed: seed);
+        _host.World.Services.Set<IPreferences>(_prefs);
+        Xunit.Assert.True(_host.LoadScene(scene));
+    }
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        HeadlessHost.ResetProcessState();
+    }
+}

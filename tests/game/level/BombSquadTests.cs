@@ -8,6 +8,7 @@ using K9.Game.Level;
 using K9.Game.Machines;
 using K9.Game.Scenes;
 using Xunit;
+using static K9.Tests.Game.Level.LevelRun;
 
 namespace K9.Tests.Game.Level;
 
@@ -85,16 +86,10 @@ public sealed class BombSquadTests : GameHostTest
         Assert.False(Shown(Level10Names.Policeman));
     }
 
-    static IEnumerable<BotStep> Idle(BotContext bot)
-    {
-        yield return bot.StartLevel();
-        yield return bot.WaitForOutcome(200);
-    }
-
     [Fact]
     public void AnIdleDog_RunsOutTheClock()
     {
-        string result = Play(Idle);
+        string result = Play(Idle(200));
         Assert.StartsWith("outcome=LevelFailed scene=10 ", result);
         var reason = _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!;
         Assert.Equal("Time ran out before your dog found the bomb.", reason.Value);

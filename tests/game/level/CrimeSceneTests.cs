@@ -1,36 +1,19 @@
-using System.Globalization;
 using K9.Engine.Core;
-using K9.Engine.Hosting;
 using K9.Engine.Physics;
-using K9.Engine.Storage;
 using K9.Game.Autoplay;
 using K9.Game.Foundation;
 using K9.Game.Scenes;
 using Xunit;
+using static K9.Tests.Game.Level.LevelRun;
 
 namespace K9.Tests.Game.Level;
 
 /// <summary>Level 2 played through the interface: won by the bot whichever marker and onlooker the
 /// draws pick, lost by the clock; and the random box's lists end with one that cannot be the answer.</summary>
 [Collection("ClassWide")]
-public sealed class CrimeSceneTests : IDisposable
+public sealed class CrimeSceneTests : SeededGameHostTest
 {
-    HeadlessHost _host = null!;
-    readonly InMemoryPreferences _prefs = new();
-
-    void Load(int seed)
-    {
-        HeadlessHost.ResetProcessState();
-        _host = new HeadlessHost(BuildList.Create(), 1.0 / 60, seed: seed);
-        _host.World.Services.Set<IPreferences>(_prefs);
-        Assert.True(_host.LoadScene(2));
-    }
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
+    void Load(int seed) => Load(2, seed);
 
     string Play(BotPlay bot)
     {
@@ -44,8 +27,6 @@ public sealed class CrimeSceneTests : IDisposable
         var t = _host.World.Find(name)!.Transform;
         return Enumerable.Range(0, t.ChildCount).Select(i => t.GetChild(i).GameObject).ToArray();
     }
-
-    static float LevelTime(string result) => float.Parse(result.Split("level_time=")[1], CultureInfo.InvariantCulture);
 
     [Theory]
     //          seed  marker  culprit (the draws this seed gives: every marker and onlooker that can be drawn)
@@ -70,17 +51,11 @@ public sealed class CrimeSceneTests : IDisposable
         Assert.Equal(0, _host.World.Log.ErrorCount);
     }
 
-    static IEnumerable<BotStep> Idle(BotContext bot)
-    {
-        yield return bot.StartLevel();
-        yield return bot.WaitForOutcome(200);
-    }
-
     [Fact]
     public void StandingIdle_TheClockRunsOut_AndThePanelSaysSo()
     {
         Load(1);
-        string result = Play(Idle);
+        string result = Play(Idle(200));
         Assert.StartsWith("outcome=LevelFailed scene=2 ", result);
         Assert.InRange(LevelTime(result), 149f, 153f);    // the clock, then the 2 s hand-off to the panel
         var reason = _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<K9.Engine.UI.Text>()!;

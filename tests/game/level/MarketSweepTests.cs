@@ -8,6 +8,7 @@ using K9.Game.Dog;
 using K9.Game.Foundation;
 using K9.Game.Scenes;
 using Xunit;
+using static K9.Tests.Game.Level.LevelRun;
 
 namespace K9.Tests.Game.Level;
 
@@ -40,12 +41,6 @@ public sealed class MarketSweepTests : GameHostTest
         Assert.Equal(0, _host.World.Log.ErrorCount);
     }
 
-    static IEnumerable<BotStep> Idle(BotContext bot)
-    {
-        yield return bot.StartLevel();
-        yield return bot.WaitForOutcome(200);
-    }
-
     static IEnumerable<BotStep> IntoTheCanal(BotContext bot)
     {
         yield return bot.StartLevel();
@@ -57,7 +52,7 @@ public sealed class MarketSweepTests : GameHostTest
     [Fact]
     public void StandingIdle_TheClockRunsOut_AndTheLevelFails()
     {
-        string result = Play(Idle);
+        string result = Play(Idle(200));
         Assert.StartsWith("outcome=LevelFailed scene=1 ", result);
         float levelTime = float.Parse(result.Split("level_time=")[1], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(levelTime, 119f, 123f);   // the clock, then the 2 s hand-off to the panel

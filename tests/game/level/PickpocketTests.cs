@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using K9.Engine.UI;
 using K9.Game.Actors;
@@ -7,6 +6,7 @@ using K9.Game.Autoplay;
 using K9.Game.Foundation;
 using K9.Game.Level;
 using Xunit;
+using static K9.Tests.Game.Level.LevelRun;
 
 namespace K9.Tests.Game.Level;
 
@@ -27,8 +27,6 @@ public sealed class PickpocketTests : GameHostTest
         Assert.NotNull(result);
         return result!;
     }
-
-    static float LevelTime(string result) => float.Parse(result.Split("level_time=")[1], CultureInfo.InvariantCulture);
 
     [Fact]
     public void Bot_ChasesTheThiefRoundTheTown_AndBitesItBeforeItEscapes()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using K9.Engine.Animation;
 using K9.Engine.Storage;
 using K9.Engine.UI;
@@ -7,6 +6,7 @@ using K9.Game.Autoplay;
 using K9.Game.Foundation;
 using K9.Game.Scenes;
 using Xunit;
+using static K9.Tests.Game.Level.LevelRun;
 
 namespace K9.Tests.Game.Level;
 
@@ -23,8 +23,6 @@ public sealed class StreetBrawlTests : GameHostTest
         return result!;
     }
 
-    static float LevelTime(string result) => float.Parse(result.Split("level_time=")[1], CultureInfo.InvariantCulture);
-
     [Fact]
     public void Bot_RunsToTheFight_SniffsWhenTheButtonShows_AndEveryFighterCowers()
     {
@@ -40,16 +38,10 @@ public sealed class StreetBrawlTests : GameHostTest
         Assert.Equal(0, _host.World.Log.ErrorCount);
     }
 
-    static IEnumerable<BotStep> Idle(BotContext bot)
-    {
-        yield return bot.StartLevel();
-        yield return bot.WaitForOutcome(100);
-    }
-
     [Fact]
     public void StandingIdle_TheClockRunsOut_AndThePanelSaysSo()
     {
-        string result = Play(Idle);
+        string result = Play(Idle(100));
         Assert.StartsWith("outcome=LevelFailed scene=4 ", result);
         Assert.InRange(LevelTime(result), 59f, 63f);
         var reason = _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!;

@@ -1,8 +1,5 @@
-using System.Globalization;
 using System.Numerics;
 using K9.Engine.Core;
-using K9.Engine.Hosting;
-using K9.Engine.Storage;
 using K9.Engine.UI;
 using K9.Game.Actors;
 using K9.Game.Autoplay;
@@ -16,24 +13,9 @@ namespace K9.Tests.Game.Level;
 /// <summary>Level 6 played through the interface: the bot finds the suspect whichever shed hides
 /// him and bites him; finding him and not chasing lets him go; the accomplices never count.</summary>
 [Collection(ClassWideCollection.Name)]
-public sealed class WarehouseHideoutTests : IDisposable
+public sealed class WarehouseHideoutTests : SeededGameHostTest
 {
-    HeadlessHost _host = null!;
-    readonly InMemoryPreferences _prefs = new();
-
-    void Load(int seed)
-    {
-        HeadlessHost.ResetProcessState();
-        _host = new HeadlessHost(BuildList.Create(), 1.0 / 60, seed: seed);
-        _host.World.Services.Set<IPreferences>(_prefs);
-        Assert.True(_host.LoadScene(6));
-    }
-
-    public void Dispose()
-    {
-        _host?.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
+    void Load(int seed) => Load(6, seed);
 
     World World => _host.World;
     GameManager Manager => World.Find(ObjectNames.GameManager)!.GetComponent<GameManager>()!;
@@ -73,17 +55,11 @@ public sealed class WarehouseHideoutTests : IDisposable
         var arrow = bot.World.Find(ObjectNames.Arrow)!;
         for (int shed = Level06Names.Hideouts - 1; shed >= 0; shed--)
         {
-            var spot = bot.PositionOf(Level06Names.SniffSpot(shed));
-            yield return bot.RunTo(spot, within: 0.35f);
-            yield return bot.Stop();
-            yield return bot.Face(spot + new Vector3(0, 0, 3));
-            yield return bot.Stop();
-            yield return bot.Press(ObjectNames.SniffButton);
-            yield return BotStep.ForGameSeconds(0.5);
+            yield return Level06Bot.SniffAtShed(bot, shed);
             if (arrow.ActiveInHierarchy)
             {
                 yield return BotStep.ForGameSeconds(0.3);
-                yield return bot.RunTo(spot + new Vector3(-3.5f, 0, -1), within: 0.5f);   // out of his way
+                yield return bot.RunTo(bot.PositionOf(Level06Names.SniffSpot(shed)) + new Vector3(-3.5f, 0, -1), within: 0.5f);   // out of his way
                 yield return bot.Stop();
                 break;
             }
