@@ -57,9 +57,13 @@ public static class SoakBench
             if (run > 10)
                 worst = Math.Max(worst, Math.Max((double)heap / heap10 - 1, (double)rss / rss10 - 1));
             if (run % 10 == 0)
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"run {run,3}: heap_mb={heap / 1048576.0:F2} rss_mb={rss / 1048576.0:F1}" +
-                    (run > 10 ? $" heap_vs_run10={(double)heap / heap10 - 1:+0.0%;-0.0%} rss_vs_run10={(double)rss / rss10 - 1:+0.0%;-0.0%}" : "")));
+            {
+                string line = string.Create(CultureInfo.InvariantCulture, $"run {run,3}: heap_mb={heap / 1048576.0:F2} rss_mb={rss / 1048576.0:F1}");
+                if (run > 10)
+                    line += string.Create(CultureInfo.InvariantCulture,
+                        $" heap_vs_run10={(double)heap / heap10 - 1:+0.0%;-0.0%} rss_vs_run10={(double)rss / rss10 - 1:+0.0%;-0.0%}");
+                Console.WriteLine(line);
+            }
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
