@@ -135,6 +135,7 @@ public sealed class LevelKit
         s.Object(ObjectNames.GameManager).Add(Manager).Add(new WiringCheck { Kit = this });
 
         ClickSound = s.Object(ObjectNames.ButtonClickSound).AddComponent(new AudioSource { Clip = GameSounds.Click });
+        K9.Game.UI.MusicPlayer.Create(s.World, s.Index);
         TimerTickSound = s.Object(ObjectNames.TimerTickSound, active: false);
         TimerTickSound.Add(new AudioSource { Clip = ClockTicking, Loop = true, PlayOnAwake = true });
         TrainBrakeSound = s.Object(ObjectNames.TrainBrakeSound).AddComponent(new AudioSource { Clip = GameSounds.BrakeLoop, Loop = true });

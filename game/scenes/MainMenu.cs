@@ -50,6 +50,7 @@ public static class MainMenu
             levelTitles = LevelCards.Titles,
         };
         menuRoot.AddComponent(new AudioSource { Clip = GameSounds.Click });
+        MusicPlayer.Create(s.World, SceneIndex.MainMenu);
 
         BuildMainPanel(menuRoot, menu);
         BuildLoadingOverlay(menuRoot, menu);

@@ -140,6 +140,7 @@ public class UIController : Behaviour
                 : "Best time " + LevelRecords.FormatTime(record.BestHundredths));
         }
 
+        MusicPlayer.Of(World)?.PlayEnd(won: true);
         if (AdsManager.Exists)
         {
             AdsManager.Instance!.CallInterstitialAd(AdPlacement.Success);
@@ -157,6 +158,7 @@ public class UIController : Behaviour
         UI_PauseButton.SetActive(false);
         UI_LevelFailedPanel.SetActive(true);
         UI_LevelFailedPanel.GetComponent<OpenCloseTween>()!.Toggle();
+        MusicPlayer.Of(World)?.PlayEnd(won: false);
         if (AdsManager.Exists)
         {
             AdsManager.Instance!.CallInterstitialAd(AdPlacement.Failure);

@@ -229,4 +229,48 @@ public sealed class RequestPointTests : IDisposable
         offers.WatchVideo("AddTime");   // a control bound to it does nothing at all
         Assert.Null(_host.World.Services.Get<IAdService>());
     }
+
+    [Fact]
+    public void TheMenusStart_ShowsItsBannerThenItsAppOpenCard_AndEscapeClosesTheCardWithoutTheExitPanel()
+    {
+        _host.LoadScene(0);
+        Assert.True(_host.StepUntil(() => Ads.Card != null, 60 * 20));
+        Assert.Equal("AppOpen \u00b7 12", Ads.Card!.PlacementLabel);
+        Assert.Equal("MainMenu \u00b7 1", Ads.BannerLabel);
+        CloseCard();
+        _host.Step(5);
+        Assert.False(BackButton.instance!.PanelShowed);
+    }
+
+    [Fact]
+    public void ALevelChosenFromTheMenu_ShowsTheLoadingCardOverTheNewLevel_AndHidesTheBanner()
+    {
+        _host.LoadScene(0);
+        Assert.True(_host.StepUntil(() => Ads.Card != null, 60 * 20));
+        CloseCard();
+        _host.StepUntil(() => !_host.World.FindObjectOfType<K9.Game.Menu.MainMenuController>()!.InTransition, 600);
+        _host.StepSeconds(1.2);   // the next interstitial loads
+        var menu = _host.World.FindObjectOfType<K9.Game.Menu.MainMenuController>()!;
+        Assert.True(Ads.BannerShown);
+        _host.Spawn("click", new InFrame { Act = () => menu.LoadLevel(1) });   // as the level's button does, inside a frame
+        _host.Step();
+        Assert.Equal(1, _host.World.Scenes.ActiveIndex);
+        Assert.Equal("Loading \u00b7 13", Ads.Card!.PlacementLabel);
+        Assert.False(Ads.BannerShown);
+        var ui = _host.World.FindObjectOfType<UIController>()!;
+        CloseCard();
+        Assert.Equal(0f, _host.World.Time.TimeScale);   // the level opens on its objective as always
+        Assert.True(ui.UI_LevelObjective.ActiveSelf);
+    }
+
+    /// <summary>Runs an action once, inside the next frame's per-frame step.</summary>
+    sealed class InFrame : Behaviour
+    {
+        public Action? Act;
+        protected internal override void Update()
+        {
+            Act?.Invoke();
+            Act = null;
+        }
+    }
 }
