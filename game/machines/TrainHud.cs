@@ -18,7 +18,7 @@ public class TrainHud : Behaviour
 
     const int MaxKmh = 80, MaxMetres = 2000;
     static readonly string[] Speeds = Table(MaxKmh, v => $"{v} km/h");
-    static readonly string[] Metres = Table(MaxMetres, v => $"Station in {v} m");
+    static readonly string[] Metres = Table(MaxMetres, v => $"Stop zone in {v} m");
     public const string InZone = "In the stop zone: brake to a stop!";
     public const string Passed = "Past the stop zone: back up (hold S or Down)";
 

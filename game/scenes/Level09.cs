@@ -27,6 +27,14 @@ public static class Level09
     /// <summary>Seconds the truck stays on the crossing after the train passes the warning board.</summary>
     public const float TruckStays = 8f;
 
+    /// <summary>The evening look with thinner haze, so the signal and the crossing read from the warning board.</summary>
+    static SceneLook DuskWithLongSight()
+    {
+        var look = SceneLook.Evening();
+        look.FogDensity = 0.006f;
+        return look;
+    }
+
     public static LevelKit Build(SceneBuilder s)
     {
         NightLine.Build(s);
@@ -43,7 +51,7 @@ public static class Level09
             RidesOn = seat,
             SeatPosition = Vector3.Zero,
             Strips = ControlStrips.Train,
-            Look = SceneLook.Evening,
+            Look = DuskWithLongSight,
             Ground = false,
             CameraDistance = 10f,
             CameraHeight = 7f,
@@ -103,7 +111,7 @@ public static class Level09
         var truck = s.Object(Level09Names.Truck, at: new Vector3(-0.6f, 0, CrossingAt), tag: Tags.Obstacle)
             .Add(new MeshRenderer { Mesh = Props.Truck(), CastsBlobShadow = true })
             .Add(new BoxCollider { Center = new Vector3(0.3f, 1.7f, 0), Size = new Vector3(6.8f, 3f, 2.4f) });
-        var lamp = s.Object("SignalLamp", at: new Vector3(-2.6f, Props.SignalLampHeight, SignalAt - 0.08f)).Scaled(new Vector3(0.34f))
+        var lamp = s.Object("SignalLamp", at: new Vector3(-2.6f, Props.SignalLampHeight, SignalAt - 0.2f)).Scaled(new Vector3(0.6f))
             .AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = LevelCrossing.Red });
         var bell = new AudioSource { Clip = RailwaySounds.CrossingBell, Loop = true };
         s.Object(Level09Names.Crossing, at: new Vector3(4.5f, 2.5f, CrossingAt))

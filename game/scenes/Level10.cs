@@ -51,6 +51,9 @@ public static class Level10
         // the gauge sits above the defuse button rather than over the bomb in the middle of the view
         UIBuild.Place(kit.DefuseSplash, UIAnchor.BottomRight, new Vector2(130), new Vector2(-50, -210));
         UIBuild.Text(strip.Root, "DistanceLabel", "Distance to the bomb", 22f, UIAnchor.Top, new Vector2(420, 28), new Vector2(0, 60));
+        var card = UIBuild.Panel(strip.Root, "TakeOverNote", UIAnchor.Top, new Vector2(760, 52), new Vector2(0, 100), KitLook.CardColor);
+        UIBuild.Text(card, "TakeOverText", "The policeman takes over: follow his arrow in through the gap, then hold defuse (Space).",
+                     22f, UIAnchor.Stretch, Vector2.Zero);
 
         var bomb = BuildBomb(s, kit);
         var policeman = BuildPoliceman(s, kit, bomb);
@@ -75,6 +78,9 @@ public static class Level10
             Policeman = policeman,
         });
     }
+
+    /// <summary>In front of the fence's gap: where the policeman heads first.</summary>
+    static readonly Vector3 WayIn = new(BombAt.X, 0, FenceSouth - 2.5f);
 
     /// <summary>The bomb on its pallet with its "TargetItem" volume (inside the fence, out of the dog's reach),
     /// a blinking light, a gauge bar over it that follows the defuse, and its sounds.</summary>
@@ -110,8 +116,9 @@ public static class Level10
     {
         var strip = kit.Strips.Policeman!;
         var man = PeopleModels.Get(PersonRole.Policeman, 0).Instantiate(s, null, Level10Names.Policeman, PolicemanStart, active: false);
-        var toBomb = BombAt - PolicemanStart;
-        man.Turned(new Vector3(0, MathF.Atan2(toBomb.X, toBomb.Z) * 180 / MathF.PI, 0));
+        // he starts facing the way in, so a first push of W walks him toward the gap, not into the fence
+        var toGap = WayIn - PolicemanStart;
+        man.Turned(new Vector3(0, MathF.Atan2(toGap.X, toGap.Z) * 180 / MathF.PI, 0));
         var animator = new AnimationController();
         foreach (var clip in PeopleClips.Create()) animator.AddClip(clip);
         animator.AddBlend(PolicemanController.SpeedParameter, (0f, PeopleClips.Idle), (1f, PeopleClips.Walk));
@@ -120,6 +127,9 @@ public static class Level10
            .Add(animator)
            .Add(new PolicemanController { leftStick = strip.Stick, distanceSlider = strip.Distance, bomb = bomb.Transform, defuseButton = strip.Defuse.GameObject })
            .Add(new PolicemanTakeover { controls = strip.Root, distanceSlider = strip.Distance, bomb = bomb.Transform, defuseButton = strip.Defuse });
+        var arrow = s.Object("PolicemanArrow", man, new Vector3(0, 2.5f, 0));
+        s.Object("Shape", arrow).Scaled(new Vector3(0.5f)).Add(new MeshRenderer { Mesh = GuideArrow.Mesh });
+        man.Add(new PolicemanGuide { arrow = arrow.Transform, wayIn = WayIn, bomb = bomb.Transform, defuseButton = strip.Defuse.GameObject, throughAt = FenceSouth + 0.5f });
         return man;
     }
 
