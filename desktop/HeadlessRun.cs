@@ -48,7 +48,7 @@ static class HeadlessRun
                     stats.StateHash = StateHash.Hex(world);
                     return code;
                 }
-                if (monkey?.Failure != null) break;
+                if (monkey != null && (monkey.Failure != null || world.QuitRequested)) break;
                 if (world.QuitRequested || stop.Requested) break;
             }
         }

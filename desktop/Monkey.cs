@@ -35,6 +35,19 @@ sealed class Monkey
     public string? Failure { get; private set; }
 
     public int ScenesVisited => _scenesSeen.Count;
+
+    /// <summary>Exceptions the log reported (a behaviour's or a system's failure, caught and skipped).</summary>
+    public int Exceptions { get; private set; }
+
+    Log? _heard;
+    int _lastAction, _lastActionFrame;   // for the failure line: what the monkey did last
+    string LastAction => string.Create(CultureInfo.InvariantCulture, $"action {_lastAction} at frame {_lastActionFrame}");
+
+    // some diagnostic lines are errors by level and say nothing of a fault; what counts is an exception
+    void Heard(LogEntry e)
+    {
+        if (e.Level == LogLevel.Error && e.Message.Contains("Exception", StringComparison.Ordinal)) Exceptions++;
+    }
     public int Actions { get; private set; }
 
     // the desktop's keys and those the game leaves to the window are not the monkey's to press
@@ -42,6 +55,11 @@ sealed class Monkey
 
     public void BeforeFrame(World world, ScriptedInput input)
     {
+        if (_heard != world.Log)
+        {
+            _heard = world.Log;
+            world.Log.Written += Heard;
+        }
         _scenesSeen.Add(world.Scenes.ActiveIndex);
         WatchForSoftLock(world);
         if (_holdFrames > 0 && --_holdFrames == 0 && _held != Key.None)
@@ -59,10 +77,14 @@ sealed class Monkey
         _wait = _random.Next(3, 30);
         Actions++;
         int w = world.ScreenWidth, h = world.ScreenHeight;
-        switch (_random.Next(10))
+        int pick = _random.Next(10);
+        _lastAction = pick;
+        _lastActionFrame = world.Time.FrameCount;
+        switch (pick)
         {
             case 0 or 1 or 2:
-                if (PressableButton(world) is { } b) input.Click(b.GetComponent<UIRect>()!.ScreenRect.Center);
+                // a button's middle may lie under another (a quit button over its panel's backdrop)
+                if (PressableButton(world) is { } b && b.GetComponent<UIRect>()!.ScreenRect.Center is var mid && !OverQuit(world, mid)) input.Click(mid);
                 break;
             case 3:
                 var at = new Vector2(_random.NextSingle() * w, _random.NextSingle() * h);
@@ -78,7 +100,7 @@ sealed class Monkey
                 break;
             case 5 or 6:
                 var key = (Key)_random.Next(1, (int)Key.Count);
-                if (!Allowed(key)) break;
+                if (!Allowed(key) || (PressableQuit(world) is { } q && PressesQuit(q, key))) break;
                 if (_random.Next(2) == 0) input.Tap(key);
                 else if (_held == Key.None)
                 {
@@ -88,7 +110,9 @@ sealed class Monkey
                 }
                 break;
             case 7:
-                input.Tap((PadButton)_random.Next(1, (int)PadButton.Count));
+                var pad = (PadButton)_random.Next(1, (int)PadButton.Count);
+                if (PressableQuit(world) is { } pq && PressesQuit(pq, pad)) break;
+                input.Tap(pad);
                 break;
             case 8:
                 input.GamepadLeft = _random.Next(3) == 0 ? Vector2.Zero
@@ -110,7 +134,19 @@ sealed class Monkey
         return n == 0 ? null : _buttons[_random.Next(n)];
     }
 
-    static bool IsQuit(Button b) => b.GameObject.Name.Contains("Quit", StringComparison.OrdinalIgnoreCase);
+    static bool IsQuit(Button b) => b.GameObject.Name == K9.Game.UI.ExitNames.Yes || b.GameObject.Name.Contains("Quit", StringComparison.OrdinalIgnoreCase);
+
+    // while a quit button can be pressed, its own key and the keys that press the highlighted button are left alone
+    Button? PressableQuit(World world)
+    {
+        _buttons.Clear();
+        world.FindObjectsOfType(_buttons);
+        foreach (var b in _buttons) if (IsQuit(b) && b.CanPress) return b;
+        return null;
+    }
+
+    static bool PressesQuit(Button quit, Key k) => k == quit.Shortcut || k is Key.Enter or Key.Space;
+    static bool PressesQuit(Button quit, PadButton p) => p == quit.PadShortcut || p is PadButton.South or PadButton.Start;
 
     bool OverQuit(World world, Vector2 at)
     {
@@ -123,7 +159,7 @@ sealed class Monkey
 
     void WatchForSoftLock(World world)
     {
-        if (world.QuitRequested && Failure == null) Failure = "the game quit under the monkey";
+        if (world.QuitRequested && Failure == null) Failure = "the game quit under the monkey after " + LastAction;
         long panels = 0;
         _panels.Clear();
         world.FindObjectsOfType(_panels);
@@ -145,13 +181,13 @@ sealed class Monkey
                 $"soft-lock in scene {world.Scenes.ActiveIndex} {world.Scenes.ActiveName}: {SoftLockSeconds:F0} s with no scene change, no panel change and nothing to press");
     }
 
-    /// <summary>Prints the monkey's line and returns the run's exit code: 0 only with no failure and no error in the log.</summary>
+    /// <summary>Prints the monkey's line and returns the run's exit code: 0 only with no failure and no exception in the log.</summary>
     public int Report(World world, RunStats stats)
     {
-        int errors = world.Log.ErrorCount;
+        if (world.QuitRequested && Failure == null) Failure = "the game quit under the monkey after " + LastAction;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"monkey scenes={ScenesVisited} frames={stats.Frames} actions={Actions} errors={errors} longest_frame_ms={stats.LongestMs:F2}");
+            $"monkey scenes={ScenesVisited} frames={stats.Frames} actions={Actions} exceptions={Exceptions} longest_frame_ms={stats.LongestMs:F2}");
         Console.WriteLine(Failure != null ? $"{line} failed=\"{Failure}\"" : line);
-        return Failure == null && errors == 0 ? ExitCodes.Done : ExitCodes.Failed;
+        return Failure == null && Exceptions == 0 ? ExitCodes.Done : ExitCodes.Failed;
     }
 }

@@ -38,8 +38,8 @@ static class WindowHost
         var stop = StopSignals.ForProcess;
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
-        // a player's window opens pages in the browser; a bot's run only records them
-        if (bot == null) world.Services.Set(new PageOpener(world, new SystemPageLauncher()));
+        // a bot, a monkey or a replay never opens the browser: their pages are only recorded
+        if (bot == null && monkey == null && capture.Replay == null) world.Services.Set(new PageOpener(world, new SystemPageLauncher()));
         var (width, height, fullscreen) = GameSetup.Window(o, settings);
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(WindowSettings.OpenFlags(settings, uncapped));
@@ -149,7 +149,7 @@ static class WindowHost
                 code = ExitCodes.ForBot(world, result);
                 break;
             }
-            if (monkey?.Failure != null) break;
+            if (monkey != null && (monkey.Failure != null || world.QuitRequested)) break;
         }
         if (monkey != null) code = monkey.Report(world, stats);
         if (bot != null && bot.Result == null) code = ExitCodes.Failed;   // stopped before the bot finished

@@ -7,6 +7,7 @@ using Xunit;
 namespace K9.Tests.Desktop;
 
 /// <summary>An exception that escapes a frame: the report, and the progress file left as the last whole frame wrote it.</summary>
+[Collection(ClassWideCollection.Name)]   // plays real scenes in this process: class-wide values are shared
 public sealed class CrashReportTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-crash-" + Guid.NewGuid().ToString("N")[..10]);

@@ -8,6 +8,7 @@ using Xunit;
 namespace K9.Tests.Desktop;
 
 /// <summary>A bot's run recorded and replayed in another process reaches the same state; bad recordings are refused.</summary>
+[Collection(ClassWideCollection.Name)]   // plays real scenes in this process: class-wide values are shared
 public sealed class RecordReplayTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-replay-test-" + Guid.NewGuid().ToString("N")[..10]);

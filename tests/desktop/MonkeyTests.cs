@@ -1,0 +1,56 @@
+using K9.Desktop;
+using K9.Engine.Hosting;
+using K9.Game.Scenes;
+using Xunit;
+
+namespace K9.Tests.Desktop;
+
+/// <summary>A minute of random play in every scene: no exception in the log, no soft-lock, no quit.</summary>
+[Collection(ClassWideCollection.Name)]   // plays real scenes in this process: class-wide values are shared
+public sealed class MonkeyTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-monkey-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    public static TheoryData<int> Scenes()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 0; i < BuildList.Rows.Count; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void AMinuteOfMonkey_LeavesNoExceptionAndNoSoftLock(int scene)
+    {
+        HeadlessHost.ResetProcessState();
+        var o = new Options { Headless = true, Level = scene, Monkey = 19 + scene, Frames = 60 * 60, DataDir = _dir };
+        using var capture = RunCapture.Prepare(ref o, BuildList.Rows.Select(r => r.Name).ToArray(), out string? error)!;
+        Assert.Null(error);
+        var monkey = new Monkey(o.Monkey!.Value);
+        var stats = new RunStats();
+        int code = HeadlessRun.Run(o, BuildList.Create(), null, stats, capture, monkey);
+        Assert.True(monkey.Failure == null, monkey.Failure);
+        Assert.Equal(0, monkey.Exceptions);
+        Assert.Equal(ExitCodes.Done, code);
+        Assert.Equal(o.Frames, stats.Frames);
+        Assert.True(monkey.Actions > 100, $"the monkey did little: {monkey.Actions} actions");
+    }
+
+    [Fact]
+    public void TheMonkey_NeverQuitsFromTheExitPanel()
+    {
+        // the main menu with the back key pressed often: the exit panel comes up again and again
+        HeadlessHost.ResetProcessState();
+        var o = new Options { Headless = true, Level = 0, Monkey = 7, Frames = 60 * 120, DataDir = _dir };
+        using var capture = RunCapture.Prepare(ref o, BuildList.Rows.Select(r => r.Name).ToArray(), out _)!;
+        var monkey = new Monkey(7);
+        HeadlessRun.Run(o, BuildList.Create(), null, new RunStats(), capture, monkey);
+        Assert.Null(monkey.Failure);
+    }
+}
