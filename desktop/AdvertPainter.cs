@@ -42,7 +42,7 @@ sealed class AdvertPainter
     public void Paint(World world, bool padHints)
     {
         if (world.Services.Get<IAdService>() is not HouseAdService ads) return;
-        var l = HouseAdLayout.For(world.ScreenWidth, world.ScreenHeight);
+        var l = HouseAdLayout.For(world.ScreenWidth, world.ScreenHeight, world.GetSystem<UISystem>()?.InterfaceScale ?? 1f);
         if (l.Scale <= 0) return;
         if (ads.BannerShown) PaintBanner(ads, l);
         if (ads.Card is { } card) PaintCard(card, l, padHints);

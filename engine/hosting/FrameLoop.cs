@@ -79,7 +79,7 @@ public sealed class FrameLoop
         bool finished = false;
         try
         {
-            cards.CardFrame(_world.Input, _world.ScreenWidth, _world.ScreenHeight);
+            cards.CardFrame(_world.Input, _world.ScreenWidth, _world.ScreenHeight, _world.GetSystem<K9.Engine.UI.UISystem>()?.InterfaceScale ?? 1f);
             if (!cards.CardUp) ResumeAfterCard();
             _renderer?.Draw(_world);   // the world as it stands, under the card
             finished = true;

@@ -16,10 +16,11 @@ public readonly record struct HouseAdLayout(float Scale, RectF Screen, RectF Ban
     public const float CloseSize = 64f;
     public const float CollectWidth = 300f, CollectHeight = 80f;
 
-    public static HouseAdLayout For(int screenWidth, int screenHeight)
+    /// <param name="interfaceScale">The player's interface scale (1 = 100 %), which the interface's own layout is scaled by too.</param>
+    public static HouseAdLayout For(int screenWidth, int screenHeight, float interfaceScale = 1f)
     {
         float w = Math.Max(0, screenWidth), h = Math.Max(0, screenHeight);
-        float s = Canvas.ScaleFor(screenWidth, screenHeight);
+        float s = Canvas.ScaleFor(screenWidth, screenHeight) * (float.IsFinite(interfaceScale) && interfaceScale > 0 ? interfaceScale : 1f);
         float bannerH = BannerHeight * s;
         var panel = new RectF((w - PanelWidth * s) * 0.5f, (h - PanelHeight * s) * 0.5f, PanelWidth * s, PanelHeight * s);
         float inset = 14 * s;

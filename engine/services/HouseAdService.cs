@@ -180,11 +180,11 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
         }
     }
 
-    public void CardFrame(InputState input, int screenWidth, int screenHeight)
+    public void CardFrame(InputState input, int screenWidth, int screenHeight, float interfaceScale = 1f)
     {
         var card = Card;
         if (card == null) return;
-        var layout = HouseAdLayout.For(screenWidth, screenHeight);
+        var layout = HouseAdLayout.For(screenWidth, screenHeight, interfaceScale);
         bool live = card.CloseLive, ready = card.RewardReady;
         bool confirm = input.GetKeyDown(Key.Enter) || input.GetPadButtonDown(PadButton.South);
         bool back = input.BackPressed || input.GetPadButtonDown(PadButton.East);
@@ -212,8 +212,8 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
         else if (live && (confirm || back || clicked == Control.Close)) Close(completed: false);
     }
 
-    public bool TakesPointer(Vector2 at, int screenWidth, int screenHeight) =>
-        ShownBanner != null && HouseAdLayout.For(screenWidth, screenHeight).Banner.Contains(at);
+    public bool TakesPointer(Vector2 at, int screenWidth, int screenHeight, float interfaceScale = 1f) =>
+        ShownBanner != null && HouseAdLayout.For(screenWidth, screenHeight, interfaceScale).Banner.Contains(at);
 
     void Close(bool completed)
     {

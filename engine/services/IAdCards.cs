@@ -14,8 +14,8 @@ public interface IAdCards
     bool CardUp { get; }
 
     /// <summary>One frame of the card, with all of the frame's input (positions in window pixels).</summary>
-    void CardFrame(InputState input, int screenWidth, int screenHeight);
+    void CardFrame(InputState input, int screenWidth, int screenHeight, float interfaceScale = 1f);
 
     /// <summary>True where the banner strip lies: a press there goes to the banner, which does nothing with it.</summary>
-    bool TakesPointer(Vector2 at, int screenWidth, int screenHeight);
+    bool TakesPointer(Vector2 at, int screenWidth, int screenHeight, float interfaceScale = 1f);
 }

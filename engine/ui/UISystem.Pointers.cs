@@ -110,7 +110,7 @@ public sealed partial class UISystem
     {
         // the advert banner's strip takes a press there and does nothing with it
         if (_world.Services.Get<K9.Engine.Services.IAdService>() is K9.Engine.Services.IAdCards ads
-            && ads.TakesPointer(t.Position, _world.ScreenWidth, _world.ScreenHeight)) return;
+            && ads.TakesPointer(t.Position, _world.ScreenWidth, _world.ScreenHeight, InterfaceScale)) return;
         var handler = HandlerAt(t.Position);
         if (handler != null && !TakesInput(handler)) return;
         if (handler is Button b)

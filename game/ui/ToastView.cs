@@ -23,7 +23,7 @@ public sealed class ToastView : Behaviour
         if (newest == null || panel.GetComponent<UIRect>() is not { } rect) return;
         _restingOffset ??= rect.Offset;
         bool banner = World.Services.Get<IAdService>() is HouseAdService { BannerShown: true };
-        var wanted = banner ? _restingOffset.Value - new Vector2(0, HouseAdLayout.BannerHeight) : _restingOffset.Value;
+        var wanted = banner ? _restingOffset.Value - new Vector2(0, HouseAdLayout.BannerHeight) : _restingOffset.Value;   // in reference pixels: scaled like the banner
         if (rect.Offset != wanted) rect.Offset = wanted;
     }
 }

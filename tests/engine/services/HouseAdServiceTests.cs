@@ -210,10 +210,12 @@ public sealed class HouseAdServiceTests : IDisposable
         Assert.False(_ads.TakesPointer(new Vector2(640, 700), 1280, 720));
     }
 
-    [Fact]
-    public void TheBannerStrip_IsFiftySixReferencePixels_ScaledWithTheInterface()
+    [Theory]
+    [InlineData(1280, 720, 1f, 56f)]
+    [InlineData(1920, 1080, 1f, 84f)]
+    [InlineData(1280, 720, 1.5f, 84f)]   // the player's interface scale grows it with the panels
+    public void TheBannerStrip_IsFiftySixReferencePixels_ScaledWithTheInterface(int w, int h, float scale, float height)
     {
-        Assert.Equal(new RectF(0, 664, 1280, 56), HouseAdLayout.For(1280, 720).Banner);
-        Assert.Equal(new RectF(0, 1080 - 84, 1920, 84), HouseAdLayout.For(1920, 1080).Banner);
+        Assert.Equal(new RectF(0, h - height, w, height), HouseAdLayout.For(w, h, scale).Banner);
     }
 }
