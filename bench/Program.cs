@@ -20,6 +20,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["render"] = RenderBench.Run,
         ["scent"] = ScentBench.Run,
+        ["soak"] = SoakBench.Run,
     };
 
     public static int Main(string[] args)

@@ -12,7 +12,9 @@ namespace K9.Desktop;
 /// pad button, pushes a stick) in whatever scene it finds itself, following the scene changes it
 /// causes. It leaves out what is the desktop's and not the game's (F11, F12 and the window keys)
 /// and never presses a quit button. It fails on a soft-lock: <see cref="SoftLockSeconds"/> of play
-/// with no scene change, no panel change and nothing that can be pressed.
+/// with no scene change, no panel change and nothing that can be pressed, in a scene that had
+/// something to press since it loaded (a scene with no controls at all, such as a viewer of one
+/// actor, locks no one out).
 /// </summary>
 sealed class Monkey
 {
@@ -28,6 +30,7 @@ sealed class Monkey
     int _lastLoads = -1;
     long _lastPanels;
     double _sinceChange;
+    bool _hadControls;
 
     public Monkey(int seed) => _random = new Random(seed);
 
@@ -168,7 +171,10 @@ sealed class Monkey
         _buttons.Clear();
         world.FindObjectsOfType(_buttons);
         foreach (var b in _buttons) if (b.CanPress) { pressable = true; break; }
-        if (world.Scenes.LoadCount != _lastLoads || panels != _lastPanels || pressable)
+        if (world.Scenes.LoadCount != _lastLoads) _hadControls = false;
+        _hadControls |= pressable;
+        // a scene that never had a control to press (a viewer of one actor) cannot lock anyone out
+        if (world.Scenes.LoadCount != _lastLoads || panels != _lastPanels || pressable || !_hadControls)
         {
             _lastLoads = world.Scenes.LoadCount;
             _lastPanels = panels;

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Globalization;
+using K9.Engine.Audio;
+using K9.Engine.Core;
+using K9.Engine.Hosting;
+using K9.Engine.Physics;
+using K9.Engine.Storage;
+using K9.Game.Autoplay;
+using K9.Game.Scenes;
+
+namespace K9.Bench;
+
+/// <summary>
+/// <c>soak</c>: a level's bot played again and again in one process, headless, each run on a
+/// fresh host and in-memory store with the class-wide values reset. Prints each tenth run's
+/// managed heap after a full collection and resident memory against run 10's, whether every
+/// outcome line was the same, and then the per-scene leak check: every scene loaded, left for
+/// scene 0 and loaded again, its live objects, physics bodies, audio sources and running
+/// sequences counted after each load (the two counts must match).
+/// Options: --runs N (default 100), --level N (default 1), --seed N (default 1).
+/// </summary>
+public static class SoakBench
+{
+    public static int Run(string[] args)
+    {
+        int runs = Option(args, "--runs", 100), level = Option(args, "--level", 1), seed = Option(args, "--seed", 1);
+        var bot = BuildList.BotFor(level) ?? throw new ArgumentException($"no bot plays level {level}");
+        string? first = null;
+        int differing = 0;
+        long heap10 = 0, rss10 = 0;
+        double worst = 0;
+        var wall = Stopwatch.StartNew();
+        for (int run = 1; run <= runs; run++)
+        {
+            HeadlessHost.ResetProcessState();
+            string outcome;
+            using (var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, seed: seed, logToFile: false))
+            {
+                host.World.Services.Set<IPreferences>(new InMemoryPreferences());
+                host.LoadScene(level);
+                var runner = new BotRunner(bot);
+                for (int i = 0; i < 60 * 60 * 15 && runner.Result == null; i++)
+                {
+                    runner.BeforeFrame(host.World, host.Input);
+                    host.Step();
+                }
+                outcome = runner.Result ?? "outcome=NoResult";
+            }
+            first ??= outcome;
+            if (outcome != first) differing++;
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            long rss = Process.GetCurrentProcess().WorkingSet64;
+            if (run == 10) (heap10, rss10) = (heap, rss);
+            if (run > 10)
+                worst = Math.Max(worst, Math.Max((double)heap / heap10 - 1, (double)rss / rss10 - 1));
+            if (run % 10 == 0)
+            {
+                string line = string.Create(CultureInfo.InvariantCulture, $"run {run,3}: heap_mb={heap / 1048576.0:F2} rss_mb={rss / 1048576.0:F1}");
+                if (run > 10)
+                    line += string.Create(CultureInfo.InvariantCulture,
+                        $" heap_vs_run10={(double)heap / heap10 - 1:+0.0%;-0.0%} rss_vs_run10={(double)rss / rss10 - 1:+0.0%;-0.0%}");
+                Console.WriteLine(line);
+            }
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
+        int leaks = LeakCheck();
+        return differing == 0 && worst <= 0.05 && leaks == 0 ? 0 : 1;
+    }
+
+    /// <summary>Each scene loaded, then scene 0, then the scene again: the counts after both loads must match.</summary>
+    static int LeakCheck()
+    {
+        int leaks = 0;
+        for (int scene = 1; scene < BuildList.Rows.Count; scene++)
+        {
+            HeadlessHost.ResetProcessState();
+            using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, logToFile: false);
+            host.World.Services.Set<IPreferences>(new InMemoryPreferences());
+            host.LoadScene(scene);
+            host.Step(30);
+            var a = Counts(host.World);
+            host.World.Scenes.LoadScene(0);
+            host.Step(30);
+            host.World.Scenes.LoadScene(scene);
+            host.Step(30);
+            var b = Counts(host.World);
+            bool same = a == b;
+            if (!same) leaks++;
+            Console.WriteLine($"scene {scene,2} {BuildList.Rows[scene].Name,-16} after load: {a}; after load → load: {b}{(same ? "" : "  LEAK")}");
+        }
+        return leaks;
+    }
+
+    static string Counts(World world)
+    {
+        int objects = 0;
+        foreach (var go in world.Objects) if (go.IsAlive) objects++;
+        int bodies = world.GetSystem<PhysicsWorld>()?.BodyCount ?? 0;
+        int sources = world.GetSystem<AudioSystem>()?.Sources.Count ?? 0;
+        return $"objects={objects} bodies={bodies} audio_sources={sources} sequences={world.RunningSequenceCount}";
+    }
+
+    static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out int v) ? v : fallback;
+    }
+}
