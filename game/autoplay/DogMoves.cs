@@ -29,15 +29,7 @@ public static class DogMoves
         float start = bot.World.Time.RealTimeSinceStart;
         while (true)
         {
-            var dog = bot.ActiveDog();
-            if (dog == null)
-            {
-                // the dog has left play (handed over at the bomb): the finger comes off the stick
-                bot.LeftHand.LetGo();
-                yield break;
-            }
-            Vector3 to = point - dog.Transform.Position;
-            to.Y = 0;
+            if (!Toward(bot, point, out var dog, out var to)) yield break;
             if (to.Length() <= within) break;
             if (bot.World.Time.RealTimeSinceStart - start > realSeconds)
             {
@@ -73,21 +65,30 @@ public static class DogMoves
     {
         for (int i = 0; i < frames; i++)
         {
-            var dog = bot.ActiveDog();
-            if (dog == null)
-            {
-                // the dog has left play (handed over at the bomb): the finger comes off the stick
-                bot.LeftHand.LetGo();
-                yield break;
-            }
-            Vector3 to = point - dog.Transform.Position;
-            to.Y = 0;
+            if (!Toward(bot, point, out var dog, out var to)) yield break;
             if (to.LengthSquared() < 1e-4f) break;
             PushDogStick(bot, dog, to);
             yield return BotStep.NextFrame;
         }
         bot.LeftHand.LetGo();
         yield return BotStep.NextFrame;
+    }
+
+    /// <summary>The dog the player steers and the flat way from it to <paramref name="point"/>; false, with
+    /// the finger off the stick, once the dog has left play (handed over at the bomb).</summary>
+    static bool Toward(BotContext bot, Vector3 point, out ThirdPersonController dog, out Vector3 to)
+    {
+        to = default;
+        if (bot.ActiveDog() is not { } active)
+        {
+            dog = null!;
+            bot.LeftHand.LetGo();
+            return false;
+        }
+        dog = active;
+        to = point - dog.Transform.Position;
+        to.Y = 0;
+        return true;
     }
 
     /// <summary>Pushes the stick for this frame so that the dog heads along <paramref name="worldDirection"/>

@@ -19,12 +19,7 @@ public sealed class BombSquadTests : GameHostTest
 {
     public BombSquadTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(10));
 
-    string Play(BotPlay bot)
-    {
-        string? result = BotRunner.Play(_host, bot, maxFrames: 60 * 200);
-        Assert.NotNull(result);
-        return result!;
-    }
+    string Play(BotPlay bot) => LevelRun.Play(_host, bot, 60 * 200);
 
     GameManager Manager => _host.World.FindObjectOfType<GameManager>()!;
     bool Shown(string name) => _host.World.Find(name) is { ActiveInHierarchy: true };

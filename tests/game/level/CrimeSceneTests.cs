@@ -15,12 +15,7 @@ public sealed class CrimeSceneTests : SeededGameHostTest
 {
     void Load(int seed) => Load(2, seed);
 
-    string Play(BotPlay bot)
-    {
-        string? result = BotRunner.Play(_host, bot);
-        Assert.NotNull(result);
-        return result!;
-    }
+    string Play(BotPlay bot) => LevelRun.Play(_host, bot);
 
     GameObject[] Children(string name)
     {

@@ -14,12 +14,7 @@ public sealed class NightTrainTests : GameHostTest
 {
     public NightTrainTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(9));
 
-    string Play(BotPlay bot)
-    {
-        string? result = BotRunner.Play(_host, bot, maxFrames: 60 * 160);
-        Assert.NotNull(result);
-        return result!;
-    }
+    string Play(BotPlay bot) => LevelRun.Play(_host, bot, 60 * 160);
 
     string FailReason() =>
         _host.World.Find(ObjectNames.FailedPanel)!.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value;

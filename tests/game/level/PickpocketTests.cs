@@ -21,12 +21,7 @@ public sealed class PickpocketTests : GameHostTest
     OpenCloseTween FailedPanel => _host.World.Find(ObjectNames.FailedPanel)!.GetComponent<OpenCloseTween>()!;
     string FailText => FailedPanel.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value;
 
-    string Play(BotPlay bot, int maxFrames = 60 * 120)
-    {
-        string? result = BotRunner.Play(_host, bot, maxFrames);
-        Assert.NotNull(result);
-        return result!;
-    }
+    string Play(BotPlay bot, int maxFrames = 60 * 120) => LevelRun.Play(_host, bot, maxFrames);
 
     [Fact]
     public void Bot_ChasesTheThiefRoundTheTown_AndBitesItBeforeItEscapes()

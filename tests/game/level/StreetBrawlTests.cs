@@ -16,12 +16,7 @@ public sealed class StreetBrawlTests : GameHostTest
 {
     public StreetBrawlTests() : base(frameSeconds: 1.0 / 60) => Assert.True(_host.LoadScene(4));
 
-    string Play(BotPlay bot)
-    {
-        string? result = BotRunner.Play(_host, bot, maxFrames: 60 * 100);
-        Assert.NotNull(result);
-        return result!;
-    }
+    string Play(BotPlay bot) => LevelRun.Play(_host, bot, 60 * 100);
 
     [Fact]
     public void Bot_RunsToTheFight_SniffsWhenTheButtonShows_AndEveryFighterCowers()

@@ -20,12 +20,7 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
     World World => _host.World;
     GameManager Manager => World.Find(ObjectNames.GameManager)!.GetComponent<GameManager>()!;
 
-    string Play(BotPlay bot, int maxFrames = 60 * 200)
-    {
-        string? result = BotRunner.Play(_host, bot, maxFrames);
-        Assert.NotNull(result);
-        return result!;
-    }
+    string Play(BotPlay bot, int maxFrames = 60 * 200) => LevelRun.Play(_host, bot, maxFrames);
 
     [Theory]
     //          seed  shed drawn
