@@ -15,7 +15,7 @@ namespace K9.Bench;
 /// fresh host and in-memory store with the class-wide values reset. Prints each tenth run's
 /// managed heap after a full collection and resident memory against run 10's, whether every
 /// outcome line was the same, and then the per-scene leak check: every scene loaded, left for
-/// scene 0 and loaded again, its live objects, physics bodies, audio sources and running
+/// scene 0 and loaded again, twice over, its live objects, physics bodies, audio sources and running
 /// sequences counted after each load (the two counts must match).
 /// Options: --runs N (default 100), --level N (default 1), --seed N (default 1).
 /// </summary>
@@ -80,19 +80,27 @@ public static class SoakBench
             HeadlessHost.ResetProcessState();
             using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, logToFile: false);
             host.World.Services.Set<IPreferences>(new InMemoryPreferences());
+            // scene 0 keeps a few objects across loads (the advert manager and its kin): the first
+            // round trip brings them in, the second must add nothing
             host.LoadScene(scene);
             host.Step(30);
+            RoundTrip(host, scene);
             var a = Counts(host.World);
-            host.World.Scenes.LoadScene(0);
-            host.Step(30);
-            host.World.Scenes.LoadScene(scene);
-            host.Step(30);
+            RoundTrip(host, scene);
             var b = Counts(host.World);
             bool same = a == b;
             if (!same) leaks++;
-            Console.WriteLine($"scene {scene,2} {BuildList.Rows[scene].Name,-16} after load: {a}; after load → load: {b}{(same ? "" : "  LEAK")}");
+            Console.WriteLine($"scene {scene,2} {BuildList.Rows[scene].Name,-16} after load → 0 → load: {a}; once more: {b}{(same ? "" : "  LEAK")}");
         }
         return leaks;
+    }
+
+    static void RoundTrip(HeadlessHost host, int scene)
+    {
+        host.World.Scenes.LoadScene(0);
+        host.Step(30);
+        host.World.Scenes.LoadScene(scene);
+        host.Step(30);
     }
 
     static string Counts(World world)
