@@ -56,7 +56,7 @@ public static class Level02
         {
             // the scent spot's volume comes first: it is the one the level manager switches on
             markers[i] = s.Object($"Marker{i}", markerRoot, at: CrimeSceneStreet.Markers[i], tag: Tags.CrimeZone)
-                .Add(new BoxCollider { IsTrigger = true, Enabled = false, Size = new Vector3(2.2f, 2, 2.2f), Center = new Vector3(0, 1, 0) });
+                .Add(new BoxCollider { IsTrigger = true, Enabled = false, Size = new Vector3(3f, 2, 3f), Center = new Vector3(0, 1, 0) });
             s.Object("Tent", markers[i]).Turned(new Vector3(0, 25 * i, 0)).Scaled(new Vector3(1.7f)).Add(new MeshRenderer { Mesh = EvidenceMarker(i + 1), Static = true });
             markers[i].Add(new ScentShimmer { shimmer = Shimmer(s, markers[i], 0.5f) });
             // the drawn marker's scent drifts out to the gap the dog comes in by
