@@ -5,7 +5,7 @@
 #   tools/playtest.sh SCENARIO [-o DIR] [--level N] [--size WxH] [-- GAME FLAGS...]
 #
 # The screenshots (and a transcript of every step with the time it ran) go to DIR (default: a new
-# folder under /tmp, printed at the end). Each run plays with a fresh data folder, never the real
+# folder in the temporary directory, printed at the end). Each run plays with a fresh data folder, never the real
 # save folder. It needs Xvfb and xdotool; as root on Debian/Ubuntu it installs them with apt-get
 # (packages xvfb, xauth, xdotool) when they are missing.
 #
@@ -54,10 +54,10 @@ if ! command -v Xvfb >/dev/null || ! command -v xdotool >/dev/null; then
 fi
 
 repo="$(cd "$(dirname "$0")/.." && pwd)"
-[ -n "$out" ] || out="$(mktemp -d /tmp/playtest.XXXXXX)"
+[ -n "$out" ] || out="$(mktemp -d -t playtest.XXXXXX)"
 mkdir -p "$out"
 out="$(cd "$out" && pwd)"
-work="$(mktemp -d /tmp/playtest-run.XXXXXX)"
+work="$(mktemp -d -t playtest-run.XXXXXX)"
 transcript="$out/transcript.txt"
 : > "$transcript"
 

@@ -122,6 +122,11 @@ public sealed class AudioSource : Behaviour
         _oneShots[slot] = new OneShot { Clip = clip, Time = 0, Pitch = _pitch, Volume = volume, Voice = system.StartVoice(clip, volume, _pitch, false, Group) };
     }
 
+    public const int OneShotSlots = MaxOneShots;
+
+    /// <summary>The clip sounding in one-shot slot <paramref name="slot"/> (null when it is free).</summary>
+    public AudioClip? OneShotClip(int slot) => (uint)slot < MaxOneShots ? _oneShots[slot].Clip : null;
+
     /// <summary>One-shots still sounding.</summary>
     public int OneShotCount
     {
