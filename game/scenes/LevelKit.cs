@@ -288,13 +288,13 @@ public sealed class LevelKit
         });
         resume.PadShortcut = PadButton.Start;
         card.AddComponent(new ModalPanel { BackButton = resume });
-        KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-110, -40), ui.RestartRetry);
-        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(110, -40), ui.BackToMM);
+        KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-196, -40), ui.RestartRetry, width: 180f);
+        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(196, -40), ui.BackToMM, width: 180f);
         // the settings card opens over the pause card and takes the input until it closes
         K9.Game.UI.CaptionView.Build(Canvas);
         var settings = K9.Game.UI.SettingsScreen.Build(Canvas);
-        KitLook.SecondaryButton(card, K9.Game.UI.SettingsScreen.Title, K9.Game.UI.SettingsScreen.Title, Icons.Gear, Key.O, new Vector2(0, 160),
-                                settings.Open, UIAnchor.Top, width: 240f);
+        KitLook.SecondaryButton(card, K9.Game.UI.SettingsScreen.Title, K9.Game.UI.SettingsScreen.Title, Icons.Gear, Key.O, new Vector2(0, -40),
+                                settings.Open, width: 180f);
     }
 
     void BuildComplete(int scene)

@@ -39,9 +39,9 @@ public sealed class SettingsScreenTests : GameHostTest
     {
         PauseInLevelOne();
         var ui = World.UI();
-        // up from Resume reaches the settings button at the top of the card
+        // down from Resume reaches the settings button, in the middle of the row below it
         for (int i = 0; i < 3 && ui.Focused?.Name != SettingsScreen.Title; i++)
-            if (pad) Tap(PadButton.DpadUp); else Tap(Key.Up);
+            if (pad) Tap(PadButton.DpadDown); else Tap(Key.Down);
         Assert.Equal(SettingsScreen.Title, ui.Focused?.Name);
         if (pad) Tap(PadButton.South); else Tap(Key.Enter);
         _host.StepSeconds(0.5);
