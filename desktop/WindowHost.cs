@@ -49,6 +49,7 @@ static class WindowHost
         SetWindowMinSize(Math.Min(width, 640), Math.Min(height, 360));
         SetTargetFPS(WindowSettings.TargetFps(settings, uncapped));
         K9.Game.UI.SettingsScreen.ScreenLimit = WindowSettings.ScreenLimit();
+        WindowSettings.RestorePosition(settings, o.SizeGiven);
         if (fullscreen) ToggleBorderlessWindowed();
 
         int code;
@@ -76,6 +77,7 @@ static class WindowHost
         }
         if (code != ExitCodes.Crashed) world.FlushPreferences();
         stats.StateHash = StateHash.Hex(world);
+        if (o.Frames == null && bot == null) WindowSettings.KeepOnExit(world, settings, o.SizeGiven);
         CloseWindow();   // the world (and its sound) closes after the window
         return code;
     }

@@ -75,4 +75,26 @@ sealed class WindowSettings
         int m = GetCurrentMonitor();
         return (GetMonitorWidth(m), GetMonitorHeight(m));
     }
+
+    /// <summary>Puts the window where it was last time, when that is still on the screen.</summary>
+    public static void RestorePosition(GameSettings s, bool sizeGiven)
+    {
+        if (sizeGiven || s.WindowX < 0 || s.WindowY < 0) return;
+        var (w, h) = ScreenLimit();
+        if (s.WindowX + 100 > w || s.WindowY + 100 > h) return;   // a monitor that is gone: the system's place
+        SetWindowPosition(s.WindowX, s.WindowY);
+    }
+
+    /// <summary>The window's size and place as the player left them, saved on exit; a size given on
+    /// the command line held for this run only and is not saved.</summary>
+    public static void KeepOnExit(K9.Engine.Core.World world, GameSettings s, bool sizeGiven)
+    {
+        if (sizeGiven || IsWindowState(ConfigFlags.BorderlessWindowMode)) return;
+        var at = GetWindowPosition();
+        var now = (GetScreenWidth(), GetScreenHeight(), (int)at.X, (int)at.Y);
+        if (now == (s.WindowWidth, s.WindowHeight, s.WindowX, s.WindowY)) return;
+        (s.WindowWidth, s.WindowHeight, s.WindowX, s.WindowY) = now;
+        if (s.Sanitise().Count == 0) world.SaveSettings();
+        world.CommitSettings();
+    }
 }

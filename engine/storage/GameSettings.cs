@@ -14,6 +14,10 @@ public sealed class GameSettings
     public int WindowHeight { get; set; } = 720;
     public bool Fullscreen { get; set; }
 
+    /// <summary>Where the window's top left corner was when the game last closed (-1: centred by the system).</summary>
+    public int WindowX { get; set; } = -1;
+    public int WindowY { get; set; } = -1;
+
     /// <summary>Master volume, 0 (silent) to 1.</summary>
     public float Volume { get; set; } = 1f;
 
@@ -96,6 +100,7 @@ public sealed class GameSettings
             Volume = float.IsFinite(Volume) ? Math.Clamp(Volume, 0f, 1f) : 1f;
             fixedNames.Add(nameof(Volume));
         }
+        if (WindowX is < -1 or > 16384 || WindowY is < -1 or > 16384) { WindowX = WindowY = -1; fixedNames.Add(nameof(WindowX)); }
         EffectsVolume = Fraction(EffectsVolume, 1f, nameof(EffectsVolume), fixedNames);
         MusicVolume = Fraction(MusicVolume, 0.6f, nameof(MusicVolume), fixedNames);
         if (Array.IndexOf(FrameCaps, FrameCap) < 0)

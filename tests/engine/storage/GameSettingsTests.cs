@@ -46,6 +46,8 @@ public sealed class GameSettingsTests : StoreFolderTest
     [InlineData("ToggleHeldActions", "1", "False", true)]
     [InlineData("WindowWidth", "100", "1280", true)]
     [InlineData("WindowWidth", "\"wide\"", "1280", true)]
+    [InlineData("WindowX", "-7", "-1", true)]
+    [InlineData("WindowX", "400", "400", false)]
     public void EachValue_IsBroughtIntoRange_WithOneLogLine_AndTheOthersKept(string key, string written, string expected, bool logged)
     {
         File.WriteAllText(FilePath, $$"""{ "{{key}}": {{written}}, "AdsEnabled": false, "SomethingNewer": { "a": 1 } }""");
