@@ -69,6 +69,13 @@ sealed class RunCapture : IDisposable
                 Width = o.SizeGiven ? o.Width : size.W, Height = o.SizeGiven ? o.Height : size.H, SizeGiven = true,
             };
         }
+        if (o.Monkey != null && o.DataDir == null)
+        {
+            // a monkey never plays on the player's own progress and settings
+            folder = Path.Combine(Path.GetTempPath(), "k9-monkey-" + Guid.NewGuid().ToString("N")[..10]);
+            Directory.CreateDirectory(folder);
+            o = o with { DataDir = folder };
+        }
         if (o.Record is { } target)
         {
             // found now, not after an hour of play
