@@ -22,8 +22,10 @@ public sealed partial class World
             if (!b.IsAlive) continue;
             var receiver = Receivers.GetOrAdd((b.GetType(), message), static key => CompileReceiver(key.Item1, key.Item2));
             if (receiver == null) continue;
+            Probe?.Enter();
             try { receiver(b); }
             catch (Exception e) { ReportError(b, message, e); }
+            Probe?.Leave(b, "message", message);
         }
     }
 
