@@ -65,7 +65,7 @@ public static class AllocProfile
         {
             if (site.Bytes == 0) break;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {site.Bytes,9} B in {site.Frames,4} frames  {key}   frames {string.Join(",", site.FirstFrames)}{(site.Frames > site.FirstFrames.Count ? ",…" : "")}"));
+                $"  {site.Bytes,9} B in {site.Frames,4} frames  {key}   frames {string.Join(", ", site.FirstFrames.Zip(site.FirstBytes, (f, b) => $"{f}:{b}"))}{(site.Frames > site.FirstFrames.Count ? ",…" : "")}"));
         }
         return 0;
     }
@@ -75,6 +75,7 @@ public static class AllocProfile
         public long Bytes;
         public int Frames, LastFrame = -1;
         public readonly List<int> FirstFrames = new();
+        public readonly List<long> FirstBytes = new();
     }
 
     /// <summary>Self bytes of every call the world reports: what the call allocated less what the calls inside it did.</summary>
@@ -124,7 +125,9 @@ public static class AllocProfile
                 site.Frames++;
                 site.LastFrame = Frame;
                 if (site.FirstFrames.Count < 8) site.FirstFrames.Add(Frame);
+                if (site.FirstBytes.Count < 8) site.FirstBytes.Add(0);
             }
+            if (site.FirstBytes.Count > 0 && site.FirstFrames[^1] == Frame) site.FirstBytes[^1] += bytes;
         }
     }
 }
