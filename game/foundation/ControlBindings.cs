@@ -70,8 +70,8 @@ public sealed class ControlBindings
         Set(GameAction.BoatReverse, "Boat: back up", boat, [Key.S, Key.Down], padText: "right stick down");
         Set(GameAction.BoatLeft, "Boat: steer left", boat, [Key.A, Key.Left], padText: "left stick");
         Set(GameAction.BoatRight, "Boat: steer right", boat, [Key.D, Key.Right], padText: "left stick");
-        Set(GameAction.BoatFlipForward, "Boat: flip forward", boat, [Key.Q], padText: "left stick up");
-        Set(GameAction.BoatFlipBack, "Boat: flip back", boat, [Key.E], padText: "left stick down");
+        Set(GameAction.BoatFlipForward, "Boat: front flip", boat, [Key.E], padText: "left stick up");
+        Set(GameAction.BoatFlipBack, "Boat: back flip", boat, [Key.Q], padText: "left stick down");
         Set(GameAction.TrainThrottle, "Train: throttle", train, [Key.W, Key.Up], padText: "left stick up");
         Set(GameAction.TrainBrake, "Train: brake", train, [Key.Space], PadButton.South);
         Set(GameAction.TrainBack, "Train: brake / back up", train, [Key.S, Key.Down], padText: "left stick down");

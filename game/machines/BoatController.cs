@@ -116,8 +116,8 @@ public sealed class BoatController : Behaviour
         var bindings = World.Bindings();
         if (_transformCache.Position.Y > AirborneHeight && speed > AirborneSpeed)
         {
-            if (bindings.Held(Input, GameAction.BoatFlipForward) || leftV < -StickThreshold) hull.Rotate(Vector3.UnitX, -stuntPower * dt);
-            if (bindings.Held(Input, GameAction.BoatFlipBack) || leftV > StickThreshold) hull.Rotate(Vector3.UnitX, (stuntPower - 50f) * dt);
+            if (bindings.Held(Input, GameAction.BoatFlipBack) || leftV < -StickThreshold) hull.Rotate(Vector3.UnitX, -stuntPower * dt);
+            if (bindings.Held(Input, GameAction.BoatFlipForward) || leftV > StickThreshold) hull.Rotate(Vector3.UnitX, (stuntPower - 50f) * dt);
         }
 
         float pitch = EulerMath.ToEuler(hull.LocalRotation).X;
