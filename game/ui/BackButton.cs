@@ -12,6 +12,9 @@ namespace K9.Game.UI;
 /// opens the panel over anything, freezing the game; Yes quits, No closes it and, after a second
 /// of real time, gives back the time scale the game had when the panel opened (a game frozen by
 /// its objective, pause or consent stays frozen). Reopening within that second cancels the restore.
+/// A scene loaded meanwhile owns the time scale: a restore still pending from the scene before is
+/// dropped (it would freeze the new scene for good, its loading screen included), and with the
+/// panel up the new scene's scale is the one kept for No while the game stays frozen.
 /// </summary>
 public sealed class BackButton : Behaviour
 {
@@ -23,6 +26,7 @@ public sealed class BackButton : Behaviour
 
     float _scaleBefore = 1f;
     Sequence? _restore;
+    int _loadSeen = -1;
 
     /// <summary>The exit panel's tween (it opens and closes on real time, over a frozen game).</summary>
     OpenCloseTween Tween => PanelBg.GetComponent<OpenCloseTween>()!;
@@ -36,10 +40,23 @@ public sealed class BackButton : Behaviour
         }
         instance = this;
         DontDestroyOnLoad(GameObject);
+        _loadSeen = World.Scenes.LoadCount;
     }
 
     protected override void Update()
     {
+        // the new scene's creation steps have run by now and set the scale it plays at
+        if (World.Scenes.LoadCount != _loadSeen)
+        {
+            _loadSeen = World.Scenes.LoadCount;
+            if (_restore is { IsDone: false }) _restore.Stop();
+            _restore = null;
+            if (PanelShowed)
+            {
+                _scaleBefore = Time.TimeScale;
+                Time.TimeScale = 0f;
+            }
+        }
         if (!PanelShowed && Input.BackPressed && !SettingsScreen.TakesBack(World)) EscapePressed();
     }
 

@@ -142,6 +142,35 @@ public sealed class MenuPartsTests : GameHostTest
         Assert.True(W.QuitRequested);
     }
 
+    [Theory]
+    [InlineData(false)]   // No pressed in the frozen level, the menu loaded within the second
+    [InlineData(true)]    // the menu loaded under the open panel, No pressed there
+    public void ExitPanel_AcrossASceneLoad_TheNewScenesTimeScaleWins_AndTheMenuOpens(bool panelUpDuringLoad)
+    {
+        _prefs.SetInt(PrefKeys.showConsent, 1);
+        _host.LoadScene(1);
+        _host.Step();
+        Assert.Equal(0f, W.Time.TimeScale);          // the objective freezes the level
+        TapBack();
+        if (!panelUpDuringLoad)
+        {
+            Exit.Btn_No();
+            _host.StepSeconds(0.5);
+        }
+        _host.LoadScene(0);
+        _host.StepSeconds(1.2);
+        if (panelUpDuringLoad)
+        {
+            Assert.Equal(0f, W.Time.TimeScale);      // frozen while it asks, whatever the new scene set
+            Exit.Btn_No();
+            _host.StepSeconds(1.1);
+        }
+        Assert.Equal(1f, W.Time.TimeScale);
+        _host.StepSeconds(loading.Seconds);
+        Assert.False(Named(MenuNames.LoadingScreen).ActiveSelf);
+        Assert.True(W.FindObjectOfType<MainMenuController>()!.mainmanu_pannel.ActiveSelf);
+    }
+
     [Fact]
     public void ExitPanel_OneHandlerForTheRun_TheMenusExitOpensIt()
     {
