@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Input;
+using K9.Engine.Services;
 using K9.Engine.UI;
 using K9.Game.UI;
 
@@ -112,6 +113,12 @@ sealed class Monkey
         switch (pick)
         {
             case 0 or 1 or 2:
+                // an advert card over the game: its close control, or its collect once the video is over
+                if (CardControl(world) is { } control)
+                {
+                    input.Click(control);
+                    break;
+                }
                 // a button's middle may lie under another (a quit button over its panel's backdrop)
                 if (PressableButton(world) is { } b && b.GetComponent<UIRect>()!.ScreenRect.Center is var mid && !OverForbidden(world, mid)) input.Click(mid);
                 break;
@@ -194,6 +201,18 @@ sealed class Monkey
         return n == 0 ? null : _buttons[_random.Next(n)];
     }
 
+    static HouseCard? CardUp(World world) => (world.Services.Get<IAdService>() as HouseAdService)?.Card;
+
+    /// <summary>The middle of the advert card's control that answers now, in window pixels; null
+    /// without a card or while its close control is not live yet.</summary>
+    static Vector2? CardControl(World world)
+    {
+        if (CardUp(world) is not { } card) return null;
+        var l = HouseAdLayout.For(world.ScreenWidth, world.ScreenHeight, world.UI().InterfaceScale);
+        if (card.RewardReady) return l.Collect.Center;
+        return card.CloseLive ? l.Close.Center : null;
+    }
+
     Button? Reachable(World world, string name)
     {
         _buttons.Clear();
@@ -257,7 +276,9 @@ sealed class Monkey
         bool pressable = false;
         _buttons.Clear();
         world.FindObjectsOfType(_buttons);
-        foreach (var b in _buttons) if (IsReachable(world, b)) { pressable = true; break; }
+        // an advert card takes the frame's input: its close control is what there is to press
+        if (CardUp(world) != null) pressable = CardControl(world) != null;
+        else foreach (var b in _buttons) if (IsReachable(world, b)) { pressable = true; break; }
         if (world.Scenes.LoadCount != _lastLoads) _hadControls = false;
         _hadControls |= pressable;
         // a scene that never had a control to press (a viewer of one actor) cannot lock anyone out
