@@ -4,20 +4,25 @@ using K9.Engine.UI;
 namespace K9.Game.Ads;
 
 /// <summary>
-/// The "Adverts: on/off" control: a click switches the saved setting, which acts at once (off: the
-/// banner and any manager gone; on: a manager as at start). Its label follows the setting; in a
-/// <c>--no-ads</c> run it says adverts are off for this run and cannot be pressed.
+/// The settings card's "Adverts" row: either of its buttons switches the saved setting, which acts
+/// at once (off: the banner and any manager gone; on: a manager as at start). Its value follows the
+/// setting; in a <c>--no-ads</c> run it says adverts are off for this run and its buttons cannot be
+/// pressed.
 /// </summary>
 public sealed class AdsToggle : Behaviour
 {
-    public const string OnLabel = "Adverts: on";
-    public const string OffLabel = "Adverts: off";
-    public const string OffForRunLabel = "Adverts: off for this run";
+    public const string RowLabel = "Adverts";
+    public const string OnValue = "On";
+    public const string OffValue = "Off";
+    public const string OffForRunValue = "Off for this run";
 
-    public Button button = null!;
+    public Button[] buttons = [];
     public Text label = null!;
 
-    protected override void Awake() => button.OnClick.Add(Toggle);
+    protected override void Awake()
+    {
+        foreach (var b in buttons) b.OnClick.Add(Toggle);
+    }
 
     protected override void Update() => Show();
 
@@ -30,8 +35,9 @@ public sealed class AdsToggle : Behaviour
     void Show()
     {
         bool forRun = AdsSetup.OffForRun(World);
-        string text = forRun ? OffForRunLabel : AdsSetup.Enabled(World) ? OnLabel : OffLabel;
+        string text = forRun ? OffForRunValue : AdsSetup.Enabled(World) ? OnValue : OffValue;
         if (!ReferenceEquals(label.Value, text)) label.Value = text;
-        if (button.Interactable == forRun) button.Interactable = !forRun;
+        foreach (var b in buttons)
+            if (b.Interactable == forRun) b.Interactable = !forRun;
     }
 }

@@ -7,19 +7,9 @@ using K9.Game.Menu;
 
 namespace K9.Game.Scenes;
 
-/// <summary>The interface's advert controls, built the same wherever a screen shows them.</summary>
+/// <summary>The interface's advert controls on the menu's screens (the on/off switch is a row of the settings card).</summary>
 public static class AdsControls
 {
-    public static readonly Vector2 ToggleSize = new(290, 52);
-
-    /// <summary>The "Adverts: on/off" button.</summary>
-    public static AdsToggle Toggle(GameObject parent, UIAnchor anchor, Vector2 offset)
-    {
-        var button = UIBuild.Button(parent, "AdvertsToggle", anchor, ToggleSize, offset, AdsToggle.OnLabel, color: KitLook.Secondary, fontSize: 24f);
-        var label = button.GameObject.GetComponentInChildren<Text>(includeInactive: true)!;   // the screen may be hidden while it is built
-        return button.GameObject.AddComponent(new AdsToggle { button = button, label = label });
-    }
-
     /// <summary>Level selection's "Watch a video: open level N+1" (key V, pad Y), on <paramref name="parent"/>.</summary>
     public static LevelVideoOffer LevelVideo(GameObject parent, MainMenuController menu, UIAnchor anchor, Vector2 offset)
     {

@@ -246,6 +246,7 @@ public sealed class LevelKit
         PauseButton = UIBuild.Button(InGame, ObjectNames.PauseButton, UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),
                                      null, null, Icons.Pause, Key.P, KitLook.CardColor);
         PauseButton.PadShortcut = PadButton.Start;
+        PauseButton.GameObject.AddComponent(new K9.Game.UI.UnpluggedPadPause { button = PauseButton });
     }
 
     void BuildObjective(int scene, LevelOptions o)

@@ -155,7 +155,6 @@ public static class MainMenu
         column.GetComponent<OpenCloseTween>()!.OnOpened.Add(() => world.UI().Focus(play));
         UIBuild.Text(column, "Keys", "Arrows or d-pad move · Enter or A presses · Esc asks to quit", KitLook.HintSize, UIAnchor.Bottom,
                      new Vector2(560, 30), new Vector2(0, -84), KitLook.Hint);
-        AdsControls.Toggle(panel, UIAnchor.TopLeft, new Vector2(24, 24));
         panel.AddComponent(new ModalPanel { FirstFocus = play });
         menu.MMPanel = elements.ToArray();
     }

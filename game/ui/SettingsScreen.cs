@@ -4,6 +4,7 @@ using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Storage;
 using K9.Engine.UI;
+using K9.Game.Ads;
 
 namespace K9.Game.UI;
 
@@ -150,9 +151,9 @@ public sealed class SettingsScreen : Behaviour
     /// runs when it closes (to hand the focus back to the panel it was opened from).</summary>
     public static SettingsScreen Build(GameObject canvas, Action? onClosed = null)
     {
-        const float rowHeight = 50f, columnWidth = 560f;
-        int perColumn = (AllRows.Length + 1) / 2;
-        var size = new Vector2(2 * columnWidth + 60, 84 + perColumn * rowHeight + 120);
+        int lines = AllRows.Length + 1;   // the rows, then the adverts switch
+        int perColumn = (lines + 1) / 2;
+        var size = new Vector2(2 * ColumnWidth + 60, 84 + perColumn * RowHeight + 120);
         var tween = UIBuild.PopupPanel(canvas, PanelName, size, color: CardColor);
         var card = tween.GameObject;
         var header = UIBuild.Panel(card, "Header", UIAnchor.StretchTop, new Vector2(0, 72), color: Band);
@@ -161,19 +162,30 @@ public sealed class SettingsScreen : Behaviour
         for (int i = 0; i < AllRows.Length; i++)
         {
             int index = i;
-            var row = AllRows[i];
-            float x = (i < perColumn ? -1 : 1) * (columnWidth / 2 + 10);
-            float y = 96 + (i % perColumn) * rowHeight;
-            var line = UIBuild.Group(card, "Row" + i.ToString(CultureInfo.InvariantCulture), UIAnchor.Top, new Vector2(columnWidth, rowHeight - 6), new Vector2(x, y));
-            UIBuild.Text(line, "Label", row.Label, 22f, UIAnchor.Left, new Vector2(280, rowHeight - 6), new Vector2(0, 0), LabelColor, TextAlign.MiddleLeft);
-            UIBuild.Button(line, "Less", UIAnchor.Right, new Vector2(44, 40), new Vector2(-226, 0), "<", () => screen.Change(index, -1), color: StepColor, fontSize: 24f);
-            var value = UIBuild.Text(line, "Value", "", 22f, UIAnchor.Right, new Vector2(160, rowHeight - 6), new Vector2(-60, 0), ValueColor);
-            UIBuild.Button(line, "More", UIAnchor.Right, new Vector2(44, 40), new Vector2(-10, 0), ">", () => screen.Change(index, +1), color: StepColor, fontSize: 24f);
-            screen.rows.Add((row, value));
+            var (_, value, _) = Line(card, i, perColumn, AllRows[i].Label, () => screen.Change(index, -1), () => screen.Change(index, +1));
+            screen.rows.Add((AllRows[i], value));
         }
+        // the adverts switch reads the run as well as the settings (--no-ads): a row of its own kind
+        var (less, adsValue, more) = Line(card, AllRows.Length, perColumn, AdsToggle.RowLabel, null, null);
+        less.Transform.Parent!.GameObject.AddComponent(new AdsToggle { buttons = [less, more], label = adsValue });
         screen.backButton = UIBuild.Button(card, "BackButton", UIAnchor.Bottom, new Vector2(240, 64), new Vector2(0, -24), "Back", screen.Close,
                                            color: new Rgba(52, 120, 220), fontSize: 28f);
         card.AddComponent(new ModalPanel { BackButton = screen.backButton });
         return screen;
+    }
+
+    const float RowHeight = 50f, ColumnWidth = 560f;
+
+    /// <summary>Line <paramref name="i"/> of the card: its label, "&lt;", the value and "&gt;".</summary>
+    static (Button Less, Text Value, Button More) Line(GameObject card, int i, int perColumn, string label, Action? less, Action? more)
+    {
+        float x = (i < perColumn ? -1 : 1) * (ColumnWidth / 2 + 10);
+        float y = 96 + (i % perColumn) * RowHeight;
+        var line = UIBuild.Group(card, "Row" + i.ToString(CultureInfo.InvariantCulture), UIAnchor.Top, new Vector2(ColumnWidth, RowHeight - 6), new Vector2(x, y));
+        UIBuild.Text(line, "Label", label, 22f, UIAnchor.Left, new Vector2(280, RowHeight - 6), new Vector2(0, 0), LabelColor, TextAlign.MiddleLeft);
+        var lessButton = UIBuild.Button(line, "Less", UIAnchor.Right, new Vector2(44, 40), new Vector2(-226, 0), "<", less, color: StepColor, fontSize: 24f);
+        var value = UIBuild.Text(line, "Value", "", 22f, UIAnchor.Right, new Vector2(160, RowHeight - 6), new Vector2(-60, 0), ValueColor);
+        var moreButton = UIBuild.Button(line, "More", UIAnchor.Right, new Vector2(44, 40), new Vector2(-10, 0), ">", more, color: StepColor, fontSize: 24f);
+        return (lessButton, value, moreButton);
     }
 }

@@ -3,7 +3,10 @@ using K9.Engine.Core;
 using K9.Engine.Input;
 using K9.Engine.Storage;
 using K9.Engine.UI;
+using K9.Engine.Services;
+using K9.Game.Ads;
 using K9.Game.Foundation;
+using K9.Game.Menu;
 using K9.Game.UI;
 using Xunit;
 
@@ -78,5 +81,48 @@ public sealed class SettingsScreenTests : GameHostTest
         }
         Assert.Equal((0f, 0f, 0f), (s.Volume, s.EffectsVolume, s.MusicVolume));
         Assert.Equal((100, 0.5f, 0.5f), (s.InterfaceScale, s.CameraSwingSpeed, s.Brightness));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]   // --no-ads
+    public void TheAdvertsRow_SwitchesTheManagerAtOnce_AndIsGoneFromTheMainMenu(bool noAds)
+    {
+        World.Services.Set(new AdsRun { OffForRun = noAds });
+        _host.LoadScene(SceneIndex.MainMenu);
+        _host.StepSeconds(loading.Seconds + 1);
+        // the menu's app-open advert, closed as a player would
+        while (World.Services.Get<IAdService>() is HouseAdService { Card: { } up })
+        {
+            if (up.CloseLive) _host.Input.Tap(Key.Escape);
+            _host.Step();
+        }
+        Assert.Equal(!noAds, AdsManager.Exists);
+        Assert.DoesNotContain(World.Objects, o => o.IsAlive && o.Name == "AdvertsToggle");
+
+        var card = World.FindObjectOfType<SettingsScreen>(includeInactive: true)!;
+        card.Open();
+        _host.StepSeconds(0.5);
+        var row = card.GameObject.GetComponentInChildren<AdsToggle>()!;
+        var value = row.label;
+        var more = row.buttons[1];
+        string settingsFile = Path.Combine(World.Paths.DataDir, SettingsStore.FileName);
+        if (noAds)
+        {
+            Assert.Equal(AdsToggle.OffForRunValue, value.Value);
+            Assert.False(more.Click());
+            Assert.False(File.Exists(settingsFile));
+            return;
+        }
+        Assert.Equal(AdsToggle.OnValue, value.Value);
+        Assert.True(more.Click());
+        _host.Step();
+        Assert.Equal(AdsToggle.OffValue, value.Value);
+        Assert.False(AdsManager.Exists);
+        Assert.Null(World.Services.Get<IAdService>());
+        Assert.Contains("\"AdsEnabled\": false", File.ReadAllText(settingsFile), StringComparison.Ordinal);
+        Assert.True(row.buttons[0].Click());
+        Assert.True(AdsManager.Exists);
+        Assert.Equal(AdsToggle.OnValue, value.Value);
     }
 }
