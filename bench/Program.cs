@@ -5,6 +5,7 @@ public static class Program
 {
     static readonly Dictionary<string, Func<string[], int>> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
+        ["allocs"] = AllocProfile.Run,
         ["anim"] = AnimationBench.Run,
         ["ads"] = AdsBench.Run,
         ["boat"] = BoatBench.Run,

@@ -18,4 +18,18 @@ public sealed class SceneList
     }
 
     public bool Contains(int index) => index >= 0 && index < _entries.Count;
+
+    readonly List<string> _callNames = new();
+
+    /// <summary>The names the scenes' code sends as messages or starts as sequences: each loaded
+    /// scene's receivers and routines of these names are compiled while it loads, not in the frame
+    /// of their first call (a compile takes milliseconds and kilobytes).</summary>
+    public IReadOnlyList<string> CallNames => _callNames;
+
+    public SceneList AddCallNames(IEnumerable<string> names)
+    {
+        foreach (var n in names)
+            if (!_callNames.Contains(n)) _callNames.Add(n);
+        return this;
+    }
 }

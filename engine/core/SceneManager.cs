@@ -77,6 +77,7 @@ public sealed class SceneManager
         try
         {
             BuildList[index].Build(new SceneBuilder(_world, index));
+            _world.PrepareCalls(BuildList.CallNames);
         }
         catch (Exception e)
         {

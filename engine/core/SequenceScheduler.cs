@@ -27,7 +27,10 @@ internal sealed class SequenceScheduler
                 continue;
             }
             if (!s.IsReady(time)) continue;
+            var probe = s.Owner.World.Probe;
+            probe?.Enter();
             if (!s.Advance(time)) anyDone = true;
+            probe?.Leave(s.Owner, "sequence", s.Name);
         }
         if (anyDone) _running.RemoveAll(static s => s.IsDone);
     }

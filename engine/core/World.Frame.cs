@@ -5,6 +5,9 @@ public sealed partial class World
     readonly SequenceScheduler _sequences = new();
     bool? _pendingPause;
 
+    /// <summary>A profiler's hook into the steps of every frame; none in play.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>True while the frame loop runs a frame.</summary>
     public bool InFrame { get; internal set; }
 
@@ -32,8 +35,10 @@ public sealed partial class World
         {
             var b = _all[i];
             if (!b.IsActiveAndEnabled || !b.Awoken) continue;
+            Probe?.Enter();
             try { b.OnApplicationPause(paused); }
             catch (Exception e) { ReportError(b, "OnApplicationPause", e); }
+            Probe?.Leave(b, "OnApplicationPause");
         }
     }
 
@@ -52,8 +57,10 @@ public sealed partial class World
                 b.StartQueued = false;
                 if (b.Started || !b.IsActiveAndEnabled) continue;
                 b.Started = true;
+                Probe?.Enter();
                 try { b.Start(); }
                 catch (Exception e) { ReportError(b, "Start", e); }
+                Probe?.Leave(b, "Start");
             }
         }
         _startBatch.Clear();
@@ -73,8 +80,10 @@ public sealed partial class World
                 {
                     var b = _fixedUpdaters[i];
                     if (!b.Started || !b.IsActiveAndEnabled) continue;
+                    Probe?.Enter();
                     try { b.FixedUpdate(); }
                     catch (Exception e) { ReportError(b, "FixedUpdate", e); }
+                    Probe?.Leave(b, "FixedUpdate");
                 }
                 RunSystems(SystemHook.FixedStep);
             }
@@ -93,8 +102,10 @@ public sealed partial class World
         {
             var b = _updaters[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
+            Probe?.Enter();
             try { b.Update(); }
             catch (Exception e) { ReportError(b, "Update", e); }
+            Probe?.Leave(b, "Update");
         }
         RunSystems(SystemHook.AfterUpdate);
     }
@@ -110,8 +121,10 @@ public sealed partial class World
         {
             var b = _lateUpdaters[i];
             if (!b.Started || !b.IsActiveAndEnabled) continue;
+            Probe?.Enter();
             try { b.LateUpdate(); }
             catch (Exception e) { ReportError(b, "LateUpdate", e); }
+            Probe?.Leave(b, "LateUpdate");
         }
         RunSystems(SystemHook.LateFrame);
     }
@@ -126,12 +139,15 @@ public sealed partial class World
 
     enum SystemHook { AfterInput, FixedStep, AfterUpdate, LateFrame, EndFrame, SceneUnloading }
 
+    static readonly string[] HookNames = Enum.GetNames<SystemHook>();
+
     /// <summary>Runs one hook of every engine system; a system that throws is logged and the frame goes on.</summary>
     void RunSystems(SystemHook hook)
     {
         for (int i = 0; i < _systems.Count; i++)
         {
             var s = _systems[i];
+            Probe?.Enter();
             try
             {
                 switch (hook)
@@ -149,6 +165,7 @@ public sealed partial class World
                 Log.Error($"{s.GetType().Name} failed in {hook}: {e.GetType().Name}: {e.Message}");
                 Log.Debug(e.StackTrace ?? "");
             }
+            Probe?.Leave(s, HookNames[(int)hook]);
         }
     }
 }

@@ -39,8 +39,10 @@ public sealed partial class World
     {
         if (b.Awoken || !b.IsAlive) return;
         b.Awoken = true;
+        Probe?.Enter();
         try { b.Awake(); }
         catch (Exception e) { ReportError(b, "Awake", e); }
+        Probe?.Leave(b, "Awake");
         if (b.IsAlive && b.Enabled && b.GameObject.ActiveInHierarchy) CallEnable(b);
     }
 
@@ -48,8 +50,10 @@ public sealed partial class World
     {
         if (b.EnabledCalled) return;
         b.EnabledCalled = true;
+        Probe?.Enter();
         try { b.OnEnable(); }
         catch (Exception e) { ReportError(b, "OnEnable", e); }
+        Probe?.Leave(b, "OnEnable");
         if (!b.Started && !b.StartQueued && b.IsAlive)
         {
             b.StartQueued = true;
@@ -61,8 +65,10 @@ public sealed partial class World
     {
         if (!b.EnabledCalled) return;
         b.EnabledCalled = false;
+        Probe?.Enter();
         try { b.OnDisable(); }
         catch (Exception e) { ReportError(b, "OnDisable", e); }
+        Probe?.Leave(b, "OnDisable");
     }
 
     internal void OnEnabledChanged(Behaviour b)
@@ -219,8 +225,10 @@ public sealed partial class World
         if (b.Started || b.Awoken)
         {
             CallDisable(b);
+            Probe?.Enter();
             try { b.OnDestroy(); }
             catch (Exception e) { ReportError(b, "OnDestroy", e); }
+            Probe?.Leave(b, "OnDestroy");
         }
         b.Awoken = false;
         b.Destroyed = true;

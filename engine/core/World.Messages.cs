@@ -12,6 +12,26 @@ public sealed partial class World
     static readonly ConcurrentDictionary<(Type, string), Action<Behaviour>?> Receivers = new();
     static readonly ConcurrentDictionary<(Type, string), Func<Behaviour, IEnumerator<Wait>>?> Routines = new();
 
+    static readonly ConcurrentDictionary<Type, int> PreparedTypes = new();
+
+    /// <summary>Compiles, for every behaviour class in the world, its receivers and routines named in
+    /// <paramref name="names"/> (and notes the names it lacks), once per class and process.</summary>
+    internal void PrepareCalls(IReadOnlyList<string> names)
+    {
+        if (names.Count == 0) return;
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var type = _all[i].GetType();
+            if (PreparedTypes.ContainsKey(type)) continue;
+            for (int n = 0; n < names.Count; n++)
+            {
+                Receivers.GetOrAdd((type, names[n]), static key => CompileReceiver(key.Item1, key.Item2));
+                Routines.GetOrAdd((type, names[n]), static key => CompileRoutine(key.Item1, key.Item2));
+            }
+            PreparedTypes.TryAdd(type, names.Count);
+        }
+    }
+
     internal void SendMessage(GameObject go, string message)
     {
         if (!go.IsAlive) return;
@@ -22,8 +42,10 @@ public sealed partial class World
             if (!b.IsAlive) continue;
             var receiver = Receivers.GetOrAdd((b.GetType(), message), static key => CompileReceiver(key.Item1, key.Item2));
             if (receiver == null) continue;
+            Probe?.Enter();
             try { receiver(b); }
             catch (Exception e) { ReportError(b, message, e); }
+            Probe?.Leave(b, "message", message);
         }
     }
 

@@ -119,8 +119,13 @@ public sealed class FrameLoop
             if (!finished) Writes()?.Discard();
         }
         // ... then the frame's writes, as one atomic write (the store may have been opened during the frame)
+        var probe = _world.Probe;
+        probe?.Enter();
         Writes()?.Commit();
+        probe?.Leave(this, "commit");
+        probe?.Enter();
         _world.CommitSettings();
+        probe?.Leave(this, "settings");
     }
 
     IFrameWrites? Writes() => _world.Services.Get<IPreferences>() as IFrameWrites;

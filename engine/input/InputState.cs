@@ -116,6 +116,11 @@ public sealed class InputState
     public string TypedText => _current.TypedText.Length == 0 ? "" : _current.TypedText.ToString();
 
     public bool GamepadConnected => _current.GamepadConnected;
+
+    /// <summary>True in the frame the gamepad went away (unplugged, or its batteries gave out): it
+    /// was connected in the frame before and is not now. It comes from the connected state the
+    /// snapshots carry, so a recording replays it like any other input.</summary>
+    public bool GamepadDisconnected => _previous.GamepadConnected && !_current.GamepadConnected;
     /// <summary>Each axis -1..1, x right and y down (as the device reports it).</summary>
     public Vector2 GamepadLeftStick => _current.GamepadLeft;
     public Vector2 GamepadRightStick => _current.GamepadRight;

@@ -18,40 +18,66 @@ public static class AtomicFile
     /// <returns>Null, or why the backup could not be refreshed: the file itself was written all the same.</returns>
     /// <exception cref="IOException">The file itself could not be written (nor its temporary file).</exception>
     /// <exception cref="UnauthorizedAccessException">The folder does not let the file be written.</exception>
-    public static string? Write(string path, byte[] content, byte[]? backup = null, Action<string>? flushFolder = null)
+    public static string? Write(string path, byte[] content, byte[]? backup = null, Action<string>? flushFolder = null) =>
+        new Target(path).Write(content, backup, flushFolder);
+
+    /// <summary>
+    /// A file replaced again and again (the progress file at the end of a frame): its temporary,
+    /// backup and folder paths worked out once, and the bytes written straight from the caller's
+    /// buffers, so a write allocates next to nothing.
+    /// </summary>
+    public sealed class Target
     {
-        string dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        string temp = TempPath(path);
-        WriteFlushed(temp, content);
-        string? backupProblem = null;
-        if (backup != null)
+        readonly string _path, _temp, _backup, _backupTemp, _dir;
+
+        public Target(string path)
         {
-            // the backup is replaced the same way, so a kill while it is written leaves the old one whole
-            string backupPath = BackupPath(path), backupTemp = TempPath(backupPath);
-            try
-            {
-                WriteFlushed(backupTemp, backup);
-                File.Move(backupTemp, backupPath, overwrite: true);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                backupProblem = e.Message;
-                try { File.Delete(backupTemp); }
-                catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
-            }
+            _path = path;
+            _temp = TempPath(path);
+            _backup = BackupPath(path);
+            _backupTemp = TempPath(_backup);
+            _dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         }
-        File.Move(temp, path, overwrite: true);
-        try { flushFolder?.Invoke(dir); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        return backupProblem;
+
+        /// <summary>Writes <paramref name="content"/> atomically, as <see cref="AtomicFile.Write"/> does.</summary>
+        /// <param name="backup">The last good content, for the backup; null leaves the backup as it is.</param>
+        public string? Write(ReadOnlySpan<byte> content, ReadOnlyMemory<byte>? backup = null, Action<string>? flushFolder = null)
+        {
+            try { WriteFlushed(_temp, content); }
+            catch (DirectoryNotFoundException)
+            {
+                // made again when it went away since the last write (asked only then: the call allocates)
+                Directory.CreateDirectory(_dir);
+                WriteFlushed(_temp, content);
+            }
+            string? backupProblem = null;
+            if (backup is { } last)
+            {
+                // the backup is replaced the same way, so a kill while it is written leaves the old one whole
+                try
+                {
+                    WriteFlushed(_backupTemp, last.Span);
+                    File.Move(_backupTemp, _backup, overwrite: true);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    backupProblem = e.Message;
+                    try { File.Delete(_backupTemp); }
+                    catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+                }
+            }
+            File.Move(_temp, _path, overwrite: true);
+            try { flushFolder?.Invoke(_dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            return backupProblem;
+        }
     }
 
-    static void WriteFlushed(string path, byte[] content)
+    static void WriteFlushed(string path, ReadOnlySpan<byte> content)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
-        stream.Write(content);
-        stream.Flush(flushToDisk: true);
+        using var handle = File.OpenHandle(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        RandomAccess.Write(handle, content, 0);
+        RandomAccess.FlushToDisk(handle);
     }
 
     /// <summary>Moves an unreadable file (or a folder standing where the file should be) aside under

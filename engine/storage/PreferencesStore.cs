@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Json;
 using K9.Engine.Core;
 using K9.Engine.Services;
@@ -20,7 +21,13 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
     readonly Dictionary<string, int> _pending = new(StringComparer.Ordinal);
     readonly Log _log;
     readonly IToastService? _notices;
-    byte[]? _onDisk;            // the content of the last good file on disk: what the backup is refreshed with
+    // the content of the last good file on disk (what the backup is refreshed with) and the next
+    // file's, written into these two buffers in turn so that a save allocates no new ones
+    ArrayBufferWriter<byte> _onDisk = new(1024), _next = new(1024);
+    bool _hasOnDisk;
+    readonly Utf8JsonWriter _json;
+    readonly AtomicFile.Target _file;
+    long _saveTicks, _longestSaveTicks;
     bool _unsaved;              // memory holds values the last write did not get to the disk
     bool _writeFailedReported, _backupFailedReported;
     string _cannotSaveDetail = "";
@@ -28,6 +35,8 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
     PreferencesStore(string path, Log log, IToastService? notices)
     {
         FilePath = path;
+        _file = new AtomicFile.Target(path);
+        _json = new Utf8JsonWriter(_next, new JsonWriterOptions { Indented = true });
         _log = log;
         _notices = notices;
     }
@@ -56,6 +65,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         store.CheckFolder(dataDir);
         store.Load(now ?? DateTime.Now);
         if (ranges != null) store.Sanitise(ranges);
+        store.WarmWriter();
         if (store.CannotSaveReason is { } why)
         {
             log.Error($"saved progress cannot be written to {store.FilePath}: {why}{store._cannotSaveDetail}");
@@ -166,7 +176,8 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         if (!mainIsFolder && hasMain && TryRead(FilePath, out var current, out var bytes, out problem))
         {
             Replace(current);
-            _onDisk = bytes;
+            _onDisk.Write(bytes);
+            _hasOnDisk = true;
             LoadedFrom = "file";
             return;
         }
@@ -237,18 +248,63 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
 
     static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
+    /// <summary>Saves done so far, and the time they took with the file's flush to the device.</summary>
+    public int Saves { get; private set; }
+
+    public TimeSpan SaveTime => System.Diagnostics.Stopwatch.GetElapsedTime(0, _saveTicks);
+
+    /// <summary>The longest save so far.</summary>
+    public TimeSpan LongestSave => System.Diagnostics.Stopwatch.GetElapsedTime(0, _longestSaveTicks);
+
     bool Save(bool notify)
     {
-        var content = JsonSerializer.SerializeToUtf8Bytes(_values, JsonOptions);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        try { return Write(notify); }
+        finally
+        {
+            long took = System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            Saves++;
+            _saveTicks += took;
+            _longestSaveTicks = Math.Max(_longestSaveTicks, took);
+        }
+    }
+
+    /// <summary>The values as the file holds them: an indented JSON object of whole numbers.</summary>
+    void Serialise(ArrayBufferWriter<byte> into)
+    {
+        into.ResetWrittenCount();
+        _json.Reset(into);
+        _json.WriteStartObject();
+        foreach (var (k, v) in _values) _json.WriteNumber(k, v);
+        _json.WriteEndObject();
+        _json.Flush();
+    }
+
+    // the writer's first name and number cost tens of kilobytes (its escaping tables): paid when the
+    // store opens, not in the frame of a win
+    void WarmWriter()
+    {
+        _json.Reset(_next);
+        _json.WriteStartObject();
+        _json.WriteNumber("Coins", 0);
+        _json.WriteEndObject();
+        _json.Flush();
+        _next.ResetWrittenCount();
+    }
+
+    bool Write(bool notify)
+    {
+        Serialise(_next);
         try
         {
-            string? backupProblem = AtomicFile.Write(FilePath, content, _onDisk, FlushFolder);
+            string? backupProblem = _file.Write(_next.WrittenSpan, _hasOnDisk ? _onDisk.WrittenMemory : null, FlushFolder);
             if (backupProblem != null && !_backupFailedReported)
             {
                 _backupFailedReported = true;
                 _log.Warning($"the backup {AtomicFile.BackupPath(FilePath)} could not be refreshed ({backupProblem}); progress is saved all the same");
             }
-            _onDisk = content;
+            (_onDisk, _next) = (_next, _onDisk);
+            _hasOnDisk = true;
             _unsaved = false;
             _writeFailedReported = false;
             CannotSaveReason = null;
@@ -268,6 +324,4 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
             return false;
         }
     }
-
-    static readonly JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
 }

@@ -63,4 +63,5 @@ public static class Palette
     public static readonly Rgba WindowDark = Rgba.Hex("#34465A");
     public static readonly Rgba ArrowBright = Rgba.Hex("#FFD21F");
     public static readonly Rgba ArrowEdge = Rgba.Hex("#FF6A13");
+    public static readonly Rgba ArrowOutline = Rgba.Hex("#24180A");
 }

@@ -115,7 +115,20 @@ public static class DogMoves
     static void PushDogStick(BotContext bot, ThirdPersonController dog, Vector3 to)
     {
         if (dog.leftStick is not { IsActiveAndEnabled: true } stick) return;
-        bot.LeftHand.Push(stick, StickToward(bot, to));
+        bot.LeftHand.Push(stick, RunningTurn(StickToward(bot, to), to.Length()));
+    }
+
+    // Beyond this the bot takes a corner at a run, the stick up and to the side, as a player holding
+    // the forward key and a turn key does; nearer, it pushes straight at the point and slows to make it.
+    const float RunTurnBeyond = 4f;
+
+    /// <summary>A push that sends the dog well to one side of the view, for a point still some way
+    /// off and not behind: up and to that side at once, so the dog sweeps round at a run instead of
+    /// slowing to a walk to turn.</summary>
+    static Vector2 RunningTurn(Vector2 push, float distance)
+    {
+        if (distance < RunTurnBeyond || push.Y < -0.3f || push.Y > 0.75f) return push;
+        return Vector2.Normalize(new Vector2(MathF.Sign(push.X), 1f));
     }
 
     /// <summary>The stick position (x right, y up) that makes the dog head along <paramref name="worldDirection"/>

@@ -45,6 +45,23 @@ public sealed class ThirdPersonController : Behaviour
     public float trotAfterSeconds = 3.0f;
     public bool canJump = true;
 
+    /// <summary>Degrees per second the dog turns at when a turn begins: a short tap of a turn key
+    /// nudges it 15 to 30 degrees rather than swinging it round.</summary>
+    public float turnRateStart = 90f;
+    /// <summary>Degrees per second it turns at once the turn has been held for <see cref="turnRampSeconds"/>
+    /// (never more than <see cref="rotateSpeed"/>).</summary>
+    public float turnRateMax = 180f;
+    public float turnRampSeconds = 0.5f;
+    /// <summary>A dog still slower than a walk that is asked to go more than this many degrees round
+    /// (the stick pulled back, toward the camera) faces the new way at once.</summary>
+    public float aboutTurnDegrees = 135f;
+    /// <summary>Rate at which the speed drops toward a lower target, per second: a dog whose key is let
+    /// go stops within a few hand-breadths instead of running on.</summary>
+    public float stopSmoothing = 25f;
+    /// <summary>Extra forward speed of an attack-leap taken while the stick is pushed: the bite lunges
+    /// on along the run.</summary>
+    public float attackLungeSpeed = 2f;
+
     readonly float jumpRepeatTime = 0.05f;
     readonly float jumpTimeout = 0.15f;
     readonly float groundedTimeout = 0.25f;
@@ -62,6 +79,8 @@ public sealed class ThirdPersonController : Behaviour
     float lastJumpTime = -1.0f;
     float lastGroundedTime;
     Vector3 inAirVelocity = Vector3.Zero;
+    float _turnHeld;   // seconds the current turn has gone on, one way
+    int _turnSign;     // which way it goes: 1 right, -1 left, 0 none
 
     CharacterController _controller;
 
@@ -104,9 +123,9 @@ public sealed class ThirdPersonController : Behaviour
         // held A keeps attacking; with held actions set to toggle, a tap starts it and the next stops it
         if (World.Settings().ToggleHeldActions)
         {
-            if (Input.GetKeyDown(Key.A)) _attackLatched = !_attackLatched;
+            if (World.Bindings().KeyDown(Input, GameAction.Attack)) _attackLatched = !_attackLatched;
         }
-        else _attackLatched = Input.GetKey(Key.A);
+        else _attackLatched = World.Bindings().KeyHeld(Input, GameAction.Attack);
         if (_attackLatched) Attack();
 
         if (dogScript.isSniffing || dogScript.itemFound || dogScript.dogCaught) return;
@@ -203,43 +222,36 @@ public sealed class ThirdPersonController : Behaviour
         h /= 3f;
         Vector3 targetDirection = h * right + v * forward;
 
-        if (grounded)
+        // an attack-leap is a bound of the run: the dog keeps steering and keeping its pace through it
+        bool lunging = !grounded && jumping && _characterState == CharacterState.Attacking;
+        if (grounded || lunging)
         {
             lockCameraTimer += dt;
             if (isMoving != wasMoving) lockCameraTimer = 0f;
 
-            if (targetDirection != Vector3.Zero)
-            {
-                if (moveSpeed < walkSpeed * 0.9f && grounded)
-                {
-                    moveDirection = Vector3.Normalize(targetDirection);
-                }
-                else
-                {
-                    moveDirection = GameMath.RotateTowards(moveDirection, targetDirection, rotateSpeed * EulerMath.Deg2Rad * dt, 1000f);
-                    moveDirection = Vector3.Normalize(moveDirection);
-                }
-            }
+            if (targetDirection != Vector3.Zero) Turn(targetDirection, dt);
+            else { _turnHeld = 0f; _turnSign = 0; }
 
-            float curSmooth = speedSmoothing * dt;
             float targetSpeed = MathF.Min(targetDirection.Length(), 1.0f);
-
+            CharacterState state;
             if (v > 0.4f)
             {
                 targetSpeed *= runSpeed;
-                _characterState = CharacterState.Running;
+                state = CharacterState.Running;
             }
             else if (now - trotAfterSeconds > walkTimeStart)
             {
                 targetSpeed *= trotSpeed;
-                _characterState = CharacterState.Trotting;
+                state = CharacterState.Trotting;
             }
             else
             {
                 targetSpeed *= walkSpeed;
-                _characterState = CharacterState.Walking;
+                state = CharacterState.Walking;
             }
+            if (grounded) _characterState = state;
 
+            float curSmooth = (targetSpeed < moveSpeed ? MathF.Max(speedSmoothing, stopSmoothing) : speedSmoothing) * dt;
             moveSpeed = GameMath.Lerp(moveSpeed, targetSpeed, curSmooth);
 
             if (moveSpeed < walkSpeed * 0.3f) walkTimeStart = now;
@@ -250,6 +262,34 @@ public sealed class ThirdPersonController : Behaviour
             if (isMoving) inAirVelocity += Vector3.Normalize(targetDirection) * dt * inAirControlAcceleration;
         }
     }
+
+    /// <summary>Turns the dog's heading toward <paramref name="targetDirection"/>: gently when a turn
+    /// begins, faster the longer it is held, so a tap nudges and a held key sweeps round. A slow dog
+    /// sent back toward the camera faces round at once.</summary>
+    void Turn(Vector3 targetDirection, float dt)
+    {
+        Vector3 want = Vector3.Normalize(targetDirection with { Y = 0 });
+        float from = HeadingOf(moveDirection), to = HeadingOf(want);
+        float off = GameMath.DeltaAngle(from, to);
+        if (moveSpeed < walkSpeed * 0.9f && MathF.Abs(off) > aboutTurnDegrees)
+        {
+            moveDirection = want;
+            _turnHeld = 0f;
+            _turnSign = 0;
+            return;
+        }
+        int sign = off > 0.5f ? 1 : off < -0.5f ? -1 : 0;
+        _turnHeld = sign != 0 && sign == _turnSign ? _turnHeld + dt : 0f;
+        _turnSign = sign;
+        float ramp = turnRampSeconds > 0f ? GameMath.Clamp01(_turnHeld / turnRampSeconds) : 1f;
+        float rate = MathF.Min(rotateSpeed, turnRateStart + (turnRateMax - turnRateStart) * ramp);
+        float step = MathF.Min(MathF.Abs(off), rate * dt);
+        float heading = (from + MathF.Sign(off) * step) * EulerMath.Deg2Rad;
+        moveDirection = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
+    }
+
+    /// <summary>The heading of a flat direction in degrees: 0 along +Z, 90 along +X (to the right).</summary>
+    static float HeadingOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
 
     void ApplyGravity()
     {
@@ -280,6 +320,9 @@ public sealed class ThirdPersonController : Behaviour
         lastJumpTime = Time.TimeSinceStart;
         lastJumpButtonTime = -10f;
         _characterState = dogScript.isAttacking ? CharacterState.Attacking : CharacterState.Jumping;
+        // a bite taken on the run lunges on, ahead of the run, instead of hopping where the dog stands
+        if (_characterState == CharacterState.Attacking && isMoving)
+            inAirVelocity += moveDirection * attackLungeSpeed;
     }
 
     /// <summary>Asks for a jump; it starts if the dog is on the ground within the next 0.15 s.</summary>

@@ -52,8 +52,17 @@ public static class BuildList
     {
         var list = new SceneList();
         foreach (var row in Rows) list.Add(row.Name, row.Build);
-        return list;
+        return list.AddCallNames(CallNames.Value);
     }
+
+    // every name of the messages and named sequences: the constants of Messages and Sequences
+    static readonly Lazy<string[]> CallNames = new(() =>
+        new[] { typeof(K9.Game.Foundation.Messages), typeof(K9.Game.Foundation.Sequences) }
+            .SelectMany(t => t.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!)
+            .Distinct()
+            .ToArray());
 
     /// <summary>The bot that plays scene <paramref name="index"/>, or null when it has none.</summary>
     public static BotPlay? BotFor(int index) => index >= 0 && index < Rows.Count ? Rows[index].Bot : null;

@@ -9,8 +9,9 @@ using K9.Game.Level;
 namespace K9.Game.Scenes;
 
 /// <summary>
-/// The guide arrow: a bright flat arrow hovering over the dog, bobbing and pulsing forward,
-/// pointed toward its target with its face turned to the chase camera. The dog hides it on
+/// The guide arrow: a bright flat arrow on a dark rim hovering over the dog, bobbing and pulsing
+/// forward, pointed toward its target with its face turned to the chase camera, larger while the
+/// target is far off. The dog hides it on
 /// arrival and may point it at a suspect it sniffs out.
 /// </summary>
 public static class GuideArrow
@@ -29,7 +30,7 @@ public static class GuideArrow
         return arrow;
     }
 
-    /// <summary>A flat, thick arrow pointing along +Z, 1.8 long.</summary>
+    /// <summary>A flat, thick arrow pointing along +Z, 1.8 long, on a dark rim.</summary>
     public static MeshData Mesh => ArtCache.Get("guide.arrow", () =>
     {
         var m = new MeshBuilder();
@@ -44,6 +45,15 @@ public static class GuideArrow
         m.Triangle(l, t + up, l + up, Palette.ArrowEdge);
         m.Triangle(r, r + up, t + up, Palette.ArrowEdge);
         m.Triangle(r, t + up, t, Palette.ArrowEdge);
+
+        // a dark rim just under the face, a little larger all round: the shape stands out on pale
+        // paving and sunlit walls as well as on dark water and night streets
+        const float rim = 0.1f, below = -0.02f;
+        Vector3 Flat(float x, float z) => new(x, below, z);
+        Vector3 a = Flat(-0.2f - rim, -0.8f - rim), b = Flat(0.2f + rim, -0.8f - rim), c = Flat(0.2f + rim, neck), d = Flat(-0.2f - rim, neck);
+        m.Triangle(a, b, c, Palette.ArrowOutline);
+        m.Triangle(a, c, d, Palette.ArrowOutline);
+        m.Triangle(Flat(-half - rim * 1.8f, neck - rim * 0.6f), Flat(half + rim * 1.8f, neck - rim * 0.6f), Flat(0, tip + rim * 1.4f), Palette.ArrowOutline);
         return m.ToMesh("guide arrow");
     });
 }

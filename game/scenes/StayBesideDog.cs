@@ -2,6 +2,7 @@ using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Render;
 using K9.Game.Dog;
+using K9.Game.Level;
 
 namespace K9.Game.Scenes;
 
@@ -23,7 +24,16 @@ public sealed class StayBesideDog : Behaviour
     /// <summary>Nearer the camera than this, the marker is not drawn.</summary>
     public float hideWithin = 2.5f;
 
+    /// <summary>The shape's scale with its target close by, and with it <see cref="farAway"/> or further off:
+    /// the arrow grows with the distance still to go, and shrinks as the dog closes in.</summary>
+    public float nearScale = 0.5f, farScale = 0.72f;
+    public float nearBy = 8f, farAway = 40f;
+    /// <summary>How far the face is tipped back toward the sky from square on to the camera (0: square on;
+    /// higher: more sky on its face). Square on reads best from a chase camera low behind the dog.</summary>
+    public float skyward = 0.8f;
+
     MeshRenderer? _shape;
+    LookAt? _look;
 
     protected override void LateUpdate()
     {
@@ -42,10 +52,19 @@ public sealed class StayBesideDog : Behaviour
         Vector3 toCamera = camera.Transform.Position - Transform.Position;
         // a camera pressed up over the dog (its back to a wall) would have the arrow in its face
         _shape ??= GameObject.GetComponentInChildren<MeshRenderer>();
-        if (_shape != null) _shape.Enabled = toCamera.Length() > hideWithin;
+        if (_shape != null)
+        {
+            _shape.Enabled = toCamera.Length() > hideWithin;
+            _look ??= GetComponent<LookAt>();
+            if (_look is { } look && look.i < look.target.Length && look.target[look.i] is { } target)
+            {
+                float far = GameMath.Clamp01((Vector3.Distance(target.Transform.Position, Transform.Position) - nearBy) / MathF.Max(1f, farAway - nearBy));
+                _shape.Transform.LocalScale = new Vector3(nearScale + (farScale - nearScale) * far);
+            }
+        }
         if (toCamera.LengthSquared() < 1e-6f) return;
-        // tipped back toward the sky, so the sun and the sky light its face from any side
-        Vector3 face = Vector3.Normalize(Vector3.Normalize(toCamera) + 2f * Vector3.UnitY);
+        // tipped back a little toward the sky, so the sun and the sky light its face from any side
+        Vector3 face = Vector3.Normalize(Vector3.Normalize(toCamera) + skyward * Vector3.UnitY);
         Vector3 along = facing - face * Vector3.Dot(facing, face);
         if (along.LengthSquared() < 1e-6f) along = Vector3.UnitY - face * face.Y;   // target straight behind the dog, in line with the camera
         Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(along), face);

@@ -16,10 +16,13 @@ public sealed class MusicPlayer : Behaviour
     public AudioSource loop = null!;
     public AudioSource stings = null!;
 
+    // made with the scene, not in the frame the level ends: synthesizing them takes half a megabyte
+    public AudioClip win = null!, fail = null!;
+
     public void PlayEnd(bool won)
     {
         loop.Stop();
-        stings.PlayOneShot(won ? GameSounds.WinJingle : GameSounds.FailSting);
+        stings.PlayOneShot(won ? win : fail);
     }
 
     /// <summary>The music of <paramref name="scene"/> on a new object of the world.</summary>
@@ -30,6 +33,8 @@ public sealed class MusicPlayer : Behaviour
         {
             loop = new AudioSource { Clip = MusicTracks.ForScene(scene), Loop = true, Group = AudioGroup.Music, Volume = LoopVolume, PlayOnAwake = true },
             stings = new AudioSource { Group = AudioGroup.Music, Volume = 0.8f },
+            win = GameSounds.WinJingle,
+            fail = GameSounds.FailSting,
         };
         go.AddComponent(player.loop);
         go.AddComponent(player.stings);

@@ -46,6 +46,48 @@ public class MessageTests
         Assert.Equal(new[] { "Ping" }, derived.heard);
     }
 
+    sealed class Ender : Behaviour
+    {
+        public int ended;
+        void LevelEnded() => ended++;
+        IEnumerator<Wait> Outro() { yield return Wait.NextFrame; }
+    }
+
+    [Fact]
+    public void NamedCalls_AreCompiledWhileTheSceneLoads_SoTheirFirstUseAllocatesNoMore()
+    {
+        var scenes = new SceneList().AddCallNames(["LevelEnded", "Outro", "NoSuchCall"]);
+        scenes.Add("Stage", s => s.World.CreateObject("Ender").AddComponent(new Ender()));
+        using var host = new HeadlessHost(scenes, logToFile: false);
+        Assert.True(host.LoadScene(0));
+        host.Step();
+        var go = host.World.Find("Ender")!;
+        var ender = go.GetComponent<Ender>()!;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        go.SendMessage("LevelEnded");
+        long a = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        go.SendMessage("NoSuchCall");
+        long b = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        go.SendMessage("LevelEnded");
+        long c = GC.GetAllocatedBytesForCurrentThread() - before;
+        // a compile costs kilobytes; what is left of a first call is the compiled method's own first run
+        Assert.InRange(a, 0, 512);
+        Assert.Equal((0, 0), (b, c));
+        Assert.Equal(2, ender.ended);
+
+        // a named sequence's first start costs what any later start does: its routine and sequence, no compile
+        long first = GC.GetAllocatedBytesForCurrentThread();
+        ender.StartSequence("Outro");
+        long firstCost = GC.GetAllocatedBytesForCurrentThread() - first;
+        long second = GC.GetAllocatedBytesForCurrentThread();
+        ender.StartSequence("Outro");
+        long secondCost = GC.GetAllocatedBytesForCurrentThread() - second;
+        Assert.InRange(firstCost, secondCost, secondCost + 512);
+    }
+
     [Theory]
     [InlineData("LevelComplete")]   // no such operation anywhere
     [InlineData("didjump")]         // names are case-sensitive

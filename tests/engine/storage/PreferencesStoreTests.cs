@@ -185,6 +185,32 @@ public sealed class PreferencesStoreTests : StoreFolderTest
     }
 
     [Fact]
+    public void File_IsTheIndentedJsonOfTheValues_AndTheBackupTheFileBeforeIt_OverManySaves()
+    {
+        var store = Open();
+        var values = new Dictionary<string, int>(StringComparer.Ordinal);
+        byte[]? before = null;
+        // keys that need escaping, and a file that grows and shrinks between the reused buffers
+        string[] keys = ["Coins", "Dog\\1", "Best \"time\"", "Niveau_é", "LevelsUnlocked"];
+        for (int i = 0; i < 12; i++)
+        {
+            string key = keys[i % keys.Length];
+            int value = key == "LevelsUnlocked" ? 1 + i % 10 : key == "Coins" ? i * 1000 : int.MinValue + i;
+            store.SetInt(key, value);
+            values[key] = value;
+            Assert.True(store.Commit());
+            byte[] file = File.ReadAllBytes(MainFile);
+            Assert.Equal(System.Text.Json.JsonSerializer.SerializeToUtf8Bytes(values, new System.Text.Json.JsonSerializerOptions { WriteIndented = true }), file);
+            if (before != null) Assert.Equal(before, File.ReadAllBytes(Path.Combine(_dir, PreferencesStore.FileName + ".bak")));
+            before = file;
+        }
+        Assert.Equal(12, store.Saves);
+        Assert.True(store.LongestSave > TimeSpan.Zero);
+        var again = Open();
+        Assert.All(values, kv => Assert.Equal(kv.Value, again.GetInt(kv.Key)));
+    }
+
+    [Fact]
     public void FileThatCannotBeMovedAside_IsNotSaidToBeKeptUnderItsOwnName()
     {
         Directory.CreateDirectory(_dir);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Input;
+using K9.Game.Level;
 using K9.Game.Dog;
 using Xunit;
 
@@ -38,16 +40,54 @@ public class DogMovementTests
         Assert.True(f.Controller.GetSpeed() < 0.6f);
     }
 
+    static float Heading(ThirdPersonController c) => MathF.Atan2(c.GetDirection().X, c.GetDirection().Z) * 180f / MathF.PI;
+
+    [Theory]
+    //          right key held  turned (degrees), with the playing dog's follow camera
+    [InlineData(0.15,           12f,  25f)]    // a tap nudges
+    [InlineData(0.3,            25f,  45f)]    // a longer tap, still well short of a quarter turn
+    [InlineData(1.0,            140f, 175f)]   // held, the turn builds up to about 180 degrees a second
+    [InlineData(2.0,            300f, 350f)]
+    public void TurnKey_NudgesOnATap_AndSweepsRoundFasterWhileHeld(double seconds, float least, float most)
+    {
+        using var f = new DogFixture(beforeActivation: dog => dog.AddComponent(PoliceDog.FollowCamera()));
+        float turned = 0f, last = Heading(f.Controller);
+        f.Host.Input.Hold(Key.Right);
+        for (int i = 0; i < (int)Math.Round(seconds / 0.02); i++)
+        {
+            f.Host.Step();
+            float now = Heading(f.Controller);
+            turned += GameMath.DeltaAngle(last, now);
+            last = now;
+        }
+        f.Host.Input.Release(Key.Right);
+        Assert.InRange(turned, least, most);
+        f.Seconds(0.5);
+        Assert.Equal(last, Heading(f.Controller), 1);   // let go, it turns no further
+    }
+
     [Fact]
-    public void StickRight_SnapsToFaceCameraRight_AndWalksThere()
+    public void StickRight_TurnsToFaceCameraRight_AndWalksThere()
     {
         using var f = new DogFixture();
         f.SetStick(1, 0);
-        f.Seconds(1);
+        f.Seconds(1.5);
         Assert.True(Vector3.Distance(Vector3.UnitX, f.Controller.GetDirection()) < 1e-3f);
         Assert.True(f.Dog.Transform.Position.X > 0.3f);
-        Assert.InRange(f.Dog.Transform.Position.Z, -0.01f, 0.01f);
         Assert.InRange(f.Dog.Transform.EulerAngles.Y, 89f, 91f);
+    }
+
+    [Fact]
+    public void LettingGoOfARun_StopsTheDogWithinAFewHandBreadths()
+    {
+        using var f = new DogFixture();
+        f.SetStick(0, 1);
+        f.Seconds(1.5);
+        Vector3 at = f.Dog.Transform.Position;
+        f.SetStick(0, 0);
+        f.Seconds(0.25);
+        Assert.True(f.Controller.GetSpeed() < 0.1f, $"still at {f.Controller.GetSpeed():F2} after a quarter second");
+        Assert.InRange(f.Dog.Transform.Position.Z - at.Z, 0f, 0.3f);
     }
 
     [Fact]
@@ -170,6 +210,24 @@ public class DogMovementTests
         Assert.Equal(CharacterState.Attacking, f.Controller.State);
         Assert.True(f.Animation.IsPlaying(DogScript.AttackClip));
         Assert.False(f.Animation.IsPlaying(DogScript.JumpClip));
+    }
+
+    [Theory]
+    [InlineData(true)]    // A held while running: the leaps carry the run on, a little ahead of it
+    [InlineData(false)]   // A held first, then up: the dog gets up to its run between the leaps
+    public void AttackLeaps_OnTheMove_LungeOnWithoutLosingTheRun(bool runningFirst)
+    {
+        using var f = new DogFixture();
+        if (runningFirst) { f.SetStick(0, 1); f.Seconds(1.5); }
+        f.Host.Input.Hold(Key.A);
+        f.Seconds(0.3);
+        f.SetStick(0, 1);
+        float z = f.Dog.Transform.Position.Z;
+        f.Seconds(2);
+        Assert.Equal(CharacterState.Attacking, f.Controller.State);
+        Assert.True(f.Controller.GetSpeed() > 5.9f);
+        Assert.True(f.Dog.Transform.Position.Z - z > (runningFirst ? 12.5f : 11f), $"ran {f.Dog.Transform.Position.Z - z:F1} in 2 s");
+        Assert.InRange(f.Dog.Transform.Position.X, -0.05f, 0.05f);
     }
 
     [Theory]

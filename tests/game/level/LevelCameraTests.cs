@@ -68,9 +68,9 @@ public class ThirdPersonCameraTests
         f.Seconds(1);
         Assert.Equal(0f, GameMath.DeltaAngle(0, CameraHeading(f)), 2);
 
-        f.SetStick(1, 0);      // the dog snaps to face the camera's right at once
+        f.SetStick(1, 0);      // the dog sets off turning toward the camera's right
         f.Seconds(0.16);
-        Assert.InRange(f.Dog.Transform.EulerAngles.Y, 89f, 91f);
+        Assert.InRange(f.Dog.Transform.EulerAngles.Y, 10f, 30f);
         Assert.Equal(0f, GameMath.DeltaAngle(0, CameraHeading(f)), 2);
         f.Seconds(1);
         Assert.True(GameMath.DeltaAngle(0, CameraHeading(f)) > 3f);
@@ -148,9 +148,9 @@ public class ThirdPersonCameraTests
         Vector3 start = f.Dog.Transform.Position;
         Vector3 right = f.Camera.Transform.Right;
         f.SetStick(1, 0);
-        f.Seconds(0.5);
+        f.Seconds(1);
         Vector3 moved = f.Dog.Transform.Position - start;
-        Assert.True(Vector3.Dot(moved, right) > 0.9f * moved.Length() && moved.Length() > 0.2f);
+        Assert.True(Vector3.Dot(moved, right) > 0.5f * moved.Length() && moved.Length() > 0.2f);
     }
 
     [Fact]

@@ -115,8 +115,10 @@ public sealed class MarketSweepTests : GameHostTest
         Vector3 stopped = dog.Position;
         _host.Input.Hold(K9.Engine.Input.Key.Right);
         _host.StepSeconds(0.15);
-        // right turns the dog toward the view's right: it faces there and sets off that way
-        Assert.InRange(dog.EulerAngles.Y, 60f, 120f);
+        // a tap of right nudges the dog toward the view's right; held on, it comes round and sets off that way
+        Assert.InRange(dog.EulerAngles.Y, 8f, 30f);
+        _host.StepSeconds(0.45);
+        Assert.InRange(dog.EulerAngles.Y, 50f, 120f);
         Assert.True(dog.Position.X - stopped.X > 0.03f, $"the dog went {dog.Position.X - stopped.X:F2} to the right");
     }
 
