@@ -74,6 +74,14 @@ public sealed class GameSettings
     /// <summary>A short caption at the bottom of the screen for each sound that carries meaning.</summary>
     public bool Captions { get; set; }
 
+    /// <summary>The keys the player added to the game's actions, by action name ("Bark": "K");
+    /// an action missing here has only its usual keys.</summary>
+    public Dictionary<string, string>? KeyBindings { get; set; }
+
+    /// <summary>The pad buttons the player chose for the game's actions, by action name ("Bark":
+    /// "North", "None" for no button); an action missing here has its usual button.</summary>
+    public Dictionary<string, string>? PadBindings { get; set; }
+
     /// <summary>Keys this version does not know (written by a newer one, or by hand): kept as they
     /// were and written back, never dropped.</summary>
     [JsonExtensionData]

@@ -37,6 +37,10 @@ public sealed class Button : Behaviour
     /// <summary>A key that presses the button like the pointer does; <see cref="Key.None"/> for none.</summary>
     public Key Shortcut { get; set; } = Key.None;
 
+    /// <summary>A second key that presses the button as <see cref="Shortcut"/> does (a key the
+    /// player added beside the usual one); <see cref="Key.None"/> for none.</summary>
+    public Key ExtraShortcut { get; set; } = Key.None;
+
     /// <summary>A gamepad button that presses the button like the pointer does; <see cref="PadButton.None"/> for none.</summary>
     public PadButton PadShortcut { get; set; } = PadButton.None;
 

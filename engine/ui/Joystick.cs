@@ -26,6 +26,12 @@ public sealed class Joystick : UIGraphic
     public Key[] KeysLeft { get; set; } = { Key.Left };
     public Key[] KeysRight { get; set; } = { Key.Right };
 
+    /// <summary>Gamepad buttons that push the stick as the direction keys do; <see cref="PadButton.None"/> for none.</summary>
+    public PadButton PadUp { get; set; }
+    public PadButton PadDown { get; set; }
+    public PadButton PadLeft { get; set; }
+    public PadButton PadRight { get; set; }
+
     public GamepadStick Gamepad { get; set; } = GamepadStick.Left;
 
     /// <summary>How far the knob travels for a full push, in reference pixels; 0: half the smaller side of the drag area.</summary>
@@ -65,7 +71,8 @@ public sealed class Joystick : UIGraphic
             if (!IsActiveAndEnabled || !World.UI().TakesInput(this)) return Vector2.Zero;
             if (IsDragging) return _dragValue;
             var input = World.Input;
-            Vector2 v = new(Held(input, KeysRight) - Held(input, KeysLeft), Held(input, KeysUp) - Held(input, KeysDown));
+            Vector2 v = new(Held(input, KeysRight, PadRight) - Held(input, KeysLeft, PadLeft),
+                            Held(input, KeysUp, PadUp) - Held(input, KeysDown, PadDown));
             Vector2 pad = Gamepad switch
             {
                 GamepadStick.Left => input.GamepadLeftStick,
@@ -131,8 +138,9 @@ public sealed class Joystick : UIGraphic
 
     protected internal override void OnDisable() => EndDrag();
 
-    static float Held(InputState input, Key[] keys)
+    static float Held(InputState input, Key[] keys, PadButton pad)
     {
+        if (input.GetPadButton(pad)) return 1f;
         foreach (var k in keys)
             if (input.GetKey(k)) return 1f;
         return 0f;

@@ -31,6 +31,11 @@ public sealed partial class UISystem
 
     internal void Unregister(ModalPanel m) => _modals.Remove(m);
 
+    /// <summary>True while a screen reads the next key or pad button for itself (a control being
+    /// rebound): no shortcut presses a button and the focus neither moves nor presses meanwhile.
+    /// Pointers still press buttons.</summary>
+    public bool CapturingInput { get; set; }
+
     /// <summary>The modal panel taking the interface's input now; null when none is shown.</summary>
     public ModalPanel? ActiveModal => _activeModal is { IsShown: true } m ? m : null;
 
@@ -116,7 +121,7 @@ public sealed partial class UISystem
     void RouteFocus(InputState input)
     {
         _navClock += _world.Time.UnscaledDeltaTime;
-        if (ActiveModal is not { } modal)
+        if (ActiveModal is not { } modal || CapturingInput)
         {
             _navHeld = NavDirection.None;
             return;

@@ -159,18 +159,20 @@ public sealed partial class UISystem
             _keyHolds.RemoveAt(i);
             h.Button.EndHold(click: TakesInput(h.Button));
         }
-        if (_buttons.Count == 0) return;
+        if (_buttons.Count == 0 || CapturingInput) return;
         bool modal = ActiveModal != null;
         _buttonScratch.Clear();
         _buttonScratch.AddRange(_buttons);
         for (int i = 0; i < _buttonScratch.Count; i++)
         {
             var b = _buttonScratch[i];
-            if (b.Shortcut == Key.None && b.PadShortcut == PadButton.None) continue;
+            if (b.Shortcut == Key.None && b.ExtraShortcut == Key.None && b.PadShortcut == PadButton.None) continue;
             if (!b.CanPress || IsHeldByKey(b) || !TakesInput(b)) continue;
             // inside a modal panel the arrows, Enter, Backspace, the d-pad, south and east move and press the focus
             if (b.Shortcut != Key.None && input.GetKeyDown(b.Shortcut) && !(modal && IsNavigationKey(b.Shortcut)))
                 HoldBy(b, b.Shortcut, PadButton.None);
+            else if (b.ExtraShortcut != Key.None && input.GetKeyDown(b.ExtraShortcut) && !(modal && IsNavigationKey(b.ExtraShortcut)))
+                HoldBy(b, b.ExtraShortcut, PadButton.None);
             else if (b.PadShortcut != PadButton.None && input.GetPadButtonDown(b.PadShortcut) && !(modal && IsNavigationPad(b.PadShortcut)))
                 HoldBy(b, Key.None, b.PadShortcut);
         }

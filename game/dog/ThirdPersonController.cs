@@ -123,9 +123,9 @@ public sealed class ThirdPersonController : Behaviour
         // held A keeps attacking; with held actions set to toggle, a tap starts it and the next stops it
         if (World.Settings().ToggleHeldActions)
         {
-            if (Input.GetKeyDown(Key.A)) _attackLatched = !_attackLatched;
+            if (World.Bindings().KeyDown(Input, GameAction.Attack)) _attackLatched = !_attackLatched;
         }
-        else _attackLatched = Input.GetKey(Key.A);
+        else _attackLatched = World.Bindings().KeyHeld(Input, GameAction.Attack);
         if (_attackLatched) Attack();
 
         if (dogScript.isSniffing || dogScript.itemFound || dogScript.dogCaught) return;

@@ -133,7 +133,7 @@ public sealed class ThirdPersonCamera : Behaviour
         float currentAngle = _hasPlaced && cameraTransform.Position == _placed ? _heading : GameMath.Heading(cameraTransform.Rotation);
         float targetAngle = originalTargetAngle;
 
-        if (Input.GetButton("Fire2")) snap = true;
+        if (Input.GetButton("Fire2") || World.Bindings().Held(Input, GameAction.CameraSwing)) snap = true;
         // the player's swing speed scales the held swing; the right stick, where no on-screen stick
         // reads it (none does while the dog is followed), turns the camera round the dog (the other way with invert on)
         var settings = World.Settings();

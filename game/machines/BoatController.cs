@@ -113,23 +113,24 @@ public sealed class BoatController : Behaviour
         var hull = _meshTransformCache;
         float speed = body != null ? body.Velocity.Length() : 0f;
 
+        var bindings = World.Bindings();
         if (_transformCache.Position.Y > AirborneHeight && speed > AirborneSpeed)
         {
-            if (Input.GetKey(Key.Q) || leftV < -StickThreshold) hull.Rotate(Vector3.UnitX, -stuntPower * dt);
-            if (Input.GetKey(Key.E) || leftV > StickThreshold) hull.Rotate(Vector3.UnitX, (stuntPower - 50f) * dt);
+            if (bindings.Held(Input, GameAction.BoatFlipBack) || leftV < -StickThreshold) hull.Rotate(Vector3.UnitX, -stuntPower * dt);
+            if (bindings.Held(Input, GameAction.BoatFlipForward) || leftV > StickThreshold) hull.Rotate(Vector3.UnitX, (stuntPower - 50f) * dt);
         }
 
         float pitch = EulerMath.ToEuler(hull.LocalRotation).X;
         hull.LocalRotation = Ease(hull.LocalRotation, EulerMath.FromEuler(pitch, 0, 0), dt);
 
-        if (rightV > StickThreshold || Input.GetKey(Key.W))
+        if (rightV > StickThreshold || bindings.Held(Input, GameAction.BoatThrottle))
         {
             hull.LocalRotation = Ease(hull.LocalRotation, EulerMath.FromEuler(ThrottlePitch, 0, 0), fixedDt);
             body?.AddForce(_transformCache.Forward * jetSkiSpeed * dt);
             body?.AddForce(-_transformCache.Up * 1f);
         }
 
-        if (rightV < -StickThreshold || Input.GetKey(Key.S))
+        if (rightV < -StickThreshold || bindings.Held(Input, GameAction.BoatReverse))
         {
             hull.LocalRotation = Ease(hull.LocalRotation, Quaternion.Identity, fixedDt);
             Vector3 back = _transformCache.Forward * -jetSkiReverseSpeed;
@@ -139,7 +140,7 @@ public sealed class BoatController : Behaviour
 
         // only the right stick pulled back turns the steering round; S alone does not
         bool reversingOnStick = rightV < -StickThreshold;
-        if ((leftH < -StickThreshold || Input.GetKey(Key.A)) && speed > SteerSpeed)
+        if ((leftH < -StickThreshold || bindings.Held(Input, GameAction.BoatLeft)) && speed > SteerSpeed)
         {
             float lean;
             if (reversingOnStick)
@@ -155,7 +156,7 @@ public sealed class BoatController : Behaviour
             hull.LocalRotation = Ease(hull.LocalRotation, EulerMath.FromEuler(0, 0, lean), fixedDt);
         }
 
-        if ((leftH > StickThreshold || Input.GetKey(Key.D)) && speed > SteerSpeed)
+        if ((leftH > StickThreshold || bindings.Held(Input, GameAction.BoatRight)) && speed > SteerSpeed)
         {
             float lean;
             if (reversingOnStick)

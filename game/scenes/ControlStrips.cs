@@ -87,22 +87,25 @@ public sealed class ControlStripSet
 
     static DogStrip BuildDog(GameObject inGame, UIController ui)
     {
-        var stick = Stick(inGame, ObjectNames.Stick);
+        var stick = BoundStick.Bind(Stick(inGame, ObjectNames.Stick), GameAction.MoveUp, GameAction.MoveDown, GameAction.MoveLeft, GameAction.MoveRight);
         var attack = KitLook.ActionButton(inGame, ObjectNames.AttackButton, Icons.Paw, "A", Key.None, 150, new Vector2(-40, -40), KitLook.Red);
         attack.OnClick.Add(ui.DogAttack);
         var sniff = KitLook.ActionButton(inGame, ObjectNames.SniffButton, Icons.Nose, "S", Key.S, 112, new Vector2(-214, -40), KitLook.Blue);
         sniff.OnClick.Add(ui.DogSniff);
         var bark = KitLook.ActionButton(inGame, ObjectNames.BarkButton, Icons.Bark, "B", Key.B, 112, new Vector2(-40, -214), KitLook.Green);
         bark.OnClick.Add(ui.DogBark);
-        (attack.PadShortcut, sniff.PadShortcut, bark.PadShortcut) = (PadButton.South, PadButton.West, PadButton.North);
+        // the attack's keys are read by the dog itself (held, it goes on attacking): the button names them and takes the pad
+        BoundButton.Bind(attack, GameAction.Attack, pressedByKeys: false);
+        BoundButton.Bind(sniff, GameAction.Sniff);
+        BoundButton.Bind(bark, GameAction.Bark);
         return new DogStrip(stick, sniff, bark, attack);
     }
 
     static CraneStrip BuildCrane(GameObject inGame)
     {
         var stick = Stick(inGame, ObjectNames.CraneStick);
-        var pickUp = KitLook.ActionButton(inGame, ObjectNames.PickUpButton, Icons.ArrowDown, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Blue);
-        var unload = KitLook.ActionButton(inGame, ObjectNames.UnloadButton, Icons.ArrowUp, "U", Key.U, 150, new Vector2(-214, -40), KitLook.Green);
+        var pickUp = KitLook.ActionButton(inGame, ObjectNames.PickUpButton, Icons.ArrowUp, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Blue);
+        var unload = KitLook.ActionButton(inGame, ObjectNames.UnloadButton, Icons.ArrowDown, "U", Key.U, 150, new Vector2(-214, -40), KitLook.Green);
         unload.GameObject.SetActive(false);
         (pickUp.PadShortcut, unload.PadShortcut) = (PadButton.South, PadButton.West);
         return new CraneStrip(stick, pickUp, unload);
@@ -123,7 +126,7 @@ public sealed class ControlStripSet
         throttle.KeysLeft = throttle.KeysRight = Array.Empty<Key>();
         var brake = KitLook.ActionButton(inGame, ObjectNames.BrakeButton, Icons.Brake, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Red);
         K9.Game.UI.HeldAction.Bind(brake, ui.BrakesOn, ui.BrakesOff, () => ui.brakesOn);
-        brake.PadShortcut = PadButton.South;
+        BoundButton.Bind(brake, GameAction.TrainBrake);
         return new TrainStrip(throttle, brake);
     }
 
@@ -137,7 +140,7 @@ public sealed class ControlStripSet
         defuse.OnPress.Add(ui.DefuseStart);
         defuse.OnRelease.Add(ui.DefuseStop);
         defuse.GameObject.SetActive(false);
-        defuse.PadShortcut = PadButton.South;
+        BoundButton.Bind(defuse, GameAction.Defuse);
         return new PolicemanStrip(root, stick, distance, defuse);
     }
 }

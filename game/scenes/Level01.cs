@@ -23,7 +23,7 @@ public static class Level01
             Title = "Market Sweep",
             Mission = "A tip-off says one crate in the market hides drugs. Follow the yellow arrow to the market, "
                     + "then sniff beside the crates until your dog smells them. Keep away from the canal!",
-            Controls = "Move: arrow keys or drag the stick    Sniff: S    Bark: B    Attack: A    Pause: P",
+            Controls = "Move: {Move} or drag the stick    Sniff: {Sniff}    Bark: {Bark}    Attack: {Attack}    Pause: {Pause}",
             FailText = "Your dog fell into the canal. Keep to the paving, away from the quay's edge.",
             TimeUpText = "Time ran out before your dog found the drugs.",
             TimeLimit = 120f,

@@ -42,7 +42,7 @@ public static class Level02
             Title = "Crime Scene",
             Mission = "Someone smashed the jeweller's window. Follow the arrow to the police tape and sniff at the "
                     + "yellow markers to pick up the culprit's scent. Then sniff the onlookers one by one: the culprit will give up.",
-            Controls = "Move: arrow keys or drag the stick    Sniff: S    Bark: B    Pause: P",
+            Controls = "Move: {Move} or drag the stick    Sniff: {Sniff}    Bark: {Bark}    Pause: {Pause}",
             FailText = "Time ran out before you found the culprit.",
             TimeLimit = 150f,
             DogStart = DogStart,

@@ -49,7 +49,7 @@ public static class Level03
             Title = "Pickpocket",
             Mission = "A pickpocket in a red cap has just robbed a tourist. The thief runs twice round the block, then down "
                     + "the harbour street to a scooter. Follow the yellow arrow and the red footprints, catch up and press Attack to bite the thief.",
-            Controls = "Move: arrow keys or drag the stick    Attack (bite): A    Pause: P",
+            Controls = "Move: {Move} or drag the stick    Attack (bite): {Attack}    Pause: {Pause}",
             FailText = "The thief got away.",
             TimeUpText = "Time ran out.",
             TimeLimit = 90f,

@@ -35,7 +35,7 @@ public static class Level04
             Title = "Street Brawl",
             Mission = "A fight has broken out in the plaza! Follow the arrow to the brawl past the fountain. "
                     + "Inside the fight the sniff button shows: sniff, and your dog breaks it up.",
-            Controls = "Move: arrow keys or drag the stick    Sniff: S (inside the fight)    Pause: P",
+            Controls = "Move: {Move} or drag the stick    Sniff: {Sniff} (inside the fight)    Pause: {Pause}",
             FailText = "Time ran out before you broke up the fight.",
             TimeLimit = 60f,
             DogStart = DogStart,

@@ -54,7 +54,7 @@ public static class Level05
         {
             Title = "Pirate Cove",
             Mission = Mission,
-            Controls = "Move: arrow keys or the stick    Attack: A    Pause: P",
+            Controls = "Move: {Move} or the stick    Attack: {Attack}    Pause: {Pause}",
             FailText = WaterText,
             TimeUpText = TimeUpText,
             TimeLimit = 180f,

@@ -38,7 +38,7 @@ public static class Level06
             Mission = "A suspect is hiding in one of the timber sheds. Sniff (S) at each shed's door until your dog "
                     + "finds him, then chase him and bite (A) before he slips out through the gap in the east wall. "
                     + "His two accomplices run about the yard to fool you: only the suspect counts.",
-            Controls = "Move: arrow keys or drag the stick    Sniff: S    Attack (bite): A    Pause: P",
+            Controls = "Move: {Move} or drag the stick    Sniff: {Sniff}    Attack (bite): {Attack}    Pause: {Pause}",
             FailText = "The suspect got away.",
             TimeUpText = "Time ran out.",
             TimeLimit = 180f,

@@ -26,7 +26,7 @@ public static class Level07
             Mission = "Smugglers are getting away on their trawler. Drive the jet boat across the bay and reach it before the "
                     + "clock runs out: follow the yellow arrow. Take a ramp and flip the hull in the air if you dare! "
                     + "Backing up with Down or the right stick turns the steering round; backing up with S does not.",
-            Controls = "Throttle: W / S or Up / Down (right stick)    Steer: A / D or Left / Right (left stick)    Flip in a jump: Q / E",
+            Controls = "Throttle: {BoatThrottle}    Back up: {BoatReverse}    Steer: {BoatLeft} / {BoatRight}    Flip in a jump: {BoatFlipBack} / {BoatFlipForward}    Pause: {Pause}",
             FailText = "Time ran out: the smugglers got away.",
             TimeLimit = 120f,
             RidesOn = bay.Seat,

@@ -1,3 +1,5 @@
+using K9.Game.UI;
+using K9.Game.Foundation;
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Input;
@@ -23,7 +25,7 @@ public static class Level08
             Mission = "A container of seized evidence must go aboard the ship. Run the crane out over the orange container: "
                     + "when a yellow frame lights up round it, pick it up. Then carry it out over the ship's open hold and, "
                     + "when the hold's frame lights up green, unload it there.",
-            Controls = "Crane out / back: W / S or Up / Down (stick, pad)    Pick up, then Unload: Space (pad A)    Pause: P",
+            Controls = "Crane out: {CraneOut}    Back: {CraneBack}    Pick up, then Unload: {CraneLoad}    Pause: {Pause}",
             FailText = "Time ran out before the container was in the ship's hold.",
             TimeLimit = 150f,
             RidesOn = harbour.Seat,
@@ -37,17 +39,14 @@ public static class Level08
         });
         kit.Rig.LookHeight = -4f;
         var strip = kit.Strips.Crane!;
-        strip.Stick.KeysUp = new[] { Key.Up, Key.W };
-        strip.Stick.KeysDown = new[] { Key.Down, Key.S };
+        BoundStick.Bind(strip.Stick, GameAction.CraneOut, GameAction.CraneBack, null, null);
         // one action key: Space (or the pad's south button) presses whichever of the two shows,
         // and the unload button takes the pick-up button's place once the container hangs on the hook
         var pick = strip.PickUp;
         var unload = strip.Unload;
         foreach (var b in new[] { pick, unload })
         {
-            b.Shortcut = Key.Space;
-            b.KeyHint = "Space";
-            b.PadShortcut = PadButton.South;
+            BoundButton.Bind(b, GameAction.CraneLoad);
         }
         unload.GameObject.GetComponent<UIRect>()!.Offset = pick.GameObject.GetComponent<UIRect>()!.Offset;
 

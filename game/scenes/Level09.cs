@@ -1,3 +1,4 @@
+using K9.Game.UI;
 using System.Numerics;
 using K9.Engine.Audio;
 using K9.Engine.Core;
@@ -44,7 +45,7 @@ public static class Level09
             Title = "Night Train",
             Mission = "Drive the night train to the station and stop inside the stop zone between the red STOP boards. "
                     + "After the yellow warning board the signal is red: a truck is stuck on the crossing. Brake, wait for green, then drive on.",
-            Controls = "Throttle: W or Up    Brake: hold Space (S or Down brakes too, and backs up when nearly stopped)    Pause: P",
+            Controls = "Throttle: {TrainThrottle}    Brake: hold {TrainBrake} ({TrainBack} brakes too, and backs up when nearly stopped)    Pause: {Pause}",
             FailText = "The train hit an obstacle.",
             TimeUpText = "Time ran out before the train stopped at the station.",
             TimeLimit = 150f,
@@ -58,8 +59,7 @@ public static class Level09
         });
 
         var strip = kit.Strips.Train!;
-        strip.Throttle.KeysUp = new[] { Key.Up, Key.W };
-        strip.Throttle.KeysDown = new[] { Key.Down, Key.S };
+        BoundStick.Bind(strip.Throttle, GameAction.TrainThrottle, GameAction.TrainBack, null, null);
         var driver = train.GetComponent<TrainDriver>()!;
         driver.throttle = strip.Throttle;
         driver.uiController = kit.UI;

@@ -1,3 +1,4 @@
+using K9.Game.UI;
 using System.Numerics;
 using K9.Engine.Animation;
 using K9.Engine.Audio;
@@ -31,7 +32,7 @@ public static class Level10
             Title = "Bomb Squad",
             Mission = "A bomb is ticking inside the fenced square in the cordon. Follow the arrow, then the scent to the gap in the fence: "
                     + "there the policeman takes over. Walk him in to the bomb and hold defuse for 2 seconds. Letting go starts it again.",
-            Controls = "Dog: arrow keys or the stick    Policeman: W or Up walks, A D or Left Right turn    Defuse: hold Space    Pause: P",
+            Controls = "Dog: {Move} or the stick    Policeman: {PolicemanWalk} walks, {PolicemanLeft} / {PolicemanRight} turn    Defuse: hold {Defuse}    Pause: {Pause}",
             TimeUpText = "Time ran out before your dog found the bomb.",
             FailText = "Time ran out before your dog found the bomb.",
             TimeLimit = 180f,
@@ -43,17 +44,16 @@ public static class Level10
             CutsceneLookAt = BombAt + new Vector3(0, 0.4f, 0),
         });
         var strip = kit.Strips.Policeman!;
-        strip.Stick.KeysUp = new[] { Key.Up, Key.W };
+        // he cannot walk backwards, so his stick's down keys are only the usual ones
         strip.Stick.KeysDown = new[] { Key.Down, Key.S };
-        strip.Stick.KeysLeft = new[] { Key.Left, Key.A };
-        strip.Stick.KeysRight = new[] { Key.Right, Key.D };
+        BoundStick.Bind(strip.Stick, GameAction.PolicemanWalk, null, GameAction.PolicemanLeft, GameAction.PolicemanRight);
 
         // the gauge sits above the defuse button rather than over the bomb in the middle of the view
         UIBuild.Place(kit.DefuseSplash, UIAnchor.BottomRight, new Vector2(130), new Vector2(-50, -210));
         UIBuild.Text(strip.Root, "DistanceLabel", "Distance to the bomb", 22f, UIAnchor.Top, new Vector2(420, 28), new Vector2(0, 60));
         var card = UIBuild.Panel(strip.Root, "TakeOverNote", UIAnchor.Top, new Vector2(760, 52), new Vector2(0, 100), KitLook.CardColor);
-        UIBuild.Text(card, "TakeOverText", "The policeman takes over: follow his arrow in through the gap, then hold defuse (Space).",
-                     22f, UIAnchor.Stretch, Vector2.Zero);
+        BoundControlsText.Bind(UIBuild.Text(card, "TakeOverText", "", 22f, UIAnchor.Stretch, Vector2.Zero),
+                               "The policeman takes over: follow his arrow in through the gap, then hold defuse ({Defuse}).");
 
         var bomb = BuildBomb(s, kit);
         var policeman = BuildPoliceman(s, kit, bomb);

@@ -245,7 +245,7 @@ public sealed class LevelKit
         // the pause button belongs to the in-game controls: it shows and hides with them
         PauseButton = UIBuild.Button(InGame, ObjectNames.PauseButton, UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),
                                      null, null, Icons.Pause, Key.P, KitLook.CardColor);
-        PauseButton.PadShortcut = PadButton.Start;
+        BoundButton.Bind(PauseButton, GameAction.Pause);
         PauseButton.GameObject.AddComponent(new K9.Game.UI.UnpluggedPadPause { button = PauseButton });
     }
 
@@ -253,14 +253,15 @@ public sealed class LevelKit
     {
         ObjectivePanel = KitLook.Card(Canvas, ObjectNames.ObjectivePanel, $"Level {scene}: {o.Title}", KitLook.Blue, new Vector2(860, 480), popup: false);
         KitLook.BodyText(ObjectivePanel, "Mission", o.Mission, new Vector2(780, 190), new Vector2(0, 100), 28f);
-        KitLook.BodyText(ObjectivePanel, "Controls", o.Controls, new Vector2(780, 56), new Vector2(0, 294), KitLook.HintSize, KitLook.Hint);
+        var controls = KitLook.BodyText(ObjectivePanel, "Controls", o.Controls, new Vector2(780, 56), new Vector2(0, 294), KitLook.HintSize, KitLook.Hint);
+        BoundControlsText.Bind(controls, o.Controls);
         var ui = UI;
         StartButton = KitLook.PrimaryButton(ObjectivePanel, ObjectNames.StartButton, "Start", Icons.Play, Key.Enter, new Vector2(0, -26), () =>
         {
             ui.HintOK();
             ui.StartLevel();
         });
-        StartButton.PadShortcut = PadButton.South;
+        BoundButton.Bind(StartButton, GameAction.Confirm);
         // every panel is modal: only its buttons take input, and a focus walks them (first: the main button)
         ObjectivePanel.AddComponent(new ModalPanel());
     }
@@ -271,13 +272,13 @@ public sealed class LevelKit
         var card = KitLook.Card(Canvas, ObjectNames.PausePanel, "Paused", KitLook.Blue, new Vector2(600, 430), popup: true);
         PausePanel = card.GetComponent<OpenCloseTween>()!;
         var pause = PausePanel;
-        // pause and resume freeze and unfreeze play through ChangeTimeScale beside them; each acts
+        // pause and resume freeze and unfreeze play through FreezePlay beside them; each acts
         // only in its own state, so a quick second press while the panel animates changes nothing
         PauseButton.OnClick.Add(() =>
         {
             if (pause.IsOpen) return;
             ui.PauseGame();
-            ui.ChangeTimeScale();
+            ui.FreezePlay(true);
         });
         KitLook.BodyText(card, "Frozen", "The clock is stopped while you are here.", new Vector2(520, 40), new Vector2(0, 104),
                          KitLook.HintSize, KitLook.Hint);
@@ -285,12 +286,12 @@ public sealed class LevelKit
         {
             if (!pause.IsOpen) return;
             ui.ResumeGame();
-            ui.ChangeTimeScale();
+            ui.FreezePlay(false);
         });
-        resume.PadShortcut = PadButton.Start;
+        BoundButton.Bind(resume, GameAction.Pause);
         card.AddComponent(new ModalPanel { BackButton = resume });
-        KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-196, -40), ui.RestartRetry, width: 180f);
-        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(196, -40), ui.BackToMM, width: 180f);
+        BoundButton.Bind(KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-196, -40), ui.RestartRetry, width: 180f), GameAction.Retry);
+        BoundButton.Bind(KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(196, -40), ui.BackToMM, width: 180f), GameAction.MainMenu);
         // the settings card opens over the pause card and takes the input until it closes
         K9.Game.UI.CaptionView.Build(Canvas);
         var settings = K9.Game.UI.SettingsScreen.Build(Canvas);
@@ -311,12 +312,12 @@ public sealed class LevelKit
         KitLook.BodyText(card, "Earned", "coins earned", new Vector2(600, 32), new Vector2(0, 202), KitLook.HintSize, KitLook.Hint);
         ui.completeStars = K9.Game.UI.StarsView.Build(card, UIAnchor.Top, new Vector2(0, 240), 52f, withCount: true, withLine: true);
         string next = scene == SceneIndex.LastLevel ? "Finish" : "Next Level";
-        KitLook.PrimaryButton(card, ObjectNames.NextButton, next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel)
-               .PadShortcut = PadButton.South;
+        BoundButton.Bind(KitLook.PrimaryButton(card, ObjectNames.NextButton, next, Icons.Next, Key.Enter, new Vector2(0, -116), ui.LoadNextLevel),
+                         GameAction.Confirm);
         card.AddComponent(new ModalPanel());
-        KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-210, -32), ui.RestartRetry);
-        KitLook.SecondaryButton(card, ObjectNames.LevelsButton, "Levels", Icons.List, Key.L, new Vector2(0, -32), ui.GotoLevelSelection);
-        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(210, -32), ui.BackToMM);
+        BoundButton.Bind(KitLook.SecondaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.R, new Vector2(-210, -32), ui.RestartRetry), GameAction.Retry);
+        BoundButton.Bind(KitLook.SecondaryButton(card, ObjectNames.LevelsButton, "Levels", Icons.List, Key.L, new Vector2(0, -32), ui.GotoLevelSelection), GameAction.Levels);
+        BoundButton.Bind(KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(210, -32), ui.BackToMM), GameAction.MainMenu);
     }
 
     void BuildFailed(LevelOptions o)
@@ -327,9 +328,9 @@ public sealed class LevelKit
         var reason = KitLook.BodyText(card, "Reason", o.FailText, new Vector2(560, 110), new Vector2(0, 104));
         if (o.TimeUpText != null)
             card.AddComponent(new FailReason { reason = reason, gameManager = Manager, timeUp = o.TimeUpText, otherwise = o.FailText });
-        KitLook.PrimaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry)
-               .PadShortcut = PadButton.South;
-        KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(0, -30), ui.BackToMM);
+        BoundButton.Bind(KitLook.PrimaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry),
+                         GameAction.Confirm);
+        BoundButton.Bind(KitLook.SecondaryButton(card, ObjectNames.MenuButton, "Menu", Icons.Home, Key.M, new Vector2(0, -30), ui.BackToMM), GameAction.MainMenu);
         card.AddComponent(new ModalPanel());
     }
 }

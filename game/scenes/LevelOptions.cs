@@ -13,8 +13,9 @@ public sealed class LevelOptions
     /// <summary>One or two plain sentences: what to do.</summary>
     public string Mission { get; init; } = "";
 
-    /// <summary>Which controls to use, shown under the mission.</summary>
-    public string Controls { get; init; } = "Move: arrow keys or the stick    Sniff: S    Bark: B    Attack: A    Pause: P";
+    /// <summary>Which controls to use, shown under the mission: an action's name in braces ("{Sniff}",
+    /// "{Move}" for the four moves) is shown as its keys, or its pad control once the pad is in use.</summary>
+    public string Controls { get; init; } = "Move: {Move} or the stick    Sniff: {Sniff}    Bark: {Bark}    Attack: {Attack}    Pause: {Pause}";
 
     /// <summary>Why a level is lost, shown on the failure panel.</summary>
     public string FailText { get; init; } = "Time ran out.";

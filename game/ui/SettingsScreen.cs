@@ -30,6 +30,8 @@ public sealed class SettingsScreen : Behaviour
     public OpenCloseTween card = null!;
     public Button backButton = null!;
     public Action? onClosed;
+    /// <summary>The controls screen reached from the card.</summary>
+    public RemapScreen remap = null!;
     internal readonly List<(Row Row, Text Value)> rows = new();
 
     /// <summary>A setting as the card shows it: its name, its value in words, and a step to the
@@ -42,6 +44,7 @@ public sealed class SettingsScreen : Behaviour
     {
         if (card.IsOpen) return;
         card.GameObject.SetActive(true);
+        if (card.GameObject.GetComponent<ModalPanel>() is { } modal) modal.FirstFocus = null;
         Refresh();
         card.Toggle();
     }
@@ -58,7 +61,8 @@ public sealed class SettingsScreen : Behaviour
 
     protected override void Update()
     {
-        if (card.IsOpen && Input.BackPressed) Close();
+        // with the controls screen over the card, the back key is that screen's
+        if (card.IsOpen && Input.BackPressed && !RemapScreen.TakesBack(World)) Close();
     }
 
     /// <summary>True when the back key belongs to a settings card this frame (open, or closed by
@@ -170,7 +174,13 @@ public sealed class SettingsScreen : Behaviour
         less.Transform.Parent!.GameObject.AddComponent(new AdsToggle { buttons = [less, more], label = adsValue });
         screen.backButton = UIBuild.Button(card, "BackButton", UIAnchor.Bottom, new Vector2(240, 64), new Vector2(0, -24), "Back", screen.Close,
                                            color: new Rgba(52, 120, 220), fontSize: 28f);
-        card.AddComponent(new ModalPanel { BackButton = screen.backButton });
+        var modal = card.AddComponent(new ModalPanel { BackButton = screen.backButton });
+        // the controls screen opens over the card; closing it hands the focus back to its button
+        Button? controls = null;
+        var remap = RemapScreen.Build(canvas, () => modal.FirstFocus = controls);
+        controls = UIBuild.Button(card, RemapScreen.Title, UIAnchor.BottomLeft, new Vector2(220, 64), new Vector2(30, -24), RemapScreen.Title, remap.Open,
+                                  color: StepColor, fontSize: 28f);
+        screen.remap = remap;
         return screen;
     }
 
