@@ -1,34 +1,39 @@
 using System.Diagnostics;
 using System.Globalization;
-using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Hosting;
-using K9.Engine.Physics;
 using K9.Engine.Storage;
+using K9.Game.Ads;
 using K9.Game.Autoplay;
 using K9.Game.Scenes;
 
 namespace K9.Bench;
 
 /// <summary>
-/// <c>soak</c>: a level's bot played again and again in one process, headless, each run on a
-/// fresh host and in-memory store with the class-wide values reset. Prints each tenth run's
-/// managed heap after a full collection and resident memory against run 10's, whether every
-/// outcome line was the same, and then the per-scene leak check: every scene loaded, left for
-/// scene 0 and loaded again, twice over, its live objects, physics bodies, audio sources and running
-/// sequences counted after each load (the two counts must match).
-/// Options: --runs N (default 100), --level N (default 1), --seed N (default 1).
+/// <c>soak</c>: the campaign bot (or one level's bot) played again and again in one process,
+/// headless, adverts on, each run on a fresh host and in-memory store with the class-wide values
+/// reset. Prints each tenth run's managed heap after a full collection and resident memory against
+/// run 10's, with the GC's committed memory and the JIT's compiled methods beside them (code the
+/// tiered JIT compiles again as methods grow hot is resident memory too, and levels off), then the
+/// line fitted through every run's figures from run 10 on (the trend, as a change over the runs
+/// after 10), whether every outcome line was the same, and then the per-scene leak check: every
+/// scene loaded, left for scene 0 and loaded again, twice over, its <see cref="LeakCounts"/>
+/// taken after each load (the two counts must match). It passes when the outcomes match, heap and
+/// resident memory stay within 5 % of run 10's, neither trend rises by more than 2.5 %, and no
+/// scene leaks. Options: --runs N (default 100), --level N (default 0, the campaign), --seed N (default 1).
 /// </summary>
 public static class SoakBench
 {
     public static int Run(string[] args)
     {
-        int runs = Option(args, "--runs", 100), level = Option(args, "--level", 1), seed = Option(args, "--seed", 1);
-        var bot = BuildList.BotFor(level) ?? throw new ArgumentException($"no bot plays level {level}");
+        int runs = Option(args, "--runs", 100), level = Option(args, "--level", 0), seed = Option(args, "--seed", 1);
+        var bot = level == 0 ? CampaignBot.Play : BuildList.BotFor(level) ?? throw new ArgumentException($"no bot plays level {level}");
         string? first = null;
         int differing = 0;
         long heap10 = 0, rss10 = 0;
         double worst = 0;
+        var heaps = new List<double>();
+        var rsses = new List<double>();
         var wall = Stopwatch.StartNew();
         for (int run = 1; run <= runs; run++)
         {
@@ -37,6 +42,7 @@ public static class SoakBench
             using (var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, seed: seed, logToFile: false))
             {
                 host.World.Services.Set<IPreferences>(new InMemoryPreferences());
+                host.World.Services.Set(new AdsRun());   // adverts on, as the game starts by default
                 host.LoadScene(level);
                 var runner = new BotRunner(bot);
                 for (int i = 0; i < 60 * 60 * 15 && runner.Result == null; i++)
@@ -54,21 +60,28 @@ public static class SoakBench
             long heap = GC.GetTotalMemory(forceFullCollection: true);
             long rss = Process.GetCurrentProcess().WorkingSet64;
             if (run == 10) (heap10, rss10) = (heap, rss);
+            if (run >= 10)
+            {
+                heaps.Add((double)heap / heap10 - 1);
+                rsses.Add((double)rss / rss10 - 1);
+            }
             if (run > 10)
                 worst = Math.Max(worst, Math.Max((double)heap / heap10 - 1, (double)rss / rss10 - 1));
             if (run % 10 == 0)
             {
-                string line = string.Create(CultureInfo.InvariantCulture, $"run {run,3}: heap_mb={heap / 1048576.0:F2} rss_mb={rss / 1048576.0:F1}");
+                var gc = GC.GetGCMemoryInfo();
+                string line = string.Create(CultureInfo.InvariantCulture, $"run {run,3}: heap_mb={heap / 1048576.0:F2} rss_mb={rss / 1048576.0:F1} committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} jit_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} jit_il_kb={System.Runtime.JitInfo.GetCompiledILBytes() / 1024}");
                 if (run > 10)
                     line += string.Create(CultureInfo.InvariantCulture,
                         $" heap_vs_run10={(double)heap / heap10 - 1:+0.0%;-0.0%} rss_vs_run10={(double)rss / rss10 - 1:+0.0%;-0.0%}");
                 Console.WriteLine(line);
             }
         }
+        double heapTrend = Rise(heaps), rssTrend = Rise(rsses);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
+            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} heap_trend={heapTrend:+0.0%;-0.0%} rss_trend={rssTrend:+0.0%;-0.0%} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
         int leaks = LeakCheck();
-        return differing == 0 && worst <= 0.05 && leaks == 0 ? 0 : 1;
+        return differing == 0 && worst <= 0.05 && heapTrend <= 0.025 && rssTrend <= 0.025 && leaks == 0 ? 0 : 1;
     }
 
     /// <summary>Each scene loaded, then scene 0, then the scene again: the counts after both loads must match.</summary>
@@ -80,14 +93,15 @@ public static class SoakBench
             HeadlessHost.ResetProcessState();
             using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, logToFile: false);
             host.World.Services.Set<IPreferences>(new InMemoryPreferences());
+            host.World.Services.Set(new AdsRun());
             // scene 0 keeps a few objects across loads (the advert manager and its kin): the first
             // round trip brings them in, the second must add nothing
             host.LoadScene(scene);
             host.Step(30);
             RoundTrip(host, scene);
-            var a = Counts(host.World);
+            var a = LeakCounts.Of(host.World);
             RoundTrip(host, scene);
-            var b = Counts(host.World);
+            var b = LeakCounts.Of(host.World);
             bool same = a == b;
             if (!same) leaks++;
             Console.WriteLine($"scene {scene,2} {BuildList.Rows[scene].Name,-16} after load → 0 → load: {a}; once more: {b}{(same ? "" : "  LEAK")}");
@@ -103,13 +117,18 @@ public static class SoakBench
         host.Step(30);
     }
 
-    static string Counts(World world)
+    /// <summary>The rise of the least-squares line through the values, from the first to the last.</summary>
+    static double Rise(List<double> values)
     {
-        int objects = 0;
-        foreach (var go in world.Objects) if (go.IsAlive) objects++;
-        int bodies = world.GetSystem<PhysicsWorld>()?.BodyCount ?? 0;
-        int sources = world.GetSystem<AudioSystem>()?.Sources.Count ?? 0;
-        return $"objects={objects} bodies={bodies} audio_sources={sources} sequences={world.RunningSequenceCount}";
+        int n = values.Count;
+        if (n < 2) return 0;
+        double meanX = (n - 1) / 2.0, meanY = values.Average(), sxy = 0, sxx = 0;
+        for (int i = 0; i < n; i++)
+        {
+            sxy += (i - meanX) * (values[i] - meanY);
+            sxx += (i - meanX) * (i - meanX);
+        }
+        return sxy / sxx * (n - 1);
     }
 
     static int Option(string[] args, string name, int fallback)

@@ -25,6 +25,8 @@ static class GameSetup
         world.Services.Set<IAnalytics>(new AnalyticsFile(world.Paths.DataDir, world.Log));
         // the command line's values hold for this run only: kept apart from the settings, never saved with them
         world.Services.Set(new AdsRun { OffForRun = o.NoAds });
+        // a player's run shows the attract demo on an idle menu; a bot's or a monkey's input never rests
+        if (!o.Autoplay && o.Monkey == null) world.Services.Set(new K9.Game.Menu.AttractRun());
         K9.Game.UI.SettingsScreen.Apply(world, settings);
         return settings;
     }

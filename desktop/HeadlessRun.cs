@@ -25,6 +25,7 @@ static class HeadlessRun
         var input = new RecordingInput(replay ?? (IInputSource)scripted, capture.Recording);
         var loop = new FrameLoop(world, input, renderer);
         if (!world.Scenes.LoadSceneNow(GameSetup.FirstScene(o))) return ExitCodes.Failed;
+        stats.Watch(world);
         try
         {
             while (o.Frames == null || stats.Frames < o.Frames)

@@ -8,6 +8,9 @@ namespace K9.Desktop;
 /// allocated per frame come from the same steady window: every frame after the start-up (the first
 /// second, or the first quarter of a shorter run), which loads and uploads things and pays first
 /// uses. The start-up frames are reported apart: their count, longest frame, time and bytes.
+/// With a world watched, it also times each scene load from the call that asked for it to the end
+/// of the first frame that shows the scene (one log line each, the longest on the line), and the
+/// process's start to the end of its first frame.
 /// </summary>
 sealed class RunStats
 {
@@ -22,6 +25,46 @@ sealed class RunStats
     readonly long[] _startAlloc = new long[StartupFrames];
     long _start, _startBytes;
     int _frames;
+    K9.Engine.Core.World? _world;
+    int _shownLoads, _drawsLoads, _drawsScene;   // loads counted when the last shown frame, and the next one, were drawn
+    long _drawsLoadAskedAt;
+
+    /// <summary>Milliseconds from the process's start to the end of its first frame; 0 before it.</summary>
+    public double FirstFrameMs { get; private set; }
+
+    /// <summary>Scene loads timed so far, and the longest of them in milliseconds.</summary>
+    public int SceneLoads { get; private set; }
+    public double SceneLoadMsMax { get; private set; }
+
+    /// <summary>Times the scene loads of <paramref name="world"/>; call before its first frame.</summary>
+    public void Watch(K9.Engine.Core.World world)
+    {
+        _world = world;
+        NextFrameDraws();
+    }
+
+    // loads happen only outside a frame's drawing (before the loop or at a frame's end), so the
+    // next frame draws the scene of the loads counted now
+    void NextFrameDraws()
+    {
+        _drawsLoads = _world!.Scenes.LoadCount;
+        _drawsLoadAskedAt = _world.Scenes.LastLoadAskedAt;
+        _drawsScene = _world.Scenes.ActiveIndex;
+    }
+
+    void SceneShown(long now)
+    {
+        if (_world == null) return;
+        if (_drawsLoads != _shownLoads)
+        {
+            _shownLoads = _drawsLoads;
+            double ms = (now - _drawsLoadAskedAt) * 1000.0 / Stopwatch.Frequency;
+            SceneLoads++;
+            SceneLoadMsMax = Math.Max(SceneLoadMsMax, ms);
+            _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {_world.Scenes.BuildList[_drawsScene].Name} loaded and shown in {ms:F1} ms"));
+        }
+        NextFrameDraws();
+    }
 
     public int Frames => _frames;
 
@@ -52,6 +95,9 @@ sealed class RunStats
             _startAlloc[_frames] = bytes;
         }
         if (ms > LongestMs) LongestMs = ms;
+        if (_frames == 0)
+            FirstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        SceneShown(now);
         _frames++;
         if (chained)
         {
@@ -84,7 +130,8 @@ sealed class RunStats
         }
         string line = string.Create(CultureInfo.InvariantCulture,
             $"frames={_frames} frame_ms_p50={Percentile(ms, 0.50):F2} frame_ms_p99={Percentile(ms, 0.99):F2} alloc_bytes_per_frame={perFrame} " +
-            $"startup_frames={startup} startup_ms_max={startMax:F2} startup_ms_total={startTotal:F2} startup_alloc_bytes={startBytes}");
+            $"startup_frames={startup} startup_ms_max={startMax:F2} startup_ms_total={startTotal:F2} startup_alloc_bytes={startBytes} " +
+            $"first_frame_ms={FirstFrameMs:F0} scene_loads={SceneLoads} scene_load_ms_max={SceneLoadMsMax:F1}");
         return StateHash != null ? line + " state_hash=" + StateHash : line;
     }
 

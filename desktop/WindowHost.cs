@@ -93,6 +93,7 @@ static class WindowHost
         var windowSettings = new WindowSettings(settings, Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1");
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
+        stats.Watch(world);
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && !stop.Requested && (o.Frames == null || stats.Frames < o.Frames))
         {

@@ -32,6 +32,9 @@ public sealed class Log : IDisposable
     /// <summary>Raised for every line written; the interface uses it for short notices.</summary>
     public event Action<LogEntry>? Written;
 
+    /// <summary>Handlers on <see cref="Written"/>, counted by the leak checks.</summary>
+    public int WrittenHandlerCount => Written?.GetInvocationList().Length ?? 0;
+
     public IReadOnlyCollection<LogEntry> Entries => _entries;
 
     /// <summary>A log file larger than this is moved aside (to "NAME.1", replacing an older one)

@@ -9,6 +9,7 @@ public sealed class SceneManager
 {
     readonly World _world;
     int? _pending;
+    long _pendingAskedAt;
 
     internal SceneManager(World world, SceneList list)
     {
@@ -28,6 +29,10 @@ public sealed class SceneManager
 
     public bool HasPendingLoad => _pending != null;
 
+    /// <summary><see cref="System.Diagnostics.Stopwatch"/> time of the call that asked for the loaded
+    /// scene: a host measures from it to the first frame that shows the scene.</summary>
+    public long LastLoadAskedAt { get; private set; }
+
     /// <summary>Asks for scene <paramref name="index"/> after the current frame. An index outside
     /// the build list is refused with an error and the current scene stays.</summary>
     public void LoadScene(int index)
@@ -38,6 +43,7 @@ public sealed class SceneManager
             return;
         }
         _pending = index;
+        _pendingAskedAt = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     /// <summary>Loads scene <paramref name="index"/> at once (start-up and tests, outside a frame).
@@ -54,9 +60,11 @@ public sealed class SceneManager
         {
             _world.Log.Warning($"scene {index} asked for at once during a frame; it loads after the frame");
             _pending = index;
+            _pendingAskedAt = System.Diagnostics.Stopwatch.GetTimestamp();
             return true;
         }
         _pending = null;
+        LastLoadAskedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         Load(index);
         return true;
     }
@@ -65,6 +73,7 @@ public sealed class SceneManager
     {
         if (_pending is not int index) return;
         _pending = null;
+        LastLoadAskedAt = _pendingAskedAt;
         Load(index);
     }
 

@@ -75,7 +75,7 @@ public sealed class FrameLoop
         CardFrames++;
         // the card takes the frame's input; a pause or resume of the window meanwhile is the card's
         // own (the game heard one pause for both, and hears one resume)
-        _world.Input.Poll(_input);
+        _world.Input.Poll(_input, _world.Services.Get<IInputTakeover>());
         bool finished = false;
         try
         {
@@ -132,7 +132,7 @@ public sealed class FrameLoop
 
     void PollInput()
     {
-        _world.Input.Poll(_input);
+        _world.Input.Poll(_input, _world.Services.Get<IInputTakeover>());
         if (_world.Input.AppPauseChange is bool paused) _world.NotifyApplicationPause(paused);
         _world.RunAfterInput();
     }

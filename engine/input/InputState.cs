@@ -12,11 +12,12 @@ public sealed class InputState
     InputSnapshot _current = new();
     InputSnapshot _previous = new();
 
-    internal void Poll(IInputSource source)
+    internal void Poll(IInputSource source, IInputTakeover? takeover = null)
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
-        source.Poll(_current);
+        if (takeover != null) takeover.Poll(source, _current);
+        else source.Poll(_current);
         NoteDeviceUsed();
     }
 
@@ -27,19 +28,21 @@ public sealed class InputState
     // the mouse moving), not what stays held, so a key resting down does not keep taking the hints back.
     void NoteDeviceUsed()
     {
-        if (!_current.GamepadConnected)
-        {
-            GamepadUsedLast = false;
-            return;
-        }
         bool keyboardOrPointer = _current.PointerPosition != _previous.PointerPosition || _current.WheelDelta != 0
                                  || _current.TouchCount > _previous.TouchCount
                                  || WentDown(_current.Keys, _previous.Keys) || WentDown(_current.PointerButtons, _previous.PointerButtons);
         bool pad = WentDown(_current.PadButtons, _previous.PadButtons)
                    || PushedOver(_current.GamepadLeft, _previous.GamepadLeft) || PushedOver(_current.GamepadRight, _previous.GamepadRight);
-        if (pad) GamepadUsedLast = true;
+        PlayerActed = keyboardOrPointer || pad || _current.GamepadConnected != _previous.GamepadConnected;
+        if (!_current.GamepadConnected) GamepadUsedLast = false;
+        else if (pad) GamepadUsedLast = true;
         else if (keyboardOrPointer) GamepadUsedLast = false;
     }
+
+    /// <summary>True when the player did something this frame: a key, mouse button, finger or pad
+    /// button went down, the mouse moved or its wheel turned, a stick was pushed over, a pad came
+    /// or went. What stays held does not count.</summary>
+    public bool PlayerActed { get; private set; }
 
     static bool WentDown(bool[] now, bool[] before)
     {

@@ -154,6 +154,12 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
     public event Action<int>? RewardedCompleted;
     public event Action? Started;
 
+    /// <summary>Handlers on all of the events above, counted by the leak checks.</summary>
+    public int HandlerCount => Handlers(InterstitialFailedToLoad) + Handlers(InterstitialClosed) + Handlers(AppOpenFailedToLoad)
+                               + Handlers(AppOpenClosed) + Handlers(RewardedCompleted) + Handlers(Started);
+
+    static int Handlers(Delegate? d) => d?.GetInvocationList().Length ?? 0;
+
     /// <summary>Start of a host frame: the clock moves on, and loads that are due finish (or fail) now.</summary>
     public void HostTick(double seconds)
     {

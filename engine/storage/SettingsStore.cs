@@ -77,6 +77,11 @@ public static class SettingsStore
         return obj.Deserialize<GameSettings>(Options);
     }
 
+    /// <summary>A copy of <paramref name="settings"/> that shares nothing with it (the keys the game
+    /// does not know included).</summary>
+    public static GameSettings Copy(GameSettings settings) =>
+        JsonSerializer.Deserialize<GameSettings>(JsonSerializer.SerializeToUtf8Bytes(settings, Options), Options)!;
+
     /// <summary>Saves the settings atomically; a failure is logged and changes nothing else.</summary>
     public static bool Save(string dataDir, GameSettings settings, Log log, Action<string>? flushFolder = null)
     {

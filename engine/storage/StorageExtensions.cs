@@ -59,10 +59,18 @@ public static class StorageExtensions
     }
 
     /// <summary>Keeps this run's settings in memory only: nothing asked for later reaches the file.</summary>
-    public static void KeepSettingsInMemory(this World world, GameSettings settings)
+    public static void KeepSettingsInMemory(this World world, GameSettings settings) => UseSettings(world, settings, toDisk: false);
+
+    /// <summary>Hands the settings back to the file (after <see cref="KeepSettingsInMemory"/>): what
+    /// was asked for meanwhile is dropped, what is asked for from now on is written.</summary>
+    public static void KeepSettingsOnDisk(this World world, GameSettings settings) => UseSettings(world, settings, toDisk: true);
+
+    static void UseSettings(World world, GameSettings settings, bool toDisk)
     {
         world.Services.Set(settings);
-        world.Services.GetOrAdd(world, static _ => new PendingSettings()).ToDisk = false;
+        var pending = world.Services.GetOrAdd(world, static _ => new PendingSettings());
+        pending.ToDisk = toDisk;
+        pending.Pending = false;
     }
 
     sealed class PendingSettings

@@ -63,6 +63,7 @@ public static class MainMenu
         KitLook.SecondaryButton(menu.mainmanu_pannel, SettingsScreen.Title, SettingsScreen.Title, Icons.Gear, Key.O, new Vector2(-24, 24),
                                 settings.Open, UIAnchor.TopRight, width: 220f);
         menuRoot.AddComponent(menu);
+        menuRoot.AddComponent(new AttractMode { menu = menu });
         carousel.menu = menu;
         menu.carousel = carousel;
 

@@ -41,7 +41,7 @@ public sealed class HeadlessRunTests : IDisposable
         var (code, stdout, stderr) = Run("--headless", "--level", $"{BuildList.ShowcaseIndex}", "--frames", "90", "--stats", "--seed", "3");
         Assert.True(code == 0, stderr);
         string last = stdout.TrimEnd().Split('\n')[^1];
-        Assert.Matches(new Regex(@"^frames=90 frame_ms_p50=\d+\.\d\d frame_ms_p99=\d+\.\d\d alloc_bytes_per_frame=\d+ startup_frames=\d+ startup_ms_max=\d+\.\d\d startup_ms_total=\d+\.\d\d startup_alloc_bytes=\d+ state_hash=[0-9a-f]{16}$"), last);
+        Assert.Matches(new Regex(@"^frames=90 frame_ms_p50=\d+\.\d\d frame_ms_p99=\d+\.\d\d alloc_bytes_per_frame=\d+ startup_frames=\d+ startup_ms_max=\d+\.\d\d startup_ms_total=\d+\.\d\d startup_alloc_bytes=\d+ first_frame_ms=\d+ scene_loads=1 scene_load_ms_max=\d+\.\d state_hash=[0-9a-f]{16}$"), last);
     }
 
     [Theory]

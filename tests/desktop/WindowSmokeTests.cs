@@ -23,7 +23,7 @@ public sealed class WindowSmokeTests : WindowTest, IClassFixture<VirtualScreen>
         if (!CanRun()) return;
         var (code, stdout, shot) = RunGame($"--level {BuildList.ShowcaseIndex} --frames 240 --stats", "showcase.png");
         Assert.Equal(0, code);
-        Assert.Matches(new Regex(@"^frames=240 frame_ms_p50=\d+\.\d+ frame_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ startup_frames=\d+ startup_ms_max=\d+\.\d\d startup_ms_total=\d+\.\d\d startup_alloc_bytes=\d+ state_hash=[0-9a-f]{16}$"), LastLine(stdout));
+        Assert.Matches(new Regex(@"^frames=240 frame_ms_p50=\d+\.\d+ frame_ms_p99=\d+\.\d+ alloc_bytes_per_frame=\d+ startup_frames=\d+ startup_ms_max=\d+\.\d\d startup_ms_total=\d+\.\d\d startup_alloc_bytes=\d+ first_frame_ms=\d+ scene_loads=1 scene_load_ms_max=\d+\.\d state_hash=[0-9a-f]{16}$"), LastLine(stdout));
 
         var pic = Picture.Load(shot);
         Assert.Equal((1280, 720), (pic.Width, pic.Height));

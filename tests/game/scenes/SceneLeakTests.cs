@@ -1,14 +1,14 @@
-using K9.Engine.Audio;
 using K9.Engine.Hosting;
-using K9.Engine.Physics;
 using K9.Engine.Storage;
+using K9.Game.Ads;
 using K9.Game.Scenes;
 using Xunit;
 
 namespace K9.Tests.Game.Scenes;
 
 /// <summary>A level left for the main menu and loaded again, twice over, holds what it held: nothing
-/// of the earlier loads is left behind (objects, physics bodies, audio sources, running sequences).</summary>
+/// of the earlier loads is left behind (objects, physics bodies, audio sources, running sequences, handlers on the log's and the
+/// advert service's events).</summary>
 [Collection(ClassWideCollection.Name)]
 public sealed class SceneLeakTests
 {
@@ -17,14 +17,6 @@ public sealed class SceneLeakTests
         var data = new TheoryData<int>();
         for (int i = 1; i <= 10 && i < BuildList.Rows.Count; i++) data.Add(i);
         return data;
-    }
-
-    static (int Objects, int Bodies, int Sources, int Sequences) Counts(HeadlessHost host)
-    {
-        int objects = 0;
-        foreach (var go in host.World.Objects) if (go.IsAlive) objects++;
-        return (objects, host.World.GetSystem<PhysicsWorld>()?.BodyCount ?? 0,
-                host.World.GetSystem<AudioSystem>()?.Sources.Count ?? 0, host.World.RunningSequenceCount);
     }
 
     static void ThereAndBack(HeadlessHost host, int scene)
@@ -42,11 +34,12 @@ public sealed class SceneLeakTests
         HeadlessHost.ResetProcessState();
         using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, logToFile: false);
         host.World.Services.Set<IPreferences>(new InMemoryPreferences());
+        host.World.Services.Set(new AdsRun());   // the advert manager and its service, as in the game
         host.LoadScene(level);
         host.Step(20);
         ThereAndBack(host, level);   // brings in what the menu keeps across loads
-        var before = Counts(host);
+        var before = LeakCounts.Of(host.World);
         ThereAndBack(host, level);
-        Assert.Equal(before, Counts(host));
+        Assert.Equal(before, LeakCounts.Of(host.World));
     }
 }
