@@ -56,8 +56,10 @@ public static class SoakBench
             if (outcome != first) differing++;
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect();
-            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            // an aggressive full collection also hands the GC's free regions back to the system, so
+            // resident memory shows what the runs keep, not the collector's spare room
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            long heap = GC.GetTotalMemory(forceFullCollection: false);
             long rss = Process.GetCurrentProcess().WorkingSet64;
             if (run == 10) (heap10, rss10) = (heap, rss);
             if (run >= 10)
