@@ -83,6 +83,8 @@ static class WindowHost
                 ui?.Dispose();
             }
         }
+        // a window closed during the attract demo: the player's own stores are the ones saved
+        if (code != ExitCodes.Crashed) world.GetSystem<K9.Game.Menu.AttractDemo>()?.EndForExit();
         if (code != ExitCodes.Crashed) world.FlushPreferences();
         stats.StateHash = StateHash.Hex(world);
         if (o.Frames == null && bot == null) WindowSettings.KeepOnExit(world, settings, o.SizeGiven);

@@ -19,8 +19,16 @@ public sealed class EngineTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+        set
+        {
+            _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 0f;
+            TimeScaleSets++;
+        }
     }
+
+    /// <summary>How often the time scale has been set so far (to any value, the same one too): a
+    /// deferred restore of the scale can tell that the game has set one of its own meanwhile.</summary>
+    public int TimeScaleSets { get; private set; }
 
     /// <summary>The physics step, 0.02 s of scaled time.</summary>
     public const double FixedStep = 0.02;

@@ -11,7 +11,8 @@ namespace K9.Game.Machines;
 /// What the crane shows and sounds like around <see cref="CraneControl"/>: the trolley rumbles as
 /// the carriage runs, the winch whines while the hook moves, the hook clanks as it takes the
 /// container and the container thuds into the hold. While the carriage is over its target a
-/// frame pulses round it (the container, then the hold), and a spot on the ground under the hook
+/// frame pulses round it (the container in yellow, then the hold in green; a white frame shows the
+/// hold while the container is carried elsewhere), and a spot on the ground under the hook
 /// shows where the hook, or the container on it, would come down.
 /// </summary>
 public sealed class CraneCues : Behaviour
@@ -25,8 +26,12 @@ public sealed class CraneCues : Behaviour
     public GameObject containerMark;
     /// <summary>Shown while the carriage carries the container over the hold.</summary>
     public GameObject holdMark;
+    /// <summary>Shown round the hold while the container is carried but not yet over it: where to go.</summary>
+    public GameObject holdGuide;
     /// <summary>A flat disc put on the first solid surface under the hook.</summary>
     public GameObject landingSpot;
+    /// <summary>The carried container's outline, under the landing spot while the container hangs on the hook.</summary>
+    public GameObject footprint;
 
     /// <summary>Carriage speed (m/s) that gives the full rumble.</summary>
     public float fullRumbleSpeed = 5f;
@@ -78,6 +83,8 @@ public sealed class CraneCues : Behaviour
         float pulse = 1f + 0.06f * MathF.Sin(Time.TimeSinceStart * 6f);
         Show(containerMark, !attached && crane.aboveContainer && !crane.pickingUp, pulse);
         Show(holdMark, attached && crane.inDropZone && !crane.pickingUp, pulse);
+        Show(holdGuide, attached && !crane.inDropZone && !crane.pickingUp, 1f);
+        Show(footprint, attached && !crane.pickingUp, 1f);
         PlaceSpot(attached);
     }
 

@@ -84,6 +84,17 @@ public sealed class AttractDemo : IWorldSystem, IInputTakeover
         _ask = Ask.Start;
     }
 
+    /// <summary>The run is closing during a demo: hands the stores, the adverts and the class-wide
+    /// values back at once (outside a frame), so what the host saves on exit reaches the real files.</summary>
+    public void EndForExit()
+    {
+        if (_prefs == null) return;
+        HandBack();
+        _phase = Phase.Off;
+        _ask = Ask.None;
+        _world.Services.Remove<IInputTakeover>();
+    }
+
     // ---- the end of a frame: scene changes and swaps ----
 
     void IWorldSystem.EndFrame()
@@ -189,7 +200,7 @@ public sealed class AttractDemo : IWorldSystem, IInputTakeover
         _adsManager = null;
         _classWide = null;
         _strip = null;
-        _world.Log.Info("demo: ended by the player");
+        _world.Log.Info("demo: ended");
     }
 
     // ---- the input step ----

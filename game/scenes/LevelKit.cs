@@ -272,13 +272,13 @@ public sealed class LevelKit
         var card = KitLook.Card(Canvas, ObjectNames.PausePanel, "Paused", KitLook.Blue, new Vector2(600, 430), popup: true);
         PausePanel = card.GetComponent<OpenCloseTween>()!;
         var pause = PausePanel;
-        // pause and resume freeze and unfreeze play through ChangeTimeScale beside them; each acts
+        // pause and resume freeze and unfreeze play through FreezePlay beside them; each acts
         // only in its own state, so a quick second press while the panel animates changes nothing
         PauseButton.OnClick.Add(() =>
         {
             if (pause.IsOpen) return;
             ui.PauseGame();
-            ui.ChangeTimeScale();
+            ui.FreezePlay(true);
         });
         KitLook.BodyText(card, "Frozen", "The clock is stopped while you are here.", new Vector2(520, 40), new Vector2(0, 104),
                          KitLook.HintSize, KitLook.Hint);
@@ -286,7 +286,7 @@ public sealed class LevelKit
         {
             if (!pause.IsOpen) return;
             ui.ResumeGame();
-            ui.ChangeTimeScale();
+            ui.FreezePlay(false);
         });
         BoundButton.Bind(resume, GameAction.Pause);
         card.AddComponent(new ModalPanel { BackButton = resume });

@@ -11,7 +11,11 @@ namespace K9.Game.UI;
 /// first handler created lives for the whole run and a later one removes itself. The back key
 /// opens the panel over anything, freezing the game; Yes quits, No closes it and, after a second
 /// of real time, gives back the time scale the game had when the panel opened (a game frozen by
-/// its objective, pause or consent stays frozen). Reopening within that second cancels the restore.
+/// its objective, pause or consent stays frozen). Reopening within that second cancels the restore;
+/// a time scale the game sets within it (a pause, a resume) stands and is not restored over.
+/// A scene loaded meanwhile owns the time scale: a restore still pending from the scene before is
+/// dropped (it would freeze the new scene for good, its loading screen included), and with the
+/// panel up the new scene's scale is the one kept for No while the game stays frozen.
 /// </summary>
 public sealed class BackButton : Behaviour
 {
@@ -23,6 +27,8 @@ public sealed class BackButton : Behaviour
 
     float _scaleBefore = 1f;
     Sequence? _restore;
+    int _loadSeen = -1;
+    int _setsAtNo;
 
     /// <summary>The exit panel's tween (it opens and closes on real time, over a frozen game).</summary>
     OpenCloseTween Tween => PanelBg.GetComponent<OpenCloseTween>()!;
@@ -36,19 +42,34 @@ public sealed class BackButton : Behaviour
         }
         instance = this;
         DontDestroyOnLoad(GameObject);
+        _loadSeen = World.Scenes.LoadCount;
     }
 
     protected override void Update()
     {
+        // the new scene's creation steps have run by now and set the scale it plays at
+        if (World.Scenes.LoadCount != _loadSeen)
+        {
+            _loadSeen = World.Scenes.LoadCount;
+            if (_restore is { IsDone: false }) _restore.Stop();
+            _restore = null;
+            if (PanelShowed)
+            {
+                _scaleBefore = Time.TimeScale;
+                Time.TimeScale = 0f;
+            }
+        }
         if (!PanelShowed && Input.BackPressed && !SettingsScreen.TakesBack(World)) EscapePressed();
     }
 
     public void EscapePressed()
     {
         if (PanelShowed) return;
-        // a restore still pending from the last No: the game's own scale is the one kept then
-        if (_restore is { IsDone: false }) _restore.Stop();
-        else _scaleBefore = Time.TimeScale;
+        // a restore still pending from the last No: the game's own scale is the one kept then,
+        // unless the game has set one since
+        bool pending = _restore is { IsDone: false };
+        if (pending) _restore!.Stop();
+        if (!pending || Time.TimeScaleSets != _setsAtNo) _scaleBefore = Time.TimeScale;
         _restore = null;
         PanelShowed = true;
         Time.TimeScale = 0f;
@@ -67,13 +88,15 @@ public sealed class BackButton : Behaviour
         if (!PanelShowed) return;
         PanelShowed = false;
         if (Tween.IsOpen) Tween.Toggle();
+        _setsAtNo = Time.TimeScaleSets;
         _restore = StartSequence(RestoreTimeScale(), "RestoreTimeScale");
     }
 
     IEnumerator<Wait> RestoreTimeScale()
     {
         yield return Wait.ForRealSeconds(RestoreAfterSeconds);
-        Time.TimeScale = _scaleBefore;
+        // a scale the game set meanwhile (a pause, a resume, the time offer) is the game's and stands
+        if (Time.TimeScaleSets == _setsAtNo) Time.TimeScale = _scaleBefore;
     }
 
     /// <summary>The handler and its panel, on a canvas of their own above every other; a scene that

@@ -84,7 +84,7 @@ public class UIController : Behaviour
         UI_InGame.SetActive(true);
     }
 
-    // Pause and resume. Neither changes the time scale: the controls run ChangeTimeScale beside them.
+    // Pause and resume. Neither changes the time scale: the controls run FreezePlay beside them.
 
     public void PauseGame()
     {
@@ -113,6 +113,12 @@ public class UIController : Behaviour
         if (Time.TimeScale == 0f) Time.TimeScale = 1f;
         else if (Time.TimeScale == 1f) Time.TimeScale = 0f;
     }
+
+    /// <summary>What the pause and resume controls do to the clock: pause freezes play and resume
+    /// runs it, whatever the scale stood at. A flip would run the game under the pause card when
+    /// the scale was 0 at the pause (the exit panel's freeze, its restore not yet due), and then
+    /// freeze it for good on resume, the in-level controls waiting on a clock that never runs.</summary>
+    public void FreezePlay(bool frozen) => Time.TimeScale = frozen ? 0f : 1f;
 
     // The end of the level, by named message from the level manager (or directly by the defuse gauge).
 

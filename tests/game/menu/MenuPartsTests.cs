@@ -143,6 +143,62 @@ public sealed class MenuPartsTests : GameHostTest
     }
 
     [Fact]
+    public void ExitPanel_PauseAndResumeWithinTheRestoreSecond_StandOverTheRestore()
+    {
+        _host.LoadScene(1);
+        _host.Step();
+        ButtonOf(ObjectNames.StartButton).Click();
+        _host.Step();
+        TapBack();
+        Exit.Btn_No();
+        _host.StepSeconds(0.3);                      // still frozen by the panel, the restore not yet due
+        ButtonOf(ObjectNames.PauseButton).Click();
+        _host.StepSeconds(1.2);
+        Assert.Equal(0f, W.Time.TimeScale);          // paused, and the restore did not run play under the card
+
+        ButtonOf(ObjectNames.ResumeButton).Click();
+        _host.StepSeconds(UIController.ResumeDelaySeconds + 0.1);
+        Assert.Equal(1f, W.Time.TimeScale);
+        Assert.True(ButtonOf(ObjectNames.PauseButton).CanPress);   // the in-level controls are back
+
+        TapBack();                                   // and No over play within the second before a pause
+        Exit.Btn_No();
+        _host.StepSeconds(0.5);
+        ButtonOf(ObjectNames.PauseButton).Click();
+        _host.StepSeconds(1.0);
+        Assert.Equal(0f, W.Time.TimeScale);
+    }
+
+    [Theory]
+    [InlineData(false)]   // No pressed in the frozen level, the menu loaded within the second
+    [InlineData(true)]    // the menu loaded under the open panel, No pressed there
+    public void ExitPanel_AcrossASceneLoad_TheNewScenesTimeScaleWins_AndTheMenuOpens(bool panelUpDuringLoad)
+    {
+        _prefs.SetInt(PrefKeys.showConsent, 1);
+        _host.LoadScene(1);
+        _host.Step();
+        Assert.Equal(0f, W.Time.TimeScale);          // the objective freezes the level
+        TapBack();
+        if (!panelUpDuringLoad)
+        {
+            Exit.Btn_No();
+            _host.StepSeconds(0.5);
+        }
+        _host.LoadScene(0);
+        _host.StepSeconds(1.2);
+        if (panelUpDuringLoad)
+        {
+            Assert.Equal(0f, W.Time.TimeScale);      // frozen while it asks, whatever the new scene set
+            Exit.Btn_No();
+            _host.StepSeconds(1.1);
+        }
+        Assert.Equal(1f, W.Time.TimeScale);
+        _host.StepSeconds(loading.Seconds);
+        Assert.False(Named(MenuNames.LoadingScreen).ActiveSelf);
+        Assert.True(W.FindObjectOfType<MainMenuController>()!.mainmanu_pannel.ActiveSelf);
+    }
+
+    [Fact]
     public void ExitPanel_OneHandlerForTheRun_TheMenusExitOpensIt()
     {
         _prefs.SetInt(PrefKeys.showConsent, 1);
