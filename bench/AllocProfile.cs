@@ -12,7 +12,7 @@ namespace K9.Bench;
 /// measured through the world's probe, and the bot's own part and the rest of the frame (input,
 /// the frame's commit) apart. Prints the whole play's bytes per frame, then every place that
 /// allocated, most bytes first, with the frames it allocated in. The first 60 frames (start-up) are
-/// counted apart. Options: --no-ads, --seed N (default 1), --top N (default 40).
+/// counted apart. Options: --startup N (frames counted apart, default 60), --no-ads, --seed N (default 1), --top N (default 40).
 /// </summary>
 public static class AllocProfile
 {
@@ -25,7 +25,7 @@ public static class AllocProfile
         }
         bool noAds = args.Contains("--no-ads");
         int seed = BenchRun.Option(args, "--seed", 1), top = BenchRun.Option(args, "--top", 40);
-        const int startup = 60;
+        int startup = BenchRun.Option(args, "--startup", 60);
 
         using var run = new DesktopLikeRun(scene, bot, noAds, seed);
         var probe = new Probe();

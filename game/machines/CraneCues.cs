@@ -41,6 +41,15 @@ public sealed class CraneCues : Behaviour
     bool _thudded;
     float _wonFor;
 
+    AudioClip _clank = null!, _thud = null!;
+
+    // synthesized with the scene rather than in the frame of the clank
+    protected override void Awake()
+    {
+        _clank = MachineSounds.Clank;
+        _thud = GameSounds.FallThud;
+    }
+
     protected override void Start() => _lastPosition = Transform.Position;
 
     protected override void Update()
@@ -65,7 +74,7 @@ public sealed class CraneCues : Behaviour
         }
 
         bool attached = crane.container != null && crane.container.Transform.Parent == crane.hook?.Transform;
-        if (attached && !_attached) effects?.PlayOneShot(MachineSounds.Clank);
+        if (attached && !_attached) effects?.PlayOneShot(_clank);
         _attached = attached;
 
         bool won = crane.pickingUp && crane.inDropZone && attached;
@@ -76,7 +85,7 @@ public sealed class CraneCues : Behaviour
             if (!_thudded && _wonFor >= 1.75f)
             {
                 _thudded = true;
-                effects?.PlayOneShot(GameSounds.FallThud);
+                effects?.PlayOneShot(_thud);
             }
         }
 
