@@ -36,6 +36,7 @@ static class WindowHost
         // kept for the rest of the process: a signal arriving after the run, while it prints its
         // outcome and shuts down, must not kill it with the signal's own exit code
         var stop = StopSignals.ForProcess;
+        UiFont.PrepareInBackground();   // needs no window: overlaps the window's opening and the first scene's build
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
         // a bot, a monkey or a replay never opens the browser: their pages are only recorded
@@ -55,24 +56,31 @@ static class WindowHost
         int code;
         world.Audio().Backend = new RaylibAudio();
         using (var renderer = new SceneRenderer())
-        using (var ui = new InterfacePainter(world.Log))
         {
             var replay = capture.Replay?.Play();
             var scripted = bot != null || monkey != null ? new ScriptedInput() : null;
             var windowInput = scripted == null && replay == null ? new RaylibInput() : null;
             var input = new RecordingInput(replay ?? scripted ?? (IInputSource)windowInput!, capture.Recording);
             var loop = new FrameLoop(world, input, renderer);
-            renderer.Overlay = ui.Paint;
-            var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop);
+            InterfacePainter? ui = null;
             try
             {
-                code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : ExitCodes.Failed;
+                // the interface font is rasterised on another thread meanwhile (see Run's start)
+                bool loaded = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o));
+                ui = new InterfacePainter(world.Log);
+                renderer.Overlay = ui.Paint;
+                var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop);
+                code = loaded ? Loop(session) : ExitCodes.Failed;
             }
             catch (Exception e)
             {
                 // the frame's writes were dropped by the frame loop; nothing more is saved
                 capture.WriteCrashReport(world, e);
                 code = ExitCodes.Crashed;
+            }
+            finally
+            {
+                ui?.Dispose();
             }
         }
         // a window closed during the attract demo: the player's own stores are the ones saved
