@@ -11,7 +11,8 @@ namespace K9.Bench;
 
 /// <summary>
 /// The menus standing still, headless: the main menu idle, the settings card open over it, and the
-/// settings card open over a level's pause panel. Prints the bytes allocated and the cost per frame
+/// settings card open over a level's pause panel, and the controls screen over the card (in the menu,
+/// in the pause, and waiting for a new key). Prints the bytes allocated and the cost per frame
 /// of each steady state (the target is 0 bytes). Options: --frames N (measured, default 600),
 /// --warmup N (default 240), --data-dir DIR (default: a fresh folder, so saved settings never change
 /// a figure), --size WxH (the screen the layout is fitted to; default 1280x720).
@@ -25,7 +26,7 @@ public static class MenuBench
         string? dir = Text(args, "--data-dir");
         var size = (Text(args, "--size") ?? "1280x720").Split('x');
         int failures = 0;
-        foreach (var (name, setUp) in Cases())
+        foreach (var (name, setUp) in Cases().Concat(ControlsCases()))
         {
             var paths = dir != null ? AppPaths.ForUser(Path.Combine(dir, name)) : null;
             using var host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, paths: paths);
@@ -66,6 +67,44 @@ public static class MenuBench
             h.Step(30);
             return OpenSettings(h);
         });
+    }
+
+    static IEnumerable<(string, Func<HeadlessHost, bool>)> ControlsCases()
+    {
+        yield return ("main-controls", h => h.LoadScene(SceneIndex.MainMenu) && Settled(h) && OpenSettings(h) && OpenControls(h, wait: false));
+        yield return ("pause-controls", h => PauseLevelOne(h) && OpenSettings(h) && OpenControls(h, wait: false));
+        // waiting for the new key: the screen looks at every key each frame
+        yield return ("pause-controls-waiting", h => PauseLevelOne(h) && OpenSettings(h) && OpenControls(h, wait: true));
+    }
+
+    static bool PauseLevelOne(HeadlessHost h)
+    {
+        if (!h.LoadScene(1)) return false;
+        h.Step();
+        h.World.Find(ObjectNames.ObjectivePanel)!.Transform.Find(ObjectNames.StartButton)!.GameObject.GetComponent<Button>()!.Click();
+        h.Step();
+        h.Input.Tap(PadButton.Start);
+        h.Step(30);
+        return true;
+    }
+
+    static bool OpenControls(HeadlessHost h, bool wait)
+    {
+        var remap = FindHidden<SettingsScreen>(h, SettingsScreen.PanelName)?.remap;
+        if (remap == null) return false;
+        remap.Open();
+        h.Step(30);
+        if (wait) remap.BeginCapture(GameAction.Sniff, pad: false);
+        h.Step(2);
+        return remap.IsOpen && (remap.Capturing != null) == wait;
+    }
+
+    static T? FindHidden<T>(HeadlessHost h, string name) where T : Behaviour
+    {
+        if (h.World.Find(name)?.GetComponent<T>() is { } found) return found;
+        foreach (var c in h.World.UI().Canvases)
+            if (c.Transform.Find(name) is { } t) return t.GameObject.GetComponent<T>();
+        return null;
     }
 
     // the loading screen and the menu's entrance are over

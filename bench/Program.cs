@@ -27,11 +27,14 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length == 2 && args[0] == "kill-child") return KillBench.Child(args[1..]);   // started by the kill bench
+        if (args.Length > 1 && args[0] == "level-row") return LevelTable.Row(args[1..]);    // started by "level all"
         if (args.Length == 0 || !Benches.TryGetValue(args[0], out var run))
         {
             Console.WriteLine("usage: K9.Bench <name> [options]; names: " + string.Join(", ", Benches.Keys.Order()));
             return args.Length == 0 ? 0 : 2;
         }
+        if (args.Length > 1 && args[0].Equals("level", StringComparison.OrdinalIgnoreCase) && args[1].Equals("all", StringComparison.OrdinalIgnoreCase))
+            return LevelTable.Run(args[2..]);
         // "level N" (or a scene's name) plays that scene's bot; "level" alone is the steady-state run
         if (args[0].Equals("level", StringComparison.OrdinalIgnoreCase) && args.Length > 1 && LevelPlayBench.NamesAScene(args[1]))
             return LevelPlayBench.Run(args[1], args[2..]);

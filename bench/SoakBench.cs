@@ -15,11 +15,11 @@ namespace K9.Bench;
 /// reset. Prints each tenth run's managed heap after a full collection and resident memory against
 /// run 10's, with the GC's committed memory and the JIT's compiled methods beside them (code the
 /// tiered JIT compiles again as methods grow hot is resident memory too, and levels off), then the
-/// line fitted through every run's figures from run 10 on (the trend, as a change over the runs
-/// after 10), whether every outcome line was the same, and then the per-scene leak check: every
+/// line fitted through every run's figures over the later half of the runs (the trend, as the
+/// change along that half), whether every outcome line was the same, and then the per-scene leak check: every
 /// scene loaded, left for scene 0 and loaded again, twice over, its <see cref="LeakCounts"/>
 /// taken after each load (the two counts must match). It passes when the outcomes match, heap and
-/// resident memory stay within 5 % of run 10's, neither trend rises by more than 2.5 %, and no
+/// resident memory stay within 5 % of run 10's, neither trend rises by more than 1 %, and no
 /// scene leaks. Options: --runs N (default 100), --level N (default 0, the campaign), --seed N (default 1).
 /// </summary>
 public static class SoakBench
@@ -56,8 +56,10 @@ public static class SoakBench
             if (outcome != first) differing++;
             GC.Collect();
             GC.WaitForPendingFinalizers();
-            GC.Collect();
-            long heap = GC.GetTotalMemory(forceFullCollection: true);
+            // an aggressive full collection also hands the GC's free regions back to the system, so
+            // resident memory shows what the runs keep, not the collector's spare room
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            long heap = GC.GetTotalMemory(forceFullCollection: false);
             long rss = Process.GetCurrentProcess().WorkingSet64;
             if (run == 10) (heap10, rss10) = (heap, rss);
             if (run >= 10)
@@ -77,11 +79,13 @@ public static class SoakBench
                 Console.WriteLine(line);
             }
         }
-        double heapTrend = Rise(heaps), rssTrend = Rise(rsses);
+        // the trend over the later half of the runs: the JIT's tier-up comes in steps early on
+        // (methods called once a run turn hot near run 30), a leak keeps climbing
+        double heapTrend = Rise(heaps.Skip(heaps.Count / 2).ToList()), rssTrend = Rise(rsses.Skip(rsses.Count / 2).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} heap_trend={heapTrend:+0.0%;-0.0%} rss_trend={rssTrend:+0.0%;-0.0%} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
+            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} heap_trend_late={heapTrend:+0.0%;-0.0%} rss_trend_late={rssTrend:+0.0%;-0.0%} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
         int leaks = LeakCheck();
-        return differing == 0 && worst <= 0.05 && heapTrend <= 0.025 && rssTrend <= 0.025 && leaks == 0 ? 0 : 1;
+        return differing == 0 && worst <= 0.05 && heapTrend <= 0.01 && rssTrend <= 0.01 && leaks == 0 ? 0 : 1;
     }
 
     /// <summary>Each scene loaded, then scene 0, then the scene again: the counts after both loads must match.</summary>

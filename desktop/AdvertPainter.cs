@@ -2,6 +2,7 @@ using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Services;
 using K9.Engine.UI;
+using K9.Game.Ads;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -22,6 +23,9 @@ sealed class AdvertPainter
     const string WaitKeys = "You can close this in a moment";
     const string SkipKeys = "Esc: skip (no reward)", SkipPad = "B: skip (no reward)";
     const string CollectKeys = "Enter: collect", CollectPad = "A: collect";
+    // the card after a level's end hides its panel: a ribbon over the card says how the level ended
+    const string WonRibbon = "Level complete!  Your reward follows this advert.";
+    const string LostRibbon = "Level failed.  Retry follows this advert.";
 
     static readonly Color Dim = new(6, 10, 20, 185);
     static readonly Color Card = new(250, 246, 236, 255);
@@ -31,6 +35,7 @@ sealed class AdvertPainter
     static readonly Color Strip = new(22, 34, 60, 255);
     static readonly Color Go = new(46, 160, 88, 255);
     static readonly Color Grey = new(170, 174, 184, 255);
+    static readonly Color Lost = new(196, 64, 56, 255);
 
     readonly UiFont _font;
     readonly List<string> _lines = new();
@@ -80,6 +85,11 @@ sealed class AdvertPainter
         var p = l.Panel;
         DrawRectangleRec(Rec(l.Screen), Dim);
         DrawRectangleRounded(Rec(p), 0.06f, 10, Card);
+        if (card.Kind == AdKind.Interstitial)
+        {
+            if (card.Placement == (int)AdPlacement.Success) PaintRibbon(WonRibbon, Go, p, s);
+            else if (card.Placement == (int)AdPlacement.Failure) PaintRibbon(LostRibbon, Lost, p, s);
+        }
         PaintTag(new Vector2(p.X + 28 * s, p.Y + 26 * s), s);
 
         // the close control: a round cross, greyed until it answers
@@ -122,6 +132,16 @@ sealed class AdvertPainter
         _font.Draw(hint, new Vector2(x, p.Y + p.Height - hm.Y - 22 * s), hintSize, Soft);
         var lm = _font.Measure(card.PlacementLabel, hintSize);
         _font.Draw(card.PlacementLabel, new Vector2(p.X + p.Width - lm.X - 28 * s, p.Y + p.Height - lm.Y - 22 * s), hintSize, Soft);
+    }
+
+    void PaintRibbon(string text, Color colour, RectF panel, float s)
+    {
+        float size = 30 * s;
+        var m = _font.Measure(text, size);
+        float h = m.Y + 22 * s;
+        var rec = new Rectangle(panel.X, panel.Y - h - 14 * s, panel.Width, h);
+        DrawRectangleRounded(rec, 0.35f, 8, colour);
+        _font.Draw(text, new Vector2(rec.X + (rec.Width - m.X) * 0.5f, rec.Y + (h - m.Y) * 0.5f), size, Color.RayWhite);
     }
 
     void LayOut(HouseCard card, float size, float width)

@@ -1,3 +1,4 @@
+using K9.Game.Art;
 using K9.Game.Autoplay;
 using K9.Game.Scenes;
 
@@ -19,6 +20,7 @@ public static class Program
         var names = BuildList.Rows.Select(r => r.Name).ToArray();
         using var capture = RunCapture.Prepare(ref options, names, out error);
         if (capture == null) return Refuse(error!);
+        MusicTracks.WarmUp();   // the music loops are made on another thread, before the scenes ask for them
         var monkey = options.Monkey is int monkeySeed ? new Monkey(monkeySeed) : null;
         // without --level (or with --level 0) the campaign bot plays from the main menu
         int scene = options.Level ?? 0;

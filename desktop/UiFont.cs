@@ -28,11 +28,38 @@ sealed class UiFont : IDisposable
 
     readonly Shader _sdf;
 
+    /// <summary>The glyphs and atlas image of the interface font, made without the window (they
+    /// need no graphics context): only the atlas's texture waits for the window.</summary>
+    sealed unsafe class Prepared
+    {
+        public required string Path;
+        public required GlyphInfo* Glyphs;
+        public required Rectangle* Recs;
+        public required Image Atlas;
+        public required int GlyphCount;
+    }
+
+    static Task<Prepared?>? _preparing;
+
+    /// <summary>Starts finding the font and rasterising its atlas on a background thread, so that
+    /// work (the slowest part of opening the window's interface) overlaps the window's start-up
+    /// and the first scene's build. The next <see cref="UiFont"/> made takes the result.</summary>
+    public static void PrepareInBackground() => _preparing ??= Task.Run(PrepareNow);
+
     public UiFont(Log log)
     {
-        string? path = FindFontFile();
-        if (path != null && TryLoadSdf(path, out var font))
+        var preparing = _preparing;
+        _preparing = null;
+        Prepared? prepared;
+        try { prepared = preparing != null ? preparing.GetAwaiter().GetResult() : PrepareNow(); }
+        catch (Exception e)
         {
+            log.Warning($"the interface font could not be prepared: {e.GetType().Name}: {e.Message}");
+            prepared = null;
+        }
+        if (prepared != null && TryLoadSdf(prepared, out var font))
+        {
+            string path = prepared.Path;
             Font = font;
             IsSdf = true;
             _sdf = LoadShaderFromMemory(null!, Shaders.SdfFragment);
@@ -60,17 +87,17 @@ sealed class UiFont : IDisposable
         if (IsSdf) EndShaderMode();
     }
 
-    // raylib takes UTF-8; the texts on screen repeat frame after frame, so their bytes are kept
-    readonly Dictionary<string, byte[]> _utf8 = new();
+    // raylib takes UTF-8, null-terminated: each text is encoded into one buffer kept for the
+    // purpose, used only during the call, so a new text (a clock's next second) allocates nothing
+    byte[] _utf8 = new byte[256];
 
     byte[] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count > 1024) _utf8.Clear();
-        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        int written = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
     }
 
     static float Spacing(float size) => size / 48f;
@@ -93,36 +120,45 @@ sealed class UiFont : IDisposable
         return KnownPaths.FirstOrDefault(File.Exists);
     }
 
-    static unsafe bool TryLoadSdf(string path, out Font font)
+    static unsafe Prepared? PrepareNow()
     {
-        font = default;
+        string? path = FindFontFile();
+        if (path == null) return null;
         byte[] ttf;
         try { ttf = File.ReadAllBytes(path); }
-        catch (IOException) { return false; }
-        catch (UnauthorizedAccessException) { return false; }
+        catch (IOException) { return null; }
+        catch (UnauthorizedAccessException) { return null; }
         // printable ASCII, Latin-1, the euro sign, and the typographic dashes, quotes and ellipsis the game's texts use
         int[] codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 96))
             .Concat(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2026, 0x20AC }).ToArray();
         GlyphInfo* glyphs;
         // raylib warns about two tall glyphs ('j', '|') that draw correctly anyway
         SetTraceLogLevel(TraceLogLevel.Error);
-        fixed (byte* data = ttf)
-        fixed (int* cps = codepoints)
-            glyphs = LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Sdf);
-        if (glyphs == null)
+        try
+        {
+            fixed (byte* data = ttf)
+            fixed (int* cps = codepoints)
+                glyphs = LoadFontData(data, ttf.Length, AtlasSize, cps, codepoints.Length, FontType.Sdf);
+            if (glyphs == null) return null;
+            Rectangle* recs;
+            Image atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, 0, 1);
+            return new Prepared { Path = path, Glyphs = glyphs, Recs = recs, Atlas = atlas, GlyphCount = codepoints.Length };
+        }
+        finally
         {
             SetTraceLogLevel(TraceLogLevel.Warning);
-            return false;
         }
-        Rectangle* recs;
-        Image atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, 0, 1);
-        SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
+    // the atlas's texture needs the window's graphics context: made on the window's thread
+    static unsafe bool TryLoadSdf(Prepared p, out Font font)
+    {
         font = new Font
         {
-            BaseSize = AtlasSize, GlyphCount = codepoints.Length, GlyphPadding = 0,
-            Glyphs = glyphs, Recs = recs, Texture = LoadTextureFromImage(atlas),
+            BaseSize = AtlasSize, GlyphCount = p.GlyphCount, GlyphPadding = 0,
+            Glyphs = p.Glyphs, Recs = p.Recs, Texture = LoadTextureFromImage(p.Atlas),
         };
-        UnloadImage(atlas);
+        UnloadImage(p.Atlas);
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return IsFontValid(font);
     }

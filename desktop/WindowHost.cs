@@ -36,6 +36,7 @@ static class WindowHost
         // kept for the rest of the process: a signal arriving after the run, while it prints its
         // outcome and shuts down, must not kill it with the signal's own exit code
         var stop = StopSignals.ForProcess;
+        UiFont.PrepareInBackground();   // needs no window: overlaps the window's opening and the first scene's build
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
         // a bot, a monkey or a replay never opens the browser: their pages are only recorded
@@ -55,18 +56,21 @@ static class WindowHost
         int code;
         world.Audio().Backend = new RaylibAudio();
         using (var renderer = new SceneRenderer())
-        using (var ui = new InterfacePainter(world.Log))
         {
             var replay = capture.Replay?.Play();
             var scripted = bot != null || monkey != null ? new ScriptedInput() : null;
             var windowInput = scripted == null && replay == null ? new RaylibInput() : null;
             var input = new RecordingInput(replay ?? scripted ?? (IInputSource)windowInput!, capture.Recording);
             var loop = new FrameLoop(world, input, renderer);
-            renderer.Overlay = ui.Paint;
-            var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop);
+            InterfacePainter? ui = null;
             try
             {
-                code = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o)) ? Loop(session) : ExitCodes.Failed;
+                // the interface font is rasterised on another thread meanwhile (see Run's start)
+                bool loaded = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o));
+                ui = new InterfacePainter(world.Log);
+                renderer.Overlay = ui.Paint;
+                var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop);
+                code = loaded ? Loop(session) : ExitCodes.Failed;
             }
             catch (Exception e)
             {
@@ -74,7 +78,13 @@ static class WindowHost
                 capture.WriteCrashReport(world, e);
                 code = ExitCodes.Crashed;
             }
+            finally
+            {
+                ui?.Dispose();
+            }
         }
+        // a window closed during the attract demo: the player's own stores are the ones saved
+        if (code != ExitCodes.Crashed) world.GetSystem<K9.Game.Menu.AttractDemo>()?.EndForExit();
         if (code != ExitCodes.Crashed) world.FlushPreferences();
         stats.StateHash = StateHash.Hex(world);
         if (o.Frames == null && bot == null) WindowSettings.KeepOnExit(world, settings, o.SizeGiven);
@@ -94,6 +104,10 @@ static class WindowHost
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
         stats.Watch(world);
+        // K9_ALLOC_PROFILE=1: where the bytes of the frames after the start-up go, printed at the end
+        var probe = Environment.GetEnvironmentVariable("K9_ALLOC_PROFILE") == "1" ? new AllocationProbe { Counting = false } : null;
+        world.Probe = probe;
+        long frameStart = GC.GetAllocatedBytesForCurrentThread(), overheadStart = 0, topStart = 0;
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && !stop.Requested && (o.Frames == null || stats.Frames < o.Frames))
         {
@@ -146,6 +160,17 @@ static class WindowHost
             if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
             EndDrawing();
             stats.EndFrame(chained: true);
+            if (probe != null)
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (probe.Counting) probe.Add("(window)", "the rest of the frame", null,
+                          now - frameStart - (probe.Overhead - overheadStart) - (probe.TopLevel - topStart));
+                probe.Frame = stats.Frames;
+                probe.Counting = stats.Frames >= RunStats.StartupFrames;
+                frameStart = GC.GetAllocatedBytesForCurrentThread();
+                overheadStart = probe.Overhead;
+                topStart = probe.TopLevel;
+            }
 
             if (bot?.Result is string result)
             {
@@ -153,6 +178,12 @@ static class WindowHost
                 break;
             }
             if (monkey != null && (monkey.Failure != null || world.QuitRequested)) break;
+        }
+        if (probe != null)
+        {
+            world.Probe = null;
+            Console.WriteLine($"allocations after the first {RunStats.StartupFrames} frames, by place:");
+            probe.Report(Console.Out);
         }
         if (monkey != null) code = monkey.Report(world, stats);
         if (bot != null && bot.Result == null) code = ExitCodes.Failed;   // stopped before the bot finished

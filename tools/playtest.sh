@@ -152,7 +152,10 @@ while IFS= read -r line || [ -n "$line" ]; do
         rest=(); for k in "${held_keys[@]}"; do [ "$k" = "${w[1]}" ] || rest+=("$k"); done; held_keys=("${rest[@]}") ;;
     hold) number "${w[2]:-}"; say "hold ${w[1]} ${w[2]}"; xdotool keydown "${w[1]}"; sleep "${w[2]}"; xdotool keyup "${w[1]}" ;;
     click) number "${w[1]:-}"; number "${w[2]:-}"; say "click ${w[1]} ${w[2]}"
-           xdotool mousemove $((ox + w[1])) $((oy + w[2])) click 1 ;;
+           # the pointer rests a frame before the press, and the button stays down a few frames: a press
+           # and release inside one frame never reach the game, which reads the button's state each frame
+           xdotool mousemove $((ox + w[1])) $((oy + w[2])); sleep 0.05
+           xdotool mousedown 1; sleep 0.08; xdotool mouseup 1 ;;
     move) number "${w[1]:-}"; number "${w[2]:-}"; say "move ${w[1]} ${w[2]}"; xdotool mousemove $((ox + w[1])) $((oy + w[2])) ;;
     drag)
       for v in "${w[@]:1:4}"; do number "$v"; done

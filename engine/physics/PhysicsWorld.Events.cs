@@ -246,6 +246,8 @@ public sealed partial class PhysicsWorld
         _events.Clear();
     }
 
+    static readonly string[] EventNames = Enum.GetNames<EventKind>();
+
     void Deliver(EventKind kind, GameObject receiver, Collider other, Collision? collision)
     {
         if (!receiver.IsAlive || !receiver.ActiveInHierarchy) return;
@@ -255,6 +257,8 @@ public sealed partial class PhysicsWorld
         {
             var b = components[i];
             if (!b.Awoken || !b.IsActiveAndEnabled) continue;
+            var probe = _world.Probe;
+            probe?.Enter();
             try
             {
                 switch (kind)
@@ -271,6 +275,7 @@ public sealed partial class PhysicsWorld
             {
                 _world.ReportError(b, kind.ToString(), ex);
             }
+            probe?.Leave(b, EventNames[(int)kind]);
             if (!receiver.IsAlive || !receiver.ActiveInHierarchy) return;
         }
     }

@@ -29,8 +29,34 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<Body> _doomed = new();
     readonly List<Collider> _scratchColliders = new();
 
+    static bool _solverWarmed;
+
+    /// <summary>The solver's first step in a process allocates some 40 KB for good (its own first
+    /// uses): paid here, on a throwaway world with a few shapes at rest, rather than in the first
+    /// frame of play.</summary>
+    static void WarmSolver()
+    {
+        if (_solverWarmed) return;
+        _solverWarmed = true;
+        var w = new JWorld { SolveMode = SolveMode.Deterministic, SubstepCount = 2 };
+        var ground = w.CreateRigidBody();
+        ground.Position = new JVector(0, -0.5f, 0);
+        ground.AddShape(new BoxShape(20, 1, 20));
+        ground.MotionType = MotionType.Static;
+        RigidBodyShape[] shapes = [new BoxShape(1), new SphereShape(0.5f), new CapsuleShape(0.3f, 1f)];
+        for (int i = 0; i < shapes.Length; i++)
+        {
+            var b = w.CreateRigidBody();
+            b.Position = new JVector(i * 2, 0.45f, 0);
+            b.AddShape(shapes[i]);
+        }
+        for (int i = 0; i < 3; i++) w.Step(1f / 60, multiThread: false);
+        w.Dispose();
+    }
+
     public PhysicsWorld(K9.Engine.Core.World world)
     {
+        WarmSolver();
         _world = world;
         _jitter = new JWorld
         {

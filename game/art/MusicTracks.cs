@@ -17,6 +17,18 @@ public static class MusicTracks
         ? Menu
         : ArtCache.Get("music.level" + scene, () => Make("music.level" + scene, scene, Roots[scene - 1], Tempos[scene - 1], Minor[scene - 1]));
 
+    /// <summary>Synthesizes every loop on a background thread, so a scene's first load finds its
+    /// music made (each loop takes some 15 to 30 ms to make). Safe to call more than once: the cache
+    /// makes each loop once, and a scene that asks for a loop still being made waits for it.</summary>
+    public static Task WarmUp() => Task.Run(() =>
+    {
+        for (int scene = 0; scene <= 10; scene++)
+        {
+            try { _ = ForScene(scene); }
+            catch (Exception) { }   // the scene that needs the loop meets the same failure and reports it
+        }
+    });
+
     // the places: market, crime scene, old town, brawl, pirate cove, warehouse, jet boat, crane, night train, bomb
     static readonly float[] Roots = [220f, 174.6f, 196f, 164.8f, 146.8f, 185f, 246.9f, 207.7f, 155.6f, 138.6f];
     static readonly int[] Tempos = [104, 92, 112, 124, 100, 96, 128, 108, 116, 88];

@@ -77,11 +77,12 @@ public static partial class Props
         // bow: a tapering block to a point
         m.BevelBox(new Vector3(0, deck * 0.5f - 1f, length * 0.4f), new Vector3(w, deck + 2f, length * 0.2f), 0.2f, top, taper: new Vector2(0.15f, 1f));
         m.Quad(new Vector3(0, 0.05f, bodyZ + body * 0.5f + 0.01f), new Vector2(w * 0.96f, 0.3f), Vector3.UnitZ, Palette.White);
-        // a hazard-striped coaming around the hold
+        // a steel coaming around the hold (not yellow: on the quay yellow marks what the crane should pick up)
+        var coaming = Rgba.Hex("#8E959E");
         foreach (int s in new[] { -1, 1 })
         {
-            m.Box(new Vector3(s * (holdW * 0.5f + 0.15f), deck + 0.3f, holdZ), new Vector3(0.3f, 0.6f, holdL + 0.6f), Palette.WarningYellow);
-            m.Box(new Vector3(0, deck + 0.3f, holdZ + s * (holdL * 0.5f + 0.15f)), new Vector3(holdW, 0.6f, 0.3f), Palette.WarningYellow);
+            m.Box(new Vector3(s * (holdW * 0.5f + 0.15f), deck + 0.3f, holdZ), new Vector3(0.3f, 0.6f, holdL + 0.6f), coaming);
+            m.Box(new Vector3(0, deck + 0.3f, holdZ + s * (holdL * 0.5f + 0.15f)), new Vector3(holdW, 0.6f, 0.3f), coaming);
         }
         // bridge house aft
         float hz = -length * 0.38f;

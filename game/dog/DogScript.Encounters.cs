@@ -125,9 +125,13 @@ public sealed partial class DogScript
         }
     }
 
+    GameObject? _pirateTouched;
+
     void BitePirate(Collider pirate)
     {
-        Log.Info("arrrrr");
+        // logged as a pirate is first touched, not in every frame of the contact
+        if (pirate.GameObject != _pirateTouched) Log.Info("arrrrr");
+        _pirateTouched = pirate.GameObject;
         if (!isAttacking) return;
         pirate.GameObject.GetComponent<PirateScript>()!.TakeDown(this);
     }

@@ -11,7 +11,8 @@ namespace K9.Game.Machines;
 /// What the crane shows and sounds like around <see cref="CraneControl"/>: the trolley rumbles as
 /// the carriage runs, the winch whines while the hook moves, the hook clanks as it takes the
 /// container and the container thuds into the hold. While the carriage is over its target a
-/// frame pulses round it (the container, then the hold), and a spot on the ground under the hook
+/// frame pulses round it (the container in yellow, then the hold in green; a white frame shows the
+/// hold while the container is carried elsewhere), and a spot on the ground under the hook
 /// shows where the hook, or the container on it, would come down.
 /// </summary>
 public sealed class CraneCues : Behaviour
@@ -25,8 +26,12 @@ public sealed class CraneCues : Behaviour
     public GameObject containerMark;
     /// <summary>Shown while the carriage carries the container over the hold.</summary>
     public GameObject holdMark;
+    /// <summary>Shown round the hold while the container is carried but not yet over it: where to go.</summary>
+    public GameObject holdGuide;
     /// <summary>A flat disc put on the first solid surface under the hook.</summary>
     public GameObject landingSpot;
+    /// <summary>The carried container's outline, under the landing spot while the container hangs on the hook.</summary>
+    public GameObject footprint;
 
     /// <summary>Carriage speed (m/s) that gives the full rumble.</summary>
     public float fullRumbleSpeed = 5f;
@@ -35,6 +40,15 @@ public sealed class CraneCues : Behaviour
     bool _attached;
     bool _thudded;
     float _wonFor;
+
+    AudioClip _clank = null!, _thud = null!;
+
+    // synthesized with the scene rather than in the frame of the clank
+    protected override void Awake()
+    {
+        _clank = MachineSounds.Clank;
+        _thud = GameSounds.FallThud;
+    }
 
     protected override void Start() => _lastPosition = Transform.Position;
 
@@ -60,7 +74,7 @@ public sealed class CraneCues : Behaviour
         }
 
         bool attached = crane.container != null && crane.container.Transform.Parent == crane.hook?.Transform;
-        if (attached && !_attached) effects?.PlayOneShot(MachineSounds.Clank);
+        if (attached && !_attached) effects?.PlayOneShot(_clank);
         _attached = attached;
 
         bool won = crane.pickingUp && crane.inDropZone && attached;
@@ -71,13 +85,15 @@ public sealed class CraneCues : Behaviour
             if (!_thudded && _wonFor >= 1.75f)
             {
                 _thudded = true;
-                effects?.PlayOneShot(GameSounds.FallThud);
+                effects?.PlayOneShot(_thud);
             }
         }
 
         float pulse = 1f + 0.06f * MathF.Sin(Time.TimeSinceStart * 6f);
         Show(containerMark, !attached && crane.aboveContainer && !crane.pickingUp, pulse);
         Show(holdMark, attached && crane.inDropZone && !crane.pickingUp, pulse);
+        Show(holdGuide, attached && !crane.inDropZone && !crane.pickingUp, 1f);
+        Show(footprint, attached && !crane.pickingUp, 1f);
         PlaceSpot(attached);
     }
 

@@ -29,6 +29,9 @@ public class TrainHud : Behaviour
         return table;
     }
 
+    // the tables are made when the scene loads, not in its first frame (some 150 KB of texts)
+    protected override void Awake() => _ = Speeds.Length + Metres.Length;
+
     protected override void Update()
     {
         int kmh = (int)MathF.Round(MathF.Abs(driver.speed) * 3.6f);

@@ -23,11 +23,15 @@ public class TrainSounds : Behaviour
     }
 
     bool _crashed;
+    AudioClip _crash = null!;
+
+    // synthesized with the scene rather than in the frame of the crash
+    protected override void Awake() => _crash = RailwaySounds.Crash;
 
     protected override void OnCollisionEnter(Collision collision)
     {
         if (_crashed || !collision.GameObject.CompareTag(Tags.Obstacle)) return;
         _crashed = true;
-        engine.PlayOneShot(RailwaySounds.Crash);
+        engine.PlayOneShot(_crash);
     }
 }

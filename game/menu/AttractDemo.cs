@@ -84,6 +84,17 @@ public sealed class AttractDemo : IWorldSystem, IInputTakeover
         _ask = Ask.Start;
     }
 
+    /// <summary>The run is closing during a demo: hands the stores, the adverts and the class-wide
+    /// values back at once (outside a frame), so what the host saves on exit reaches the real files.</summary>
+    public void EndForExit()
+    {
+        if (_prefs == null) return;
+        HandBack();
+        _phase = Phase.Off;
+        _ask = Ask.None;
+        _world.Services.Remove<IInputTakeover>();
+    }
+
     // ---- the end of a frame: scene changes and swaps ----
 
     void IWorldSystem.EndFrame()
@@ -189,7 +200,7 @@ public sealed class AttractDemo : IWorldSystem, IInputTakeover
         _adsManager = null;
         _classWide = null;
         _strip = null;
-        _world.Log.Info("demo: ended by the player");
+        _world.Log.Info("demo: ended");
     }
 
     // ---- the input step ----
@@ -231,7 +242,14 @@ public sealed class AttractDemo : IWorldSystem, IInputTakeover
     {
         var appPause = s.AppPause;
         s.Clear();
-        _runner!.BeforeFrame(_world, _hands);
+        try { _runner!.BeforeFrame(_world, _hands); }
+        catch (Exception e)
+        {
+            // a bot that trips over a mission costs the demo that mission, never the game
+            _world.Log.Error($"demo: the bot of level {_level} failed: {e.GetType().Name}: {e.Message}");
+            _ask = Ask.Next;
+            return;
+        }
         _hands.Poll(s);
         s.AppPause = appPause;
         if (_runner.Result != null || _world.Time.HostTimeSinceStart - _levelLoadedAt >= MissionCap)

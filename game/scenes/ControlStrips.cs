@@ -104,8 +104,8 @@ public sealed class ControlStripSet
     static CraneStrip BuildCrane(GameObject inGame)
     {
         var stick = Stick(inGame, ObjectNames.CraneStick);
-        var pickUp = KitLook.ActionButton(inGame, ObjectNames.PickUpButton, Icons.ArrowDown, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Blue);
-        var unload = KitLook.ActionButton(inGame, ObjectNames.UnloadButton, Icons.ArrowUp, "U", Key.U, 150, new Vector2(-214, -40), KitLook.Green);
+        var pickUp = KitLook.ActionButton(inGame, ObjectNames.PickUpButton, Icons.ArrowUp, "Space", Key.Space, 150, new Vector2(-40, -40), KitLook.Blue);
+        var unload = KitLook.ActionButton(inGame, ObjectNames.UnloadButton, Icons.ArrowDown, "U", Key.U, 150, new Vector2(-214, -40), KitLook.Green);
         unload.GameObject.SetActive(false);
         (pickUp.PadShortcut, unload.PadShortcut) = (PadButton.South, PadButton.West);
         return new CraneStrip(stick, pickUp, unload);

@@ -50,6 +50,16 @@ public static class Level02
             Ground = false,
         });
 
+        // the markers (and the onlookers) stand about three metres apart: the bands of a sniff's verdict
+        // and the ring round the sniff button are narrowed to match, so "very strong" and a full ring
+        // single out one marker instead of every marker near the right one
+        if (kit.Scent is { } scent)
+        {
+            scent.veryStrongWithin = 1f;
+            scent.strongerWithin = 3.5f;
+            scent.ringRange = 6f;
+        }
+
         var markerRoot = s.Object(Level02Names.Markers);
         var markers = new GameObject[CrimeSceneStreet.Markers.Length];
         for (int i = 0; i < markers.Length; i++)

@@ -47,8 +47,8 @@ public static class Level03
         var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Pickpocket",
-            Mission = "A pickpocket in a red cap has just robbed a tourist and is running round the old town to a "
-                    + "scooter at the harbour. Follow the yellow arrow, catch up and press Attack to bite the thief.",
+            Mission = "A pickpocket in a red cap has just robbed a tourist. The thief runs twice round the block, then down "
+                    + "the harbour street to a scooter. Follow the yellow arrow and the red footprints, catch up and press Attack to bite the thief.",
             Controls = "Move: {Move} or drag the stick    Attack (bite): {Attack}    Pause: {Pause}",
             FailText = "The thief got away.",
             TimeUpText = "Time ran out.",
@@ -64,6 +64,7 @@ public static class Level03
         var victim = BuildVictimAndCrowd(s);
         s.Object("Theft").Add(new WalletLift { thief = thief.GetComponent<ThiefCutscene>()!, wallet = Wallet.Create(s, victim) });
         BuildScooter(s);
+        BuildHarbourSign(s);
 
         // the bot's way after the thief
         new RouteBuilder(s, Level03Names.BotRoute).Points(ChaseRoute);
@@ -89,7 +90,61 @@ public static class Level03
         var thief = ThiefKit.Build(s, Level03Names.Thief, ThiefStart, 90, points, ThiefSpeed, kit.Manager, clip: PeopleClips.Jog);
         thief.Add(new EnemyCutseneRun());
         thief.Add(new ThiefCutscene { zone = spot.Transform, leftStick = kit.Strips.DogStick!.GameObject });
+        thief.Add(new FootprintTrail { prints = Footprints(s) });
         return thief;
+    }
+
+    public const int FootprintCount = 60;
+
+    /// <summary>The thief's footprints, in the red of its cap: the last 50 m or so of its way stay on
+    /// the cobbles, so the lane it took round a corner, and its laps, can be read.</summary>
+    static MeshRenderer[] Footprints(SceneBuilder s)
+    {
+        var mesh = ArtCache.Get("oldtown/footprint", () =>
+        {
+            var b = new MeshBuilder();
+            b.Disc(new Vector3(0, 0, 0.05f), 1f, Vector3.UnitY, FootprintColor, sides: 10);
+            b.Disc(new Vector3(0, 0, -0.95f), 0.7f, Vector3.UnitY, FootprintColor, sides: 8);
+            return b.ToMesh("Footprint");
+        });
+        var root = s.Object(Level03Names.Footprints);
+        var prints = new MeshRenderer[FootprintCount];
+        for (int i = 0; i < prints.Length; i++)
+            prints[i] = s.Object($"Print{i}", root).Scaled(new Vector3(0.12f, 1f, 0.2f))
+                         .Add(new MeshRenderer { Mesh = mesh, Enabled = false }).GetComponent<MeshRenderer>()!;
+        return prints;
+    }
+
+    static readonly Rgba FootprintColor = Rgba.Hex("#C8432B");
+
+    /// <summary>A blue sign over the mouth of the harbour street, seen from the ring: a white arrow
+    /// (straight on, down the street to the water) and an anchor. The thief's way out, and where it comes
+    /// back up the start street at the end of its second lap.</summary>
+    static void BuildHarbourSign(SceneBuilder s)
+    {
+        var mesh = ArtCache.Get("oldtown/harbour-sign", () =>
+        {
+            var b = new MeshBuilder();
+            var blue = Rgba.Hex("#1F5FA8");
+            var white = Rgba.Hex("#F4F4F0");
+            var post = Rgba.Hex("#3A3F44");
+            // two posts either side of the street's mouth and the board between them, facing +X (the ring)
+            foreach (float z in new[] { -4.6f, 4.6f })
+                b.Box(new Vector3(0, 1.6f, z), new Vector3(0.18f, 3.2f, 0.18f), post);
+            b.Box(new Vector3(0, 3.0f, 0), new Vector3(0.12f, 1.2f, 4.2f), blue);
+            // an arrow pointing up (this way, straight on down the street) and an anchor, a little proud of the board
+            const float x = 0.07f;
+            b.Box(new Vector3(x, 2.82f, -0.6f), new Vector3(0.02f, 0.6f, 0.24f), white);
+            b.Triangle(new Vector3(x, 3.12f, -1.05f), new Vector3(x, 3.12f, -0.15f), new Vector3(x, 3.52f, -0.6f), white);
+            const float az = 0.9f;
+            b.Box(new Vector3(x, 2.95f, az), new Vector3(0.02f, 0.7f, 0.09f), white);
+            b.Box(new Vector3(x, 3.15f, az), new Vector3(0.02f, 0.08f, 0.4f), white);
+            b.Box(new Vector3(x, 3.36f, az), new Vector3(0.02f, 0.12f, 0.12f), white);
+            b.Box(new Vector3(x, 2.68f, az - 0.12f), new Vector3(0.02f, 0.08f, 0.3f), white, new Vector3(-35, 0, 0));
+            b.Box(new Vector3(x, 2.68f, az + 0.12f), new Vector3(0.02f, 0.08f, 0.3f), white, new Vector3(35, 0, 0));
+            return b.ToMesh("HarbourSign");
+        });
+        s.Visual(s.Object("HarbourSign"), "Board", new Vector3(-OldTownScenery.Ring - 0.4f, 0, 0), mesh);
     }
 
     static GameObject BuildVictimAndCrowd(SceneBuilder s)

@@ -60,8 +60,9 @@ public static class MainMenu
         BuildRating(menuRoot, menu);
         BuildConsent(menuRoot, menu, s.World.Settings().PrivacyPolicyUrl);
         var settings = SettingsScreen.Build(menuRoot);
-        KitLook.SecondaryButton(menu.mainmanu_pannel, SettingsScreen.Title, SettingsScreen.Title, Icons.Gear, Key.O, new Vector2(-24, 24),
-                                settings.Open, UIAnchor.TopRight, width: 220f);
+        // top left: the coins hold the top right corner
+        KitLook.SecondaryButton(menu.mainmanu_pannel, SettingsScreen.Title, SettingsScreen.Title, Icons.Gear, Key.O, new Vector2(24, 24),
+                                settings.Open, UIAnchor.TopLeft, width: 220f);
         menuRoot.AddComponent(menu);
         menuRoot.AddComponent(new AttractMode { menu = menu });
         carousel.menu = menu;

@@ -174,7 +174,10 @@ public sealed class RemapScreen : Behaviour
         int count = (int)GameAction.Count;
         int perColumn = (count + 1) / 2;
         var size = new Vector2(2 * columnWidth + 30, 700);
-        var tween = UIBuild.PopupPanel(canvas, PanelName, size, color: CardColor);
+        // the screen fills a 1280 x 720 canvas; a larger interface scale shrinks it back to fit the window
+        var fit = UIBuild.Group(canvas, PanelName + "Fit");
+        fit.AddComponent(new FitOnScreen { size = size });
+        var tween = UIBuild.PopupPanel(fit, PanelName, size, color: CardColor);
         var card = tween.GameObject;
         var header = UIBuild.Panel(card, "Header", UIAnchor.StretchTop, new Vector2(0, 52), color: Band);
         UIBuild.Text(header, "Title", Title, 32f, UIAnchor.Stretch, Vector2.Zero).Bold = true;
@@ -211,5 +214,27 @@ public sealed class RemapScreen : Behaviour
                                            color: new Rgba(52, 120, 220), fontSize: 26f);
         card.AddComponent(new ModalPanel { BackButton = screen.backButton, FirstFocus = screen.rows[0].Key });
         return screen;
+    }
+}
+
+/// <summary>Shrinks its object (a full-canvas group) so that a panel of <see cref="size"/> in the
+/// middle of it stays inside the window whatever the interface scale; never grows it.</summary>
+public sealed class FitOnScreen : Behaviour
+{
+    public Vector2 size;
+    UIRect? _rect;
+
+    protected override void Update() => Fit();
+    protected override void OnEnable() => Fit();
+
+    void Fit()
+    {
+        _rect ??= GameObject.GetComponent<UIRect>();
+        if (_rect?.Canvas is not { } canvas) return;
+        float k = canvas.ScaleFactor;
+        if (!(k > 0f)) return;
+        float f = MathF.Min(1f, MathF.Min(World.ScreenWidth / k / (size.X + 20f), World.ScreenHeight / k / (size.Y + 12f)));
+        var scale = new Vector3(f, f, 1f);
+        if (Transform.LocalScale != scale) Transform.LocalScale = scale;
     }
 }

@@ -158,7 +158,10 @@ public sealed class SettingsScreen : Behaviour
         int lines = AllRows.Length + 1;   // the rows, then the adverts switch
         int perColumn = (lines + 1) / 2;
         var size = new Vector2(2 * ColumnWidth + 60, 84 + perColumn * RowHeight + 120);
-        var tween = UIBuild.PopupPanel(canvas, PanelName, size, color: CardColor);
+        // at a large interface scale the card shrinks back to fit the window rather than run off it
+        var fit = UIBuild.Group(canvas, PanelName + "Fit");
+        fit.AddComponent(new FitOnScreen { size = size });
+        var tween = UIBuild.PopupPanel(fit, PanelName, size, color: CardColor);
         var card = tween.GameObject;
         var header = UIBuild.Panel(card, "Header", UIAnchor.StretchTop, new Vector2(0, 72), color: Band);
         UIBuild.Text(header, "Title", Title, 40f, UIAnchor.Stretch, Vector2.Zero).Bold = true;

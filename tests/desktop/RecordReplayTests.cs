@@ -64,6 +64,21 @@ public sealed class RecordReplayTests : IDisposable
     }
 
     [Fact]
+    public void AnIdleMenuRun_IntoTheAttractDemo_ReplaysToTheSameState()
+    {
+        string data = Path.Combine(_dir, "idle"), file = Path.Combine(_dir, "idle.k9rec");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), "{ \"showConsent\": 1 }");   // the consent answered
+        // past the loading screen and 30 s idle: level 1 played by its bot, won, and level 2 begun
+        var (code, stdout, stderr) = Run("--headless", "--no-ads", "--level", "0", "--frames", "3300", "--record", file, "--stats", "--data-dir", data);
+        Assert.True(code == 0, stderr);
+        Assert.Contains("demo: level 2", File.ReadAllText(Path.Combine(data, "k9-patrol.log")), StringComparison.Ordinal);
+        var replay = Run("--headless", "--replay", file, "--stats");
+        Assert.True(replay.Code == 0, replay.Stderr);
+        Assert.Equal(Hash(stdout), Hash(replay.Stdout));
+    }
+
+    [Fact]
     public void AReplay_InTheSameProcess_ReachesTheRecordedState_TwiceOver()
     {
         string HashOfRun(Options o)

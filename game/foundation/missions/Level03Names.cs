@@ -8,4 +8,5 @@ public static class Level03Names
     public const string BotRoute = "ChaseRoute";
     public const string TheftSpot = "TheftSpot";
     public const string Victim = "Victim";
+    public const string Footprints = "ThiefFootprints";
 }

@@ -58,6 +58,7 @@ public static class BayScenery
         float baseLevel = water.Transform.Position.Y - FloatSwing.Rise * 0.5f;
 
         BuildShore(s, root);
+        BuildLimits(s, root);
         BuildMarina(s, root, water, baseLevel);
         BuildBuoys(s, root, water);
         foreach (var at in Ramps) BuildRamp(s, root, at);
@@ -122,6 +123,41 @@ public static class BayScenery
         s.Object("ShoreBlock", root, new Vector3(0, -1f, -30f)).Add(new BoxCollider { Size = new Vector3(200, 4f, 30f) });
         s.Object("Breakwater", root, new Vector3(105, 0, 75)).Turned(new Vector3(0, -3.4f, 0))
             .Add(new BoxCollider { Size = new Vector3(8, 5, 172) });
+    }
+
+    /// <summary>The open bay's edges, well inside the water: a line of marker posts with a wall the
+    /// boat runs against, so a player who heads away from the trawler is stopped where the water still
+    /// reaches the horizon instead of driving off its edge into the haze.</summary>
+    public const float LimitWest = -90f, LimitEast = 150f, LimitNorth = 220f, LimitSouth = -45f;
+
+    static void BuildLimits(SceneBuilder s, GameObject root)
+    {
+        var b = new MeshBuilder();
+        void Posts(Vector3 from, Vector3 to)
+        {
+            int n = (int)MathF.Ceiling(Vector3.Distance(from, to) / 18f);
+            for (int i = 0; i <= n; i++)
+            {
+                var at = Vector3.Lerp(from, to, i / (float)n);
+                b.Cylinder(at + new Vector3(0, -1f, 0), at + new Vector3(0, 2.2f, 0), 0.22f, Palette.White, sides: 6);
+                b.Cylinder(at + new Vector3(0, 2.2f, 0), at + new Vector3(0, 3.2f, 0), 0.26f, Palette.ContainerRed, sides: 6);
+                // a rope from post to post, so the line reads as closed
+                if (i > 0)
+                {
+                    var last = Vector3.Lerp(from, to, (i - 1) / (float)n);
+                    b.Cylinder(last + new Vector3(0, 1.5f, 0), at + new Vector3(0, 1.5f, 0), 0.09f, Palette.ContainerRed, sides: 4, caps: false);
+                }
+            }
+        }
+        Posts(new Vector3(LimitWest, 0, -15f), new Vector3(LimitWest, 0, LimitNorth));
+        Posts(new Vector3(LimitWest, 0, LimitNorth), new Vector3(LimitEast, 0, LimitNorth));
+        Posts(new Vector3(LimitEast, 0, LimitNorth), new Vector3(LimitEast, 0, -15f));
+        s.Visual(root, "BayLimits", Vector3.Zero, b.ToMesh("bay/limits"));
+
+        float midZ = (LimitSouth + LimitNorth) * 0.5f, lenZ = LimitNorth - LimitSouth, midX = (LimitWest + LimitEast) * 0.5f;
+        s.Object("LimitWest", root, new Vector3(LimitWest - 1f, 2f, midZ)).Add(new BoxCollider { Size = new Vector3(2f, 14f, lenZ) });
+        s.Object("LimitEast", root, new Vector3(LimitEast + 1f, 2f, midZ)).Add(new BoxCollider { Size = new Vector3(2f, 14f, lenZ) });
+        s.Object("LimitNorth", root, new Vector3(midX, 2f, LimitNorth + 1f)).Add(new BoxCollider { Size = new Vector3(LimitEast - LimitWest + 4f, 14f, 2f) });
     }
 
     static void BuildMarina(SceneBuilder s, GameObject root, WaterSurface water, float baseLevel)

@@ -160,9 +160,13 @@ public static class HarbourScenery
 
         var containerMark = Frame(s, root, "ContainerMark", new Vector3(0, containerTop + 0.05f, ContainerZ), new Vector2(6.5f, 2.9f), Palette.WarningYellow);
         var hold = Props.ShipHoldSize(ShipLength);
-        var holdMark = Frame(s, root, "HoldMark", new Vector3(0, Props.ShipDeck + 0.7f, ShipZ), new Vector2(hold.Y + 0.6f, hold.X + 0.6f), Rgba.Hex("#5BE37A"));
+        var holdMark = Frame(s, root, "HoldMark", new Vector3(0, Props.ShipDeck + 0.7f, ShipZ), new Vector2(hold.Y + 0.6f, hold.X + 0.6f), Rgba.Hex("#5BE37A"), thickness: 0.45f);
+        var holdGuide = Frame(s, root, "HoldGuide", new Vector3(0, Props.ShipDeck + 0.7f, ShipZ), new Vector2(hold.Y + 0.6f, hold.X + 0.6f), Palette.White);
         var spot = s.Object("LandingSpot", root, new Vector3(0, QuayTop, ContainerZ));
         spot.Add(new MeshRenderer { Mesh = SpotMesh() });
+        // the carried container's outline on the ground under it: it must fit inside the hold's frame
+        var footprint = Frame(s, spot, "Footprint", Vector3.Zero, new Vector2(6.5f, 2.9f), Palette.White);
+        footprint.Transform.LocalPosition = new Vector3(0, 0.02f, 0);
 
         var cues = new CraneCues
         {
@@ -172,7 +176,9 @@ public static class HarbourScenery
             effects = effects,
             containerMark = containerMark,
             holdMark = holdMark,
+            holdGuide = holdGuide,
             landingSpot = spot,
+            footprint = footprint,
         };
         carriage.Add(cues);
         return new HarbourLayout
@@ -200,12 +206,12 @@ public static class HarbourScenery
     }
 
     /// <summary>A flat rectangular frame of four bars, <paramref name="size"/> along X and Z, hidden at first.</summary>
-    static GameObject Frame(SceneBuilder s, GameObject root, string name, Vector3 at, Vector2 size, Rgba colour)
+    static GameObject Frame(SceneBuilder s, GameObject root, string name, Vector3 at, Vector2 size, Rgba colour, float thickness = 0.22f)
     {
-        var mesh = ArtCache.Get($"harbour/frame.{size.X}.{size.Y}.{colour.GetHashCode()}", () =>
+        var mesh = ArtCache.Get($"harbour/frame.{size.X}.{size.Y}.{thickness}.{colour.GetHashCode()}", () =>
         {
             var m = new MeshBuilder();
-            float t = 0.22f;
+            float t = thickness;
             foreach (int side in new[] { -1, 1 })
             {
                 m.Box(new Vector3(0, 0.06f, side * (size.Y * 0.5f)), new Vector3(size.X + t, 0.12f, t), colour);

@@ -148,7 +148,7 @@ public sealed class PirateTakeDownTests
         var fallSound = pirate.GetComponent<K9.Engine.Audio.AudioSource>()!;
         f.Seconds(1);
         Assert.False(pirate.caught);          // touched, not attacked: unaffected
-        Assert.Contains(f.World.Log.Entries, e => e.Message == "arrrrr");
+        Assert.Single(f.World.Log.Entries, e => e.Message == "arrrrr");   // once for the touch, not once a frame
 
         f.Script.Attack();
         f.Seconds(0.3);

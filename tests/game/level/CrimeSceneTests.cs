@@ -103,6 +103,31 @@ public sealed class CrimeSceneTests : SeededGameHostTest
         Assert.Empty(Live());
     }
 
+    [Theory]
+    //          where the dog sniffs (seed 1 draws marker 0; marker 1 is its nearest neighbour)  verdict
+    [InlineData("beside the drawn marker's volume",  K9.Game.Level.ScentTracker.VeryStrong)]
+    [InlineData("at the neighbouring marker",        K9.Game.Level.ScentTracker.Stronger)]
+    [InlineData("at a marker across the tape",       K9.Game.Level.ScentTracker.Faint)]
+    public void ASniffsVerdict_SinglesOutTheDrawnMarker_NotItsNeighbours(string where, string verdict)
+    {
+        Load(1);
+        _host.Step();
+        var markers = Children(Level02Names.Markers);
+        Assert.True(markers[0].GetComponent<Collider>()!.Enabled);
+        var dog = _host.World.FindObjectOfType<K9.Game.Dog.DogScript>()!;
+        dog.Transform.Position = where switch
+        {
+            "beside the drawn marker's volume" => markers[0].Transform.Position + new System.Numerics.Vector3(-2.2f, 0, 0),
+            "at the neighbouring marker" => markers[1].Transform.Position,
+            _ => markers[3].Transform.Position,
+        };
+        _host.World.Time.TimeScale = 1;
+        _host.Step();
+        dog.Sniff();
+        _host.StepSeconds(0.5);
+        Assert.Equal(verdict, _host.World.FindObjectOfType<K9.Game.Level.ScentTracker>()!.popupText!.Value);
+    }
+
     static void Vector3Assert(System.Numerics.Vector3 center, System.Numerics.Vector3 size, System.Numerics.Vector3 point)
     {
         var d = System.Numerics.Vector3.Abs(point - center) - size / 2;

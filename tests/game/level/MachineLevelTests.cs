@@ -163,4 +163,24 @@ public sealed class MachineLevelTests : GameHostTest
             Assert.False(dog.isSniffing || dog.isAttacking, $"the dog acted on {key}");
         }
     }
+    [Fact]
+    public void JetBoat_DrivenAwayFromTheTrawler_StopsAtTheBaysMarkedEdge_OverWater()
+    {
+        Begin(7);
+        var boat = World.FindObjectOfType<BoatController>()!;
+        var water = World.FindObjectOfType<WaterSurface>()!;
+        // swing round to the west and hold full throttle far longer than the bay is wide
+        _host.Input.Hold(Key.W);
+        _host.StepSeconds(1);
+        _host.Input.Hold(Key.A);
+        _host.StepSeconds(1.2);
+        _host.Input.Release(Key.A);
+        _host.StepSeconds(40);
+        var p = boat.Transform.Position;
+        Assert.InRange(p.X, BayScenery.LimitWest - 3f, BayScenery.LimitEast + 3f);
+        Assert.InRange(p.Z, BayScenery.LimitSouth, BayScenery.LimitNorth + 3f);
+        // still afloat on the drawn water, not off its edge
+        Assert.True(MathF.Abs(p.Y - water.HeightAt(p.X, p.Z)) <= 1f, $"the boat is at height {p.Y:F2}");
+    }
+
 }

@@ -173,4 +173,21 @@ public sealed class AttractModeTests : IDisposable
         Assert.True(W.FindObjectOfType<MainMenuController>()!.mainmanu_pannel.ActiveInHierarchy);
         Assert.Null(W.Services.Get<IInputTakeover>());
     }
+
+    [Fact]
+    public void ClosingTheGameDuringADemo_SavesThePlayersOwnSettings()
+    {
+        var real = W.Settings();
+        StartDemo();
+        _host.StepSeconds(2);
+        Assert.NotSame(real, W.Settings());
+
+        Demo.EndForExit();   // as the window does when it closes
+        Assert.Same(real, W.Settings());
+        real.WindowX = 40;   // the window's place, kept on exit
+        W.SaveSettings();
+        Assert.True(W.CommitSettings());
+        Assert.Equal(40, SettingsStore.Load(_host.Paths.DataDir, new Log()).WindowX);
+        Assert.Equal(250, W.Preferences().GetInt(PrefKeys.Coins));
+    }
 }

@@ -101,6 +101,26 @@ public sealed class RemapScreenTests : GameHostTest
         Assert.False(BackButton.instance!.PanelShowed);
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1366, 768)]
+    public void AtTheLargestInterfaceScale_TheCardAndTheControlsScreen_StayInsideTheWindow(int width, int height)
+    {
+        World.ScreenWidth = width;
+        World.ScreenHeight = height;
+        OpenControlsFromThePause(pad: false);
+        World.UI().InterfaceScale = 1.5f;
+        _host.Step(2);
+        foreach (var name in new[] { SettingsScreen.PanelName, RemapScreen.PanelName })
+        {
+            var r = Named(name).GetComponent<UIRect>()!.ScreenRect;
+            Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= width && r.Y + r.Height <= height, $"{name} at {r.X},{r.Y} {r.Width}x{r.Height}");
+            // and no smaller than it must be: it fills the window's height or width
+            Assert.True(r.Width >= width * 0.9f || r.Height >= height * 0.8f, $"{name} shrank to {r.Width}x{r.Height}");
+        }
+    }
+
     [Fact]
     public void ResetToDefaults_RestoresTheUsualKeys_OnScreenAndInTheFile()
     {
