@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using K9.Engine.Core;
 using K9.Engine.Input;
 using K9.Engine.Storage;
@@ -124,7 +125,7 @@ public sealed class ControlBindings
             foreach (var (name, value) in keys.ToList())
             {
                 if (!Enum.TryParse<GameAction>(name, out var action) || action == GameAction.Count) continue;
-                var key = ParseKey(value);
+                var key = ParseKey(AsName(value));
                 if (key == Key.None || IsReserved(key))
                 {
                     keys.Remove(name);
@@ -136,7 +137,7 @@ public sealed class ControlBindings
             foreach (var (name, value) in pads.ToList())
             {
                 if (!Enum.TryParse<GameAction>(name, out var action) || action == GameAction.Count) continue;
-                if (TryParsePad(value, out var pad) && Array.IndexOf(ReservedPads, pad) < 0) b._pad[(int)action] = pad;
+                if (TryParsePad(AsName(value), out var pad) && Array.IndexOf(ReservedPads, pad) < 0) b._pad[(int)action] = pad;
                 else
                 {
                     pads.Remove(name);
@@ -148,6 +149,8 @@ public sealed class ControlBindings
         b.RebuildKeys();
         return b;
     }
+
+    static string? AsName(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
     static Key ParseKey(string? name)
     {
@@ -275,15 +278,15 @@ public sealed class ControlBindings
     {
         RebuildKeys();
         // what this version knows is written afresh; bindings of actions it does not know stay
-        var keys = Settings.KeyBindings ?? new Dictionary<string, string>();
-        var pads = Settings.PadBindings ?? new Dictionary<string, string>();
+        var keys = Settings.KeyBindings ?? new Dictionary<string, JsonElement>();
+        var pads = Settings.PadBindings ?? new Dictionary<string, JsonElement>();
         for (int i = 0; i < (int)GameAction.Count; i++)
         {
             string name = ((GameAction)i).ToString();
             if (_extra[i] == Key.None) keys.Remove(name);
-            else keys[name] = _extra[i].ToString();
+            else keys[name] = JsonSerializer.SerializeToElement(_extra[i].ToString());
             if (_pad[i] == Infos[i].Pad) pads.Remove(name);
-            else pads[name] = _pad[i].ToString();
+            else pads[name] = JsonSerializer.SerializeToElement(_pad[i].ToString());
         }
         Settings.KeyBindings = keys.Count > 0 ? keys : null;
         Settings.PadBindings = pads.Count > 0 ? pads : null;
@@ -353,7 +356,7 @@ public sealed class ControlBindings
     string MoveText(bool pad)
     {
         GameAction[] moves = [GameAction.MoveUp, GameAction.MoveDown, GameAction.MoveLeft, GameAction.MoveRight];
-        var sb = new StringBuilder(pad ? "the left stick" : "arrow keys");
+        var sb = new StringBuilder(pad ? "left stick" : "arrow keys");
         bool any = false;
         foreach (var m in moves)
         {

@@ -23,10 +23,10 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.True(SettingsStore.Save(_dir, settings, new Log()));
 
         // a hand-edited file: a key that does not exist, a pad button that does not exist, a
-        // reserved key, and an action from some other version (kept as it is)
+        // reserved key, a number, and an action from some other version (kept as it is)
         string path = Path.Combine(_dir, SettingsStore.FileName);
         string json = File.ReadAllText(path).Replace("\"Bark\": \"K\"",
-            "\"Bark\": \"K\", \"Sniff\": \"NoSuchKey\", \"Attack\": \"Escape\", \"Juggle\": \"J\"");
+            "\"Bark\": \"K\", \"Sniff\": \"NoSuchKey\", \"Attack\": \"Escape\", \"Defuse\": 32, \"Juggle\": \"J\"");
         json = json.Replace("\"Retry\": \"West\"", "\"Retry\": \"West\", \"Pause\": \"Trigger9\"");
         File.WriteAllText(path, json);
 
@@ -43,7 +43,8 @@ public sealed class ControlBindingsTests : IDisposable
         var line = Assert.Single(warnings).Message;
         Assert.Contains("NoSuchKey", line, StringComparison.Ordinal);
         Assert.Contains("Trigger9", line, StringComparison.Ordinal);
-        Assert.Equal("J", loaded.KeyBindings!["Juggle"]);
+        Assert.Equal("J", loaded.KeyBindings!["Juggle"].GetString());
+        Assert.Equal([Key.Space], back.Keys(GameAction.Defuse));
 
         // the next write keeps the other version's binding and drops the bad ones
         back.BindKey(GameAction.Sniff, Key.J);
