@@ -205,6 +205,8 @@ public sealed class ControlBindings
     /// <summary>True while a key or the pad button of <paramref name="action"/> is held.</summary>
     public bool Held(InputState input, GameAction action) => KeyHeld(input, action) || input.GetPadButton(_pad[(int)action]);
 
+    static bool OnPanels(GameAction a) => (Infos[(int)a].Context & ControlContext.Panels) != 0;
+
     static bool Overlap(GameAction a, GameAction b) => (Infos[(int)a].Context & Infos[(int)b].Context) != 0;
 
     static string KeyLabel(Key k) => UIBuild.KeyName(k);
@@ -219,6 +221,9 @@ public sealed class ControlBindings
         if (key <= Key.None || key >= Key.Count) return "That key cannot be bound.";
         if (IsReserved(key)) return $"{KeyLabel(key)} is kept by the game; pick another key.";
         if (Array.IndexOf(DefaultKeys(action), key) >= 0) return $"{KeyLabel(key)} is already {label}'s own key.";
+        // on a panel the arrows and Enter move and press the highlight, so a panel's action never gets them
+        if (OnPanels(action) && key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Enter)
+            return $"{KeyLabel(key)} moves the highlight on the panels; pick another key.";
         if (_extra[(int)action] == key) return $"{label} is already on {KeyLabel(key)}.";
         for (int i = 0; i < (int)GameAction.Count; i++)
         {
@@ -249,6 +254,11 @@ public sealed class ControlBindings
         if (pad <= PadButton.None || pad >= PadButton.Count) return "That button cannot be bound.";
         if (Array.IndexOf(ReservedPads, pad) >= 0) return $"{PadButtons.Label(pad)} is kept by the game; pick another button.";
         if (_pad[(int)action] == pad) return $"{label} is already on {PadButtons.Label(pad)}.";
+        // the d-pad, A and B move and press the highlight on a panel; A already presses its main button
+        bool navigates = pad is PadButton.East or PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight
+                         || (pad == PadButton.South && action != GameAction.Confirm);
+        if (OnPanels(action) && navigates)
+            return $"{PadButtons.Label(pad)} moves the highlight on the panels; pick another button.";
         PadButton old = _pad[(int)action];
         string said = $"{label} now on {PadButtons.Label(pad)}";
         for (int i = 0; i < (int)GameAction.Count; i++)

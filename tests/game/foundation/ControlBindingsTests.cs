@@ -79,6 +79,7 @@ public sealed class ControlBindingsTests : IDisposable
     [InlineData(GameAction.Bark, Key.S, "S stays on Sniff, its own key; pick another.")]
     [InlineData(GameAction.Sniff, Key.Escape, "Esc is kept by the game; pick another key.")]
     [InlineData(GameAction.Sniff, Key.S, "S is already Sniff's own key.")]
+    [InlineData(GameAction.Retry, Key.Up, "Up moves the highlight on the panels; pick another key.")]
     public void AKeyThatCannotMove_IsRefusedAndNothingChanges(GameAction action, Key key, string said)
     {
         var b = ControlBindings.Load(new GameSettings(), null);
@@ -103,6 +104,11 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.Equal("Crane: pick up / unload now on X.", b.BindPad(GameAction.CraneLoad, PadButton.West));
         Assert.Equal(PadButton.South, b.Pad(GameAction.Attack));
         Assert.NotNull(settings.PadBindings);
+
+        // A and the d-pad belong to the panels' highlight: a panel's action cannot take them
+        Assert.Equal("A moves the highlight on the panels; pick another button.", b.BindPad(GameAction.Retry, PadButton.South));
+        Assert.Equal(PadButton.None, b.Pad(GameAction.Retry));
+        Assert.Equal("B moves the highlight on the panels; pick another button.", b.BindPad(GameAction.Confirm, PadButton.East));
 
         b.ResetToDefaults();
         for (var a = (GameAction)0; a < GameAction.Count; a++)
