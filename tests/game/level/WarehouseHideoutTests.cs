@@ -96,6 +96,8 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         var panel = World.Find(ObjectNames.FailedPanel)!;
         Assert.True(panel.GetComponent<OpenCloseTween>()!.IsOpen);
         Assert.Equal("The suspect got away.", panel.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value);
+        // the chase notice is put away, not left over the panel's title
+        Assert.False(World.Find(ObjectNames.Popup)!.ActiveSelf);
     }
 
     /// <summary>Runs in past the sheds' fronts (through their thief volumes) and then bites at each accomplice in turn.</summary>
