@@ -1,5 +1,6 @@
 using System.Globalization;
 using K9.Engine.Core;
+using K9.Engine.Hosting;
 using K9.Game.Autoplay;
 using K9.Game.Scenes;
 
@@ -28,7 +29,7 @@ public static class AllocProfile
         int startup = BenchRun.Option(args, "--startup", 60);
 
         using var run = new DesktopLikeRun(scene, bot, noAds, seed);
-        var probe = new Probe();
+        var probe = new AllocationProbe();
         run.Host.World.Probe = probe;
         long frameBytes = 0, startupBytes = 0;
         int frames = 0;
@@ -61,73 +62,7 @@ public static class AllocProfile
             $"level {scene} ({BuildList.Rows[scene].Name}) played cold by its bot{(noAds ? ", no adverts" : ", adverts on")}: {frames} frames, "
             + $"{(double)frameBytes / steady:F1} B/frame after the first {startup} ({frameBytes} B), start-up {startupBytes} B"));
         Console.WriteLine($"  {run.Bot.Result}");
-        foreach (var (key, site) in probe.Sites.OrderByDescending(kv => kv.Value.Bytes).Take(top))
-        {
-            if (site.Bytes == 0) break;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"  {site.Bytes,9} B in {site.Frames,4} frames  {key}   frames {string.Join(", ", site.FirstFrames.Zip(site.FirstBytes, (f, b) => $"{f}:{b}"))}{(site.Frames > site.FirstFrames.Count ? ",…" : "")}"));
-        }
+        probe.Report(Console.Out, top);
         return 0;
-    }
-
-    sealed class Site
-    {
-        public long Bytes;
-        public int Frames, LastFrame = -1;
-        public readonly List<int> FirstFrames = new();
-        public readonly List<long> FirstBytes = new();
-    }
-
-    /// <summary>Self bytes of every call the world reports: what the call allocated less what the calls inside it did.</summary>
-    sealed class Probe : IFrameProbe
-    {
-        readonly long[] _start = new long[256];
-        readonly long[] _children = new long[256];
-        int _depth;
-
-        public readonly Dictionary<string, Site> Sites = new();
-        public int Frame;
-        public bool Counting;
-        /// <summary>Bytes the probe itself allocated, kept out of every figure.</summary>
-        public long Overhead;
-        /// <summary>Bytes of the outermost calls, so far.</summary>
-        public long TopLevel;
-
-        public void Enter()
-        {
-            _children[_depth] = 0;
-            _start[_depth++] = GC.GetAllocatedBytesForCurrentThread();
-        }
-
-        public void Leave(object who, string step, string? detail = null)
-        {
-            long now = GC.GetAllocatedBytesForCurrentThread();
-            _depth--;
-            long total = now - _start[_depth];
-            long self = total - _children[_depth];
-            if (self > 0 && Counting) Add(who is Behaviour b ? $"{b.GetType().Name} '{b.GameObject.Name}'" : who.GetType().Name, step, detail, self);
-            long spent = GC.GetAllocatedBytesForCurrentThread() - now;
-            Overhead += spent;
-            if (_depth > 0) _children[_depth - 1] += total + spent;
-            else TopLevel += total;
-            // the probe's own bytes are not the caller's
-            if (_depth > 0) _start[_depth - 1] += spent;
-        }
-
-        public void Add(string who, string step, string? detail, long bytes)
-        {
-            if (bytes <= 0) return;
-            string key = detail == null ? $"{who}.{step}" : $"{who}.{step} {detail}";
-            if (!Sites.TryGetValue(key, out var site)) Sites[key] = site = new Site();
-            site.Bytes += bytes;
-            if (site.LastFrame != Frame)
-            {
-                site.Frames++;
-                site.LastFrame = Frame;
-                if (site.FirstFrames.Count < 8) site.FirstFrames.Add(Frame);
-                if (site.FirstBytes.Count < 8) site.FirstBytes.Add(0);
-            }
-            if (site.FirstBytes.Count > 0 && site.FirstFrames[^1] == Frame) site.FirstBytes[^1] += bytes;
-        }
     }
 }

@@ -37,6 +37,15 @@ sealed class DynamicDraws : IDisposable
 
     public LitShader InstancedShader => _instancedShader;
 
+    /// <summary>Makes room, before play, for <paramref name="copies"/> copies of a mesh in a colour
+    /// in one frame, so that the table does not grow when they first come into view.</summary>
+    public void Prepare(MeshData data, Rgba color, int copies)
+    {
+        if (!_byKey.TryGetValue((data, color), out var b)) _byKey[(data, color)] = b = new Batch { Data = data, Color = color };
+        if (b.Transforms.Length < copies) Array.Resize(ref b.Transforms, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)copies));
+        if (_used.Capacity < _byKey.Count) _used.Capacity = _byKey.Count;
+    }
+
     public void Add(MeshData data, Rgba color, in Matrix4x4 world)
     {
         if (!_byKey.TryGetValue((data, color), out var b)) _byKey[(data, color)] = b = new Batch { Data = data, Color = color };

@@ -33,7 +33,9 @@ sealed class InterfacePainter : IDisposable
     public void Paint(World world)
     {
         PaintInterface(world);
+        world.Probe?.Enter();
         _adverts.Paint(world, world.Input.GamepadUsedLast);   // adverts lie over the whole interface
+        world.Probe?.Leave(_adverts, "Paint");
     }
 
     void PaintInterface(World world)

@@ -60,12 +60,44 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         ClearBackground(ToColor(look.SkyHorizon));
         if (cam != null && registry != null) Draw3D(world, cam, registry, look);
         else if (cam != null) DrawSky(cam, look);
+        world.Probe?.Enter();
         Overlay?.Invoke(world);
+        world.Probe?.Leave(this, "interface");
         _meshes.EndFrame();
+    }
+
+    int _preparedLoad = -1;
+    readonly Dictionary<(MeshData, Rgba), int> _copies = new();
+
+    // when a scene has loaded: the draw table sized for every moving mesh of the scene, shown or
+    // not yet (a panel's, a policeman who walks in later), and those meshes uploaded, so that
+    // nothing is made in the frame one first comes into view
+    void PrepareScene(World world)
+    {
+        if (world.Scenes.LoadCount == _preparedLoad) return;
+        _preparedLoad = world.Scenes.LoadCount;
+        _copies.Clear();
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer { Static: false, DrawnMesh: { } data } r || r.Color.A < 255) continue;
+                _copies[(data, r.Color)] = _copies.GetValueOrDefault((data, r.Color)) + 1;
+            }
+        }
+        foreach (var ((data, color), copies) in _copies)
+        {
+            _dynamic.Prepare(data, color, copies);
+            _meshes.Get(data);
+        }
+        _copies.Clear();
     }
 
     void Draw3D(World world, Camera cam, RenderRegistry registry, SceneLook look)
     {
+        PrepareScene(world);
         DrawSky(cam, look);
         _statics.Sync(registry, world.Log);
         var pos = cam.Transform.Position;

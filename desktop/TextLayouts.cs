@@ -8,7 +8,10 @@ namespace K9.Desktop;
 /// <summary>
 /// Lays out and draws interface texts: lines split at line breaks and, for wrapping texts, at
 /// spaces to the rectangle's width, then aligned in the rectangle. A layout is kept per text and
-/// redone only when its value, size or width changes, so steady frames allocate nothing.
+/// redone only when its value changes, or for a wrapping text when its width against its size does:
+/// a text that only grows or shrinks (a panel's open tween scaling it) keeps its lines, and their
+/// widths, measured once, are scaled with it (the font's measure is in proportion to its size). So
+/// steady and tweening frames allocate nothing.
 /// </summary>
 sealed class TextLayouts
 {
@@ -36,6 +39,7 @@ sealed class TextLayouts
         float size = text.ScreenFontSize;
         if (size < 1f || text.Value.Length == 0) return;
         var layout = LayoutOf(text, size, r.Width);
+        float scale = size / layout.Size;
         float lineHeight = size * LineSpacing;
         float total = size + lineHeight * (layout.Lines.Count - 1);
         float ax = text.Align.Horizontal(), ay = text.Align.Vertical();
@@ -43,7 +47,7 @@ sealed class TextLayouts
         var c = new Color(colour.R, colour.G, colour.B, colour.A);
         for (int i = 0; i < layout.Lines.Count; i++, y += lineHeight)
         {
-            float x = r.X + (r.Width - layout.Widths[i]) * ax;
+            float x = r.X + (r.Width - layout.Widths[i] * scale) * ax;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
             _font.Draw(layout.Lines[i], at, size, c);
             if (text.Bold) _font.Draw(layout.Lines[i], at + new Vector2(MathF.Max(1f, size / 28f), 0), size, c);
@@ -54,13 +58,20 @@ sealed class TextLayouts
     {
         if (!_byText.TryGetValue(text, out var l)) _byText[text] = l = new Layout();
         l.LastUsed = _frame;
-        if (string.Equals(l.Value, text.Value, StringComparison.Ordinal) && l.Size == size && l.Wrap == text.Wrap && (!l.Wrap || l.Width == width)) return l;
+        if (string.Equals(l.Value, text.Value, StringComparison.Ordinal) && l.Wrap == text.Wrap
+            && (!l.Wrap || MathF.Abs(width / size - l.Width / l.Size) <= 1e-4f * (l.Width / l.Size))) return l;
         l.Value = text.Value;
         l.Size = size;
         l.Width = width;
         l.Wrap = text.Wrap;
         l.Lines.Clear();
         l.Widths.Clear();
+        // a one-line text that does not wrap (a clock, a count) is its own line: nothing is made for it
+        if (!text.Wrap && text.Value.IndexOf('\n') < 0)
+        {
+            Add(l, text.Value.TrimEnd('\r'), size);
+            return l;
+        }
         foreach (string paragraph in text.Value.Split('\n'))
         {
             if (!text.Wrap) { Add(l, paragraph.TrimEnd('\r'), size); continue; }

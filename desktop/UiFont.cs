@@ -87,17 +87,17 @@ sealed class UiFont : IDisposable
         if (IsSdf) EndShaderMode();
     }
 
-    // raylib takes UTF-8; the texts on screen repeat frame after frame, so their bytes are kept
-    readonly Dictionary<string, byte[]> _utf8 = new();
+    // raylib takes UTF-8, null-terminated: each text is encoded into one buffer kept for the
+    // purpose, used only during the call, so a new text (a clock's next second) allocates nothing
+    byte[] _utf8 = new byte[256];
 
     byte[] Utf8(string text)
     {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count > 1024) _utf8.Clear();
-        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
-        System.Text.Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
+        if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];
+        int written = System.Text.Encoding.UTF8.GetBytes(text, _utf8);
+        _utf8[written] = 0;
+        return _utf8;
     }
 
     static float Spacing(float size) => size / 48f;

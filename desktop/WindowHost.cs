@@ -104,6 +104,10 @@ static class WindowHost
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
         stats.Watch(world);
+        // K9_ALLOC_PROFILE=1: where the bytes of the frames after the start-up go, printed at the end
+        var probe = Environment.GetEnvironmentVariable("K9_ALLOC_PROFILE") == "1" ? new AllocationProbe { Counting = false } : null;
+        world.Probe = probe;
+        long frameStart = GC.GetAllocatedBytesForCurrentThread(), overheadStart = 0, topStart = 0;
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && !stop.Requested && (o.Frames == null || stats.Frames < o.Frames))
         {
@@ -156,6 +160,17 @@ static class WindowHost
             if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
             EndDrawing();
             stats.EndFrame(chained: true);
+            if (probe != null)
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (probe.Counting) probe.Add("(window)", "the rest of the frame", null,
+                          now - frameStart - (probe.Overhead - overheadStart) - (probe.TopLevel - topStart));
+                probe.Frame = stats.Frames;
+                probe.Counting = stats.Frames >= RunStats.StartupFrames;
+                frameStart = GC.GetAllocatedBytesForCurrentThread();
+                overheadStart = probe.Overhead;
+                topStart = probe.TopLevel;
+            }
 
             if (bot?.Result is string result)
             {
@@ -163,6 +178,12 @@ static class WindowHost
                 break;
             }
             if (monkey != null && (monkey.Failure != null || world.QuitRequested)) break;
+        }
+        if (probe != null)
+        {
+            world.Probe = null;
+            Console.WriteLine($"allocations after the first {RunStats.StartupFrames} frames, by place:");
+            probe.Report(Console.Out);
         }
         if (monkey != null) code = monkey.Report(world, stats);
         if (bot != null && bot.Result == null) code = ExitCodes.Failed;   // stopped before the bot finished

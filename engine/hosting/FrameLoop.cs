@@ -107,7 +107,7 @@ public sealed class FrameLoop
             _world.RunUpdate();        // 4. per-frame steps
             _world.RunSequences();     // 5. timed sequences resume
             _world.RunLateUpdate();    // 6. after-frame steps (cameras)
-            _renderer?.Draw(_world);   // 7. draw
+            Draw();                    // 7. draw
             _world.InFrame = false;
             _world.EndFrame();         // 8. destructions, then a pending scene load,
             finished = true;
@@ -126,6 +126,15 @@ public sealed class FrameLoop
         probe?.Enter();
         _world.CommitSettings();
         probe?.Leave(this, "settings");
+    }
+
+    void Draw()
+    {
+        if (_renderer == null) return;
+        var probe = _world.Probe;
+        probe?.Enter();
+        _renderer.Draw(_world);
+        probe?.Leave(_renderer, "Draw");
     }
 
     IFrameWrites? Writes() => _world.Services.Get<IPreferences>() as IFrameWrites;

@@ -75,12 +75,13 @@ public sealed class GameSettings
     public bool Captions { get; set; }
 
     /// <summary>The keys the player added to the game's actions, by action name ("Bark": "K");
-    /// an action missing here has only its usual keys.</summary>
-    public Dictionary<string, string>? KeyBindings { get; set; }
+    /// an action missing here has only its usual keys. Kept as the file has them, so that one entry of
+    /// the wrong kind costs only that entry.</summary>
+    public Dictionary<string, JsonElement>? KeyBindings { get; set; }
 
     /// <summary>The pad buttons the player chose for the game's actions, by action name ("Bark":
     /// "North", "None" for no button); an action missing here has its usual button.</summary>
-    public Dictionary<string, string>? PadBindings { get; set; }
+    public Dictionary<string, JsonElement>? PadBindings { get; set; }
 
     /// <summary>Keys this version does not know (written by a newer one, or by hand): kept as they
     /// were and written back, never dropped.</summary>

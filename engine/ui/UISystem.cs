@@ -91,6 +91,8 @@ public sealed partial class UISystem : IWorldSystem
     sealed class CanvasOrder : IComparer<Canvas>
     {
         public static readonly CanvasOrder Instance = new();
+        // sorting with an IComparer makes a delegate of its Compare on every call: this one is made once
+        public static readonly Comparison<Canvas> Comparison = Instance.Compare;
         public int Compare(Canvas? a, Canvas? b)
         {
             int c = a!.SortOrder.CompareTo(b!.SortOrder);
@@ -103,7 +105,7 @@ public sealed partial class UISystem : IWorldSystem
         _canvasOrder.Clear();
         for (int i = 0; i < _canvases.Count; i++)
             if (_canvases[i].IsAlive) _canvasOrder.Add(_canvases[i]);
-        if (_canvasOrder.Count > 1) _canvasOrder.Sort(CanvasOrder.Instance);
+        if (_canvasOrder.Count > 1) _canvasOrder.Sort(CanvasOrder.Comparison);
     }
 
     void IWorldSystem.AfterInput() => RoutePointers();

@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Json;
 using K9.Engine.Core;
 using K9.Engine.Input;
 using K9.Engine.Storage;
@@ -124,7 +125,7 @@ public sealed class ControlBindings
             foreach (var (name, value) in keys.ToList())
             {
                 if (!Enum.TryParse<GameAction>(name, out var action) || action == GameAction.Count) continue;
-                var key = ParseKey(value);
+                var key = ParseKey(AsName(value));
                 if (key == Key.None || IsReserved(key))
                 {
                     keys.Remove(name);
@@ -136,7 +137,7 @@ public sealed class ControlBindings
             foreach (var (name, value) in pads.ToList())
             {
                 if (!Enum.TryParse<GameAction>(name, out var action) || action == GameAction.Count) continue;
-                if (TryParsePad(value, out var pad) && Array.IndexOf(ReservedPads, pad) < 0) b._pad[(int)action] = pad;
+                if (TryParsePad(AsName(value), out var pad) && Array.IndexOf(ReservedPads, pad) < 0) b._pad[(int)action] = pad;
                 else
                 {
                     pads.Remove(name);
@@ -148,6 +149,8 @@ public sealed class ControlBindings
         b.RebuildKeys();
         return b;
     }
+
+    static string? AsName(JsonElement value) => value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
     static Key ParseKey(string? name)
     {
@@ -202,6 +205,8 @@ public sealed class ControlBindings
     /// <summary>True while a key or the pad button of <paramref name="action"/> is held.</summary>
     public bool Held(InputState input, GameAction action) => KeyHeld(input, action) || input.GetPadButton(_pad[(int)action]);
 
+    static bool OnPanels(GameAction a) => (Infos[(int)a].Context & ControlContext.Panels) != 0;
+
     static bool Overlap(GameAction a, GameAction b) => (Infos[(int)a].Context & Infos[(int)b].Context) != 0;
 
     static string KeyLabel(Key k) => UIBuild.KeyName(k);
@@ -216,6 +221,9 @@ public sealed class ControlBindings
         if (key <= Key.None || key >= Key.Count) return "That key cannot be bound.";
         if (IsReserved(key)) return $"{KeyLabel(key)} is kept by the game; pick another key.";
         if (Array.IndexOf(DefaultKeys(action), key) >= 0) return $"{KeyLabel(key)} is already {label}'s own key.";
+        // on a panel the arrows and Enter move and press the highlight, so a panel's action never gets them
+        if (OnPanels(action) && key is Key.Up or Key.Down or Key.Left or Key.Right or Key.Enter)
+            return $"{KeyLabel(key)} moves the highlight on the panels; pick another key.";
         if (_extra[(int)action] == key) return $"{label} is already on {KeyLabel(key)}.";
         for (int i = 0; i < (int)GameAction.Count; i++)
         {
@@ -246,6 +254,11 @@ public sealed class ControlBindings
         if (pad <= PadButton.None || pad >= PadButton.Count) return "That button cannot be bound.";
         if (Array.IndexOf(ReservedPads, pad) >= 0) return $"{PadButtons.Label(pad)} is kept by the game; pick another button.";
         if (_pad[(int)action] == pad) return $"{label} is already on {PadButtons.Label(pad)}.";
+        // the d-pad, A and B move and press the highlight on a panel; A already presses its main button
+        bool navigates = pad is PadButton.East or PadButton.DpadUp or PadButton.DpadDown or PadButton.DpadLeft or PadButton.DpadRight
+                         || (pad == PadButton.South && action != GameAction.Confirm);
+        if (OnPanels(action) && navigates)
+            return $"{PadButtons.Label(pad)} moves the highlight on the panels; pick another button.";
         PadButton old = _pad[(int)action];
         string said = $"{label} now on {PadButtons.Label(pad)}";
         for (int i = 0; i < (int)GameAction.Count; i++)
@@ -275,15 +288,15 @@ public sealed class ControlBindings
     {
         RebuildKeys();
         // what this version knows is written afresh; bindings of actions it does not know stay
-        var keys = Settings.KeyBindings ?? new Dictionary<string, string>();
-        var pads = Settings.PadBindings ?? new Dictionary<string, string>();
+        var keys = Settings.KeyBindings ?? new Dictionary<string, JsonElement>();
+        var pads = Settings.PadBindings ?? new Dictionary<string, JsonElement>();
         for (int i = 0; i < (int)GameAction.Count; i++)
         {
             string name = ((GameAction)i).ToString();
             if (_extra[i] == Key.None) keys.Remove(name);
-            else keys[name] = _extra[i].ToString();
+            else keys[name] = JsonSerializer.SerializeToElement(_extra[i].ToString());
             if (_pad[i] == Infos[i].Pad) pads.Remove(name);
-            else pads[name] = _pad[i].ToString();
+            else pads[name] = JsonSerializer.SerializeToElement(_pad[i].ToString());
         }
         Settings.KeyBindings = keys.Count > 0 ? keys : null;
         Settings.PadBindings = pads.Count > 0 ? pads : null;
@@ -353,7 +366,7 @@ public sealed class ControlBindings
     string MoveText(bool pad)
     {
         GameAction[] moves = [GameAction.MoveUp, GameAction.MoveDown, GameAction.MoveLeft, GameAction.MoveRight];
-        var sb = new StringBuilder(pad ? "the left stick" : "arrow keys");
+        var sb = new StringBuilder(pad ? "left stick" : "arrow keys");
         bool any = false;
         foreach (var m in moves)
         {

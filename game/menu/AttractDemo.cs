@@ -242,7 +242,14 @@ public sealed class AttractDemo : IWorldSystem, IInputTakeover
     {
         var appPause = s.AppPause;
         s.Clear();
-        _runner!.BeforeFrame(_world, _hands);
+        try { _runner!.BeforeFrame(_world, _hands); }
+        catch (Exception e)
+        {
+            // a bot that trips over a mission costs the demo that mission, never the game
+            _world.Log.Error($"demo: the bot of level {_level} failed: {e.GetType().Name}: {e.Message}");
+            _ask = Ask.Next;
+            return;
+        }
         _hands.Poll(s);
         s.AppPause = appPause;
         if (_runner.Result != null || _world.Time.HostTimeSinceStart - _levelLoadedAt >= MissionCap)

@@ -75,6 +75,11 @@ public class LayoutTests
 
         Assert.Equal(new[] { "Back", "Label", "Front", "Notice" }, visible.Select(g => g.Name));
         _ = (notice, label, hidden, front);
+
+        // the painter asks for them every frame: with several canvases to sort, that allocates nothing
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        kit.World.UI().CollectVisible(visible);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
     [Fact]

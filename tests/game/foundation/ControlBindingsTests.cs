@@ -23,10 +23,10 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.True(SettingsStore.Save(_dir, settings, new Log()));
 
         // a hand-edited file: a key that does not exist, a pad button that does not exist, a
-        // reserved key, and an action from some other version (kept as it is)
+        // reserved key, a number, and an action from some other version (kept as it is)
         string path = Path.Combine(_dir, SettingsStore.FileName);
         string json = File.ReadAllText(path).Replace("\"Bark\": \"K\"",
-            "\"Bark\": \"K\", \"Sniff\": \"NoSuchKey\", \"Attack\": \"Escape\", \"Juggle\": \"J\"");
+            "\"Bark\": \"K\", \"Sniff\": \"NoSuchKey\", \"Attack\": \"Escape\", \"Defuse\": 32, \"Juggle\": \"J\"");
         json = json.Replace("\"Retry\": \"West\"", "\"Retry\": \"West\", \"Pause\": \"Trigger9\"");
         File.WriteAllText(path, json);
 
@@ -43,7 +43,8 @@ public sealed class ControlBindingsTests : IDisposable
         var line = Assert.Single(warnings).Message;
         Assert.Contains("NoSuchKey", line, StringComparison.Ordinal);
         Assert.Contains("Trigger9", line, StringComparison.Ordinal);
-        Assert.Equal("J", loaded.KeyBindings!["Juggle"]);
+        Assert.Equal("J", loaded.KeyBindings!["Juggle"].GetString());
+        Assert.Equal([Key.Space], back.Keys(GameAction.Defuse));
 
         // the next write keeps the other version's binding and drops the bad ones
         back.BindKey(GameAction.Sniff, Key.J);
@@ -78,6 +79,7 @@ public sealed class ControlBindingsTests : IDisposable
     [InlineData(GameAction.Bark, Key.S, "S stays on Sniff, its own key; pick another.")]
     [InlineData(GameAction.Sniff, Key.Escape, "Esc is kept by the game; pick another key.")]
     [InlineData(GameAction.Sniff, Key.S, "S is already Sniff's own key.")]
+    [InlineData(GameAction.Retry, Key.Up, "Up moves the highlight on the panels; pick another key.")]
     public void AKeyThatCannotMove_IsRefusedAndNothingChanges(GameAction action, Key key, string said)
     {
         var b = ControlBindings.Load(new GameSettings(), null);
@@ -102,6 +104,11 @@ public sealed class ControlBindingsTests : IDisposable
         Assert.Equal("Crane: pick up / unload now on X.", b.BindPad(GameAction.CraneLoad, PadButton.West));
         Assert.Equal(PadButton.South, b.Pad(GameAction.Attack));
         Assert.NotNull(settings.PadBindings);
+
+        // A and the d-pad belong to the panels' highlight: a panel's action cannot take them
+        Assert.Equal("A moves the highlight on the panels; pick another button.", b.BindPad(GameAction.Retry, PadButton.South));
+        Assert.Equal(PadButton.None, b.Pad(GameAction.Retry));
+        Assert.Equal("B moves the highlight on the panels; pick another button.", b.BindPad(GameAction.Confirm, PadButton.East));
 
         b.ResetToDefaults();
         for (var a = (GameAction)0; a < GameAction.Count; a++)
