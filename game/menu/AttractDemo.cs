@@ -210,14 +210,14 @@ public sealed class AttractDemo : IWorldSystem, IInputTakeover
         host.Poll(s);
         bool pressed = _haveLast && Pressed(s, _lastReal);
         Remember(s);
-        if (_phase == Phase.Playing && _ask == Ask.None)
+        if (_phase == Phase.Playing)
         {
             if (pressed)
             {
                 _phase = Phase.Ending;
-                _ask = Ask.Stop;
+                _ask = Ask.Stop;   // over a next mission already asked for
             }
-            else
+            else if (_ask == Ask.None)
             {
                 Play(s);
                 return;
