@@ -19,9 +19,9 @@ public static class AllocProfile
 {
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || !int.TryParse(args[0], out int scene) || BuildList.BotFor(scene) is not { } bot)
+        if (args.Length == 0 || !int.TryParse(args[0], out int scene) || (scene == 0 ? CampaignBot.Play : BuildList.BotFor(scene)) is not { } bot)
         {
-            Console.WriteLine("allocs: give a scene that has a bot (1-10)");
+            Console.WriteLine("allocs: give a scene that has a bot (0, the menu up to level 1's load, or 1-10)");
             return 2;
         }
         bool noAds = args.Contains("--no-ads");
@@ -39,7 +39,7 @@ public static class AllocProfile
             probe.Counting = frames >= startup;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long overhead0 = probe.Overhead;
-            if (run.Bot.Result != null) break;
+            if (run.Bot.Result != null || (scene == 0 && run.Host.World.Scenes.ActiveIndex != 0)) break;
             run.Bot.BeforeFrame(run.Host.World, run.Host.Input);
             long b1 = GC.GetAllocatedBytesForCurrentThread();
             long probed0 = probe.TopLevel;

@@ -13,7 +13,8 @@ namespace K9.Bench;
 /// set up as the desktop's headless run. A level's row is its bot's play from the press of Start to
 /// the end of its linger on the end panel (the find, the chase, the end panel and its adverts); the
 /// menu's row is the campaign bot from the loading screen to the click that loads level 1. Columns:
-/// frames, p50 and p99 frame time, bytes allocated per frame over the whole row, the scene load
+/// frames, p50 and p99 frame time, bytes allocated per frame over the whole row (the game's frame;
+/// the bot's own bytes, a player's hand, apart in "bot B" per frame), the scene load
 /// (from the loading call to the end of the first frame, the scene's art built in it), the longest
 /// save of the progress file, and the outcome. Options: --seed N (default 1).
 /// </summary>
@@ -25,7 +26,7 @@ public static class LevelTable
         string self = Environment.ProcessPath!;
         string? assembly = self.EndsWith("dotnet", StringComparison.Ordinal) ? typeof(LevelTable).Assembly.Location : null;
         Console.WriteLine($"every scene played by its bot, headless, frames of 1/60 s, seed {seed}, each row a fresh process");
-        Console.WriteLine("scene     adverts  frames  p50 ms  p99 ms  B/frame  load ms  save ms  outcome");
+        Console.WriteLine("scene     adverts  frames  p50 ms  p99 ms  B/frame    bot B  load ms  save ms  outcome");
         bool allWon = true;
         var wall = Stopwatch.StartNew();
         foreach (bool ads in new[] { false, true })
@@ -63,7 +64,7 @@ public static class LevelTable
         double loadMs = load.Elapsed.TotalMilliseconds;
 
         var times = new List<double>(60 * 120);
-        long bytes = 0;
+        long bytes = 0, botBytes = 0;
         string outcome = "outcome=NoResult";
         for (int i = 0; i < 60 * 60 * 15; i++)
         {
@@ -74,21 +75,24 @@ public static class LevelTable
                 outcome = "outcome=MenuDone level1_loaded";
                 break;
             }
-            long b0 = GC.GetAllocatedBytesForCurrentThread();
-            long t0 = Stopwatch.GetTimestamp();
-            bool more = run.Frame();
-            long t1 = Stopwatch.GetTimestamp();
-            long b1 = GC.GetAllocatedBytesForCurrentThread();
-            if (!more)
+            if (run.Bot.Result != null)
             {
-                outcome = run.Bot.Result ?? outcome;
+                outcome = run.Bot.Result;
                 break;
             }
+            // the bot's own part (a player's hand) is counted apart from the game's frame
+            long bot0 = GC.GetAllocatedBytesForCurrentThread();
+            run.Bot.BeforeFrame(world, run.Host.Input);
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            run.Host.Step();
+            long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
             if (!counted) continue;
             if (menu && world.Scenes.ActiveIndex != 0) continue;   // the click's frame loads level 1: that load is level 1's
-            if (Environment.GetEnvironmentVariable("K9_ROW_FRAMES") != null && b1 > b0) Console.WriteLine($"frame {i}: {b1 - b0} B");
             times.Add((t1 - t0) * 1000.0 / Stopwatch.Frequency);
             bytes += b1 - b0;
+            botBytes += b0 - bot0;
         }
         var sorted = times.ToArray();
         Array.Sort(sorted);
@@ -96,7 +100,7 @@ public static class LevelTable
         bool ok = menu ? outcome.StartsWith("outcome=MenuDone", StringComparison.Ordinal) : outcome.StartsWith("outcome=LevelComplete ", StringComparison.Ordinal);
         string name = menu ? "menu" : "level " + scene.ToString(CultureInfo.InvariantCulture);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"row {name,-9} {(noAds ? "off" : "on"),-7} {sorted.Length,7} {Pct(sorted, 0.5),7:F2} {Pct(sorted, 0.99),7:F2} {(sorted.Length == 0 ? 0 : (double)bytes / sorted.Length),8:F1} {loadMs,8:F0} {save,8:F1}  {outcome.Split(' ')[0]["outcome=".Length..]}"));
+            $"row {name,-9} {(noAds ? "off" : "on"),-7} {sorted.Length,7} {Pct(sorted, 0.5),7:F2} {Pct(sorted, 0.99),7:F2} {(sorted.Length == 0 ? 0 : (double)bytes / sorted.Length),8:F1} {(sorted.Length == 0 ? 0 : (double)botBytes / sorted.Length),8:F1} {loadMs,8:F0} {save,8:F1}  {outcome.Split(' ')[0]["outcome=".Length..]}"));
         return ok ? 0 : 1;
     }
 

@@ -99,7 +99,9 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         PrepareScene(world);
         DrawSky(cam, look);
+        world.Probe?.Enter();
         _statics.Sync(registry, world.Log);
+        world.Probe?.Leave(_statics, "Sync");
         var pos = cam.Transform.Position;
         var fwd = cam.Transform.Forward;
         var light = Lighting.From(look, registry.Sun);

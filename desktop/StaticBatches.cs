@@ -63,29 +63,47 @@ sealed class StaticBatches : IDisposable
         _version = registry.StaticVersion;
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         int merged = Update(statics);
-        log.Debug($"static scenery: {merged} of {_cells.Count} cells merged again ({statics.Count} objects, {_chunks.Count} meshes) in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms");
+        if (log.MinimumLevel <= LogLevel.Debug)
+            log.Debug($"static scenery: {merged} of {_cells.Count} cells merged again ({statics.Count} objects, {_chunks.Count} meshes) in {System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds:F1} ms");
     }
+
+    // kept from one merge to the next (a panel's or a shop's scenery shown in play merges its
+    // cells again): the merge buffers alone are some 150 KB
+    readonly Merger _merger = new();
+    readonly Dictionary<(int, int), List<MeshRenderer>> _wanted = new();
+    readonly Stack<List<MeshRenderer>> _spareLists = new();
+    readonly List<(int, int)> _goneCells = new();
 
     int Update(IReadOnlyList<MeshRenderer> statics)
     {
         _poses.Clear();
-        var wanted = new Dictionary<(int, int), List<MeshRenderer>>();
+        foreach (var list in _wanted.Values)
+        {
+            list.Clear();
+            _spareLists.Push(list);
+        }
+        _wanted.Clear();
+        var wanted = _wanted;
         foreach (var r in statics)
         {
             _poses.Add(r.Transform.PoseVersion);
             if (r.DrawnMesh == null) continue;
             var p = r.Transform.Position;
             var key = IsLarge(r) ? Backdrop : ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
-            if (!wanted.TryGetValue(key, out var list)) wanted[key] = list = new List<MeshRenderer>();
+            if (!wanted.TryGetValue(key, out var list)) wanted[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
             list.Add(r);
         }
         int merged = 0;
-        foreach (var key in _cells.Keys.Where(k => !wanted.ContainsKey(k)).ToList())
+        _goneCells.Clear();
+        foreach (var key in _cells.Keys)
+            if (!wanted.ContainsKey(key)) _goneCells.Add(key);
+        foreach (var key in _goneCells)
         {
             Release(_cells[key]);
             _cells.Remove(key);
         }
-        var b = new Merger();
+        var b = _merger;
+        b.Clear();
         foreach (var (key, members) in wanted)
         {
             if (_cells.TryGetValue(key, out var cell) && Same(cell, members)) continue;

@@ -78,6 +78,7 @@ public sealed class ScentTracker : Behaviour
 
     protected override void Start()
     {
+        _ = SineTable.Length;   // the table is made with the scene, not when the cues first show
         World.FindObjectsOfType(_sources, includeInactive: true);
         _dogScripts = new DogScript?[dogs.Length];
         for (int i = 0; i < dogs.Length; i++) _dogScripts[i] = dogs[i] != null ? dogs[i].GetComponent<DogScript>() : null;
