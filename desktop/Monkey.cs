@@ -168,8 +168,10 @@ sealed class Monkey
                 _burstWait = 0;
                 break;
             case 11:
-                // the settings card: its key, or its button where one can be pressed
-                if (_random.Next(2) == 0) input.Tap(Key.O);
+                // the settings card (and the controls screen off it): open it by its key or its
+                // button, or, when it is up, leave it by its back key, as often as it was opened
+                if (world.UI().ActiveModal?.GameObject.Name is SettingsScreen.PanelName or RemapScreen.PanelName) input.Tap(Key.Backspace);
+                else if (_random.Next(2) == 0) input.Tap(Key.O);
                 else if (Reachable(world, SettingsScreen.Title) is { } settings) input.Click(settings.GetComponent<UIRect>()!.ScreenRect.Center);
                 break;
             case 12:

@@ -1,4 +1,7 @@
+using System.Numerics;
 using K9.Desktop;
+using K9.Engine.Core;
+using K9.Engine.UI;
 using K9.Engine.Hosting;
 using K9.Game.Scenes;
 using Xunit;
@@ -52,5 +55,60 @@ public sealed class MonkeyTests : IDisposable
         var monkey = new Monkey(7);
         HeadlessRun.Run(o, BuildList.Create(), null, new RunStats(), capture, monkey);
         Assert.Null(monkey.Failure);
+    }
+}
+
+/// <summary>The soft-lock watch on small scenes of its own: what counts as something to press.</summary>
+[Collection(ClassWideCollection.Name)]
+public sealed class MonkeySoftLockTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "k9-monkey-" + Guid.NewGuid().ToString("N")[..10]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>Brings up the cover (a modal panel with nothing inside to press) after two seconds.</summary>
+    sealed class CoverAfterTwoSeconds : Behaviour
+    {
+        public GameObject Cover = null!;
+        double _seconds;
+
+        protected internal override void Update()
+        {
+            _seconds += Time.UnscaledDeltaTime;
+            if (_seconds >= 2 && !Cover.ActiveSelf) Cover.SetActive(true);
+        }
+    }
+
+    static SceneList Scenes() => new SceneList()
+        .Add("Open", s => UIBuild.Button(UIBuild.Canvas(s), "Go", UIAnchor.Center, new Vector2(200, 80), label: "Go"))
+        .Add("Covered", s =>
+        {
+            var canvas = UIBuild.Canvas(s);
+            UIBuild.Button(canvas, "Go", UIAnchor.Center, new Vector2(200, 80), label: "Go");
+            var cover = UIBuild.Panel(canvas, "Cover", UIAnchor.Stretch, Vector2.Zero, active: false);
+            cover.AddComponent(new ModalPanel());
+            canvas.AddComponent(new CoverAfterTwoSeconds { Cover = cover });
+        })
+        .Add("NoControls", s => s.Object("Thing"));
+
+    [Theory]
+    [InlineData(0, false)]   // a button the monkey can always press
+    [InlineData(1, true)]    // the button is still there, but under a modal panel with nothing to press
+    [InlineData(2, false)]   // a scene that never had a control locks no one out
+    public void SeventySeconds_FailOnlyWhereNothingCanBePressed(int scene, bool softLock)
+    {
+        HeadlessHost.ResetProcessState();
+        var o = new Options { Headless = true, Level = scene, Monkey = 3, Frames = 70 * 60, DataDir = _dir };
+        var scenes = Scenes();
+        using var capture = RunCapture.Prepare(ref o, ["Open", "Covered", "NoControls"], out string? error)!;
+        Assert.Null(error);
+        var monkey = new Monkey(3);
+        int code = HeadlessRun.Run(o, scenes, null, new RunStats(), capture, monkey);
+        Assert.Equal(softLock, monkey.Failure?.Contains("soft-lock", StringComparison.Ordinal) == true);
+        Assert.Equal(softLock ? ExitCodes.Failed : ExitCodes.Done, code);
     }
 }
