@@ -22,13 +22,24 @@ public sealed partial class World
         for (int i = 0; i < _all.Count; i++)
         {
             var type = _all[i].GetType();
-            if (PreparedTypes.ContainsKey(type)) continue;
+            if (!PreparedTypes.TryAdd(type, names.Count)) continue;
+            // one walk over the class's methods; a name it lacks is noted as such without reflection
+            HashSet<string>? has = null;
+            for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+                foreach (var m in t.GetMethods(AnyInstance))
+                    if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition) (has ??= new(StringComparer.Ordinal)).Add(m.Name);
             for (int n = 0; n < names.Count; n++)
             {
-                Receivers.GetOrAdd((type, names[n]), static key => CompileReceiver(key.Item1, key.Item2));
-                Routines.GetOrAdd((type, names[n]), static key => CompileRoutine(key.Item1, key.Item2));
+                string name = names[n];
+                if (has == null || !has.Contains(name))
+                {
+                    Receivers.TryAdd((type, name), null);
+                    Routines.TryAdd((type, name), null);
+                    continue;
+                }
+                Receivers.GetOrAdd((type, name), static key => CompileReceiver(key.Item1, key.Item2));
+                Routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2));
             }
-            PreparedTypes.TryAdd(type, names.Count);
         }
     }
 
