@@ -325,6 +325,20 @@ public sealed class ThirdPersonController : Behaviour
             inAirVelocity += moveDirection * attackLungeSpeed;
     }
 
+    /// <summary>Points the dog and its leap along <paramref name="direction"/> (flattened): the heading
+    /// turns at once and the leap's own push goes that way, at least <paramref name="leapSpeed"/> all
+    /// told along it. The bite's aim (<see cref="BiteAim"/>) calls it; the steering is left as it is.</summary>
+    public void AimLeap(Vector3 direction, float leapSpeed)
+    {
+        var d = direction with { Y = 0 };
+        if (!(d.LengthSquared() > 1e-6f)) return;
+        d = Vector3.Normalize(d);
+        moveDirection = d;
+        Transform.Rotation = EulerMath.LookRotation(d, Vector3.UnitY);
+        float push = MathF.Max((inAirVelocity with { Y = 0 }).Length(), leapSpeed - moveSpeed);
+        inAirVelocity = new Vector3(0, inAirVelocity.Y, 0) + d * MathF.Max(0f, push);
+    }
+
     /// <summary>Asks for a jump; it starts if the dog is on the ground within the next 0.15 s.</summary>
     public void Jump() => lastJumpButtonTime = Time.TimeSinceStart;
 
