@@ -154,12 +154,27 @@ public sealed class BiteAim : Behaviour
             float d = to.Length();
             if (d > range || d >= bestDistance || d < 1e-3f) continue;
             if (Vector3.Dot(to / d, ahead) < cosCone) continue;
+            if (Hidden(from, c.Transform, d)) continue;
             best = c.Transform;
             bestDistance = d;
         }
         _colliders.Clear();
         return best;
     }
+
+    /// <summary>Something solid (a container, a crate) stands between the dog and the target: the
+    /// leap would only run the dog into it.</summary>
+    bool Hidden(Vector3 from, Transform target, float distance)
+    {
+        var eye = from + new Vector3(0, AimHeight, 0);
+        var to = target.Position with { Y = target.Position.Y + AimHeight } - eye;
+        if (!World.Physics().Raycast(eye, to, to.Length(), out var hit)) return false;
+        for (var t = hit.Collider.Transform; t != null; t = t.Parent)
+            if (t == target) return false;
+        return hit.Distance < distance - 0.3f;
+    }
+
+    const float AimHeight = 0.5f;
 
     static bool StillBiteable(Transform t)
     {

@@ -126,7 +126,14 @@ public sealed class ThirdPersonController : Behaviour
             if (World.Bindings().KeyDown(Input, GameAction.Attack)) _attackLatched = !_attackLatched;
         }
         else _attackLatched = World.Bindings().KeyHeld(Input, GameAction.Attack);
-        if (_attackLatched) Attack();
+        // held, it attacks afresh each time the last attack's window has closed, and asks for the next
+        // leap meanwhile: attacking every frame would let the first attacks' resets close every later
+        // window before the next physics step, and a held attack would stop biting after half a second
+        if (_attackLatched)
+        {
+            if (dogScript.isAttacking) Jump();
+            else Attack();
+        }
 
         if (dogScript.isSniffing || dogScript.itemFound || dogScript.dogCaught) return;
 

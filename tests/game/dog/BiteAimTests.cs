@@ -82,6 +82,16 @@ public sealed class BiteAimTests
     }
 
     [Fact]
+    public void APirateBehindACrate_IsNoTarget()
+    {
+        var (p, aim) = Fixture();
+        using var _ = p;
+        p.Pirate(new Vector3(0.5f, 0, 3f));
+        p.F.Volume("Untagged", new Vector3(0.3f, 0.5f, 1.6f), new Vector3(1, 1, 0.4f), trigger: false);
+        Assert.Null(aim.FindTarget(p.F.Dog.Transform.Position, Vector3.UnitZ));
+    }
+
+    [Fact]
     public void AnAimedLeap_FollowsAPatrolThatStepsAside()
     {
         var (p, _) = Fixture();
@@ -131,5 +141,51 @@ public sealed class BiteAimTests
         p.F.Host.Input.Release(K9.Engine.Input.Key.A);
         p.F.Seconds(0.6);
         Assert.InRange(aim.Misses, 3, 6);
+    }
+}
+
+public sealed class HeldAttackTests
+{
+    // held for longer than one attack window, the attack still bites whatever comes into reach
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(1.2)]
+    [InlineData(3.1)]
+    public void AHeldAttack_KeepsBiting(double heldBefore)
+    {
+        using var p = new PirateFixture();
+        p.F.Host.Input.Hold(K9.Engine.Input.Key.A);
+        p.F.Seconds(heldBefore);
+        var pirate = p.BackTurned();
+        p.F.Seconds(0.6);
+        Assert.True(pirate.caught);
+    }
+}
+
+public sealed class LeapIntoWallTests
+{
+    // leaping again and again into a crate or a container's side never leaves the dog hanging on
+    // it: it comes back down and walks off the way it came
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(2.6f)]
+    public void LeapsAgainstAWall_LeaveTheDogFreeToWalkAway(float height)
+    {
+        using var f = new DogFixture();
+        f.Dog.AddComponent(new BiteAim());
+        f.Volume("Untagged", new Vector3(0, height / 2, 2.5f), new Vector3(3, height, 1), trigger: false);
+        f.SetStick(0, 1);
+        f.Host.Input.Hold(K9.Engine.Input.Key.A);
+        f.Seconds(2);
+        f.Host.Input.Release(K9.Engine.Input.Key.A);
+        f.SetStick(0, 0);
+        f.Seconds(0.5);
+        var at = f.Dog.Transform.Position;
+        Assert.True(f.Controller.IsGrounded());
+        Assert.InRange(at.Y, -0.1f, 0.2f);
+        Assert.InRange(at.Z, 1.0f, 1.6f);   // up against the wall, not on or in it
+        f.SetStick(0, -1);
+        f.Seconds(1);
+        Assert.True(Vector3.Distance(at, f.Dog.Transform.Position) > 1f);
     }
 }
