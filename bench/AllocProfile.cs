@@ -48,6 +48,8 @@ public static class AllocProfile
             long overhead = probe.Overhead - overhead0;
             long loop = b2 - b1 - overhead - (probe.TopLevel - probed0);
             long total = b2 - b0 - overhead;
+            // the menu's last frame loads level 1: that load is the level's, not the menu's
+            if (scene == 0 && run.Host.World.Scenes.ActiveIndex != 0) break;
             if (probe.Counting)
             {
                 probe.Add("(the bot)", "BeforeFrame", null, b1 - b0);

@@ -71,6 +71,8 @@ public static class KillBench
                 if (wins < lastReported) lost += lastReported - wins;
                 lastReported = Math.Max(lastReported, wins);
                 if (!BackupWhole(dir, offset)) backupsTorn++;
+                if ((k + 1) % 1000 == 0 && k + 1 < kills)   // a long run says how far it has come
+                    Console.WriteLine($"kills={k + 1} torn_files={torn} mixed_events={mixed} values_lost={lost} backups_torn={backupsTorn} wins_on_disk={lastReported} so far");
             }
         }
         finally

@@ -75,7 +75,7 @@ public static class SoakBench
                 string line = string.Create(CultureInfo.InvariantCulture, $"run {run,3}: heap_mb={heap / 1048576.0:F2} rss_mb={rss / 1048576.0:F1} committed_mb={gc.TotalCommittedBytes / 1048576.0:F1} jit_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} jit_il_kb={System.Runtime.JitInfo.GetCompiledILBytes() / 1024}");
                 if (run > 10)
                     line += string.Create(CultureInfo.InvariantCulture,
-                        $" heap_vs_run10={(double)heap / heap10 - 1:+0.0%;-0.0%} rss_vs_run10={(double)rss / rss10 - 1:+0.0%;-0.0%}");
+                        $" heap_vs_run10={Pct((double)heap / heap10 - 1)} rss_vs_run10={Pct((double)rss / rss10 - 1)}");
                 Console.WriteLine(line);
             }
         }
@@ -83,7 +83,7 @@ public static class SoakBench
         // (methods called once a run turn hot near run 30), a leak keeps climbing
         double heapTrend = Rise(heaps.Skip(heaps.Count / 2).ToList()), rssTrend = Rise(rsses.Skip(rsses.Count / 2).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} heap_trend_late={heapTrend:+0.0%;-0.0%} rss_trend_late={rssTrend:+0.0%;-0.0%} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
+            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} heap_trend_late={Pct(heapTrend)} rss_trend_late={Pct(rssTrend)} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
         int leaks = LeakCheck();
         return differing == 0 && worst <= 0.05 && heapTrend <= 0.01 && rssTrend <= 0.01 && leaks == 0 ? 0 : 1;
     }
@@ -120,6 +120,9 @@ public static class SoakBench
         host.World.Scenes.LoadScene(scene);
         host.Step(30);
     }
+
+    // a signed percentage; a change that rounds to nothing reads +0.0%
+    static string Pct(double v) => Math.Round(v * 100, 1) is var p && p == 0 ? "+0.0%" : p.ToString("+0.0;-0.0", CultureInfo.InvariantCulture) + "%";
 
     /// <summary>The rise of the least-squares line through the values, from the first to the last.</summary>
     static double Rise(List<double> values)

@@ -72,24 +72,45 @@ sealed class TextLayouts
             Add(l, text.Value.TrimEnd('\r'), size);
             return l;
         }
-        foreach (string paragraph in text.Value.Split('\n'))
+        // paragraphs and words by their places in the text: a candidate line is measured where it
+        // stands, and only the lines kept become strings
+        string value = text.Value;
+        int at = 0;
+        while (true)
         {
-            if (!text.Wrap) { Add(l, paragraph.TrimEnd('\r'), size); continue; }
-            string line = "";
-            foreach (string word in paragraph.TrimEnd('\r').Split(' '))
-            {
-                string candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && _font.Measure(candidate, size).X > width)
-                {
-                    Add(l, line, size);
-                    line = word;
-                }
-                else line = candidate;
-            }
-            Add(l, line, size);
+            int end = value.IndexOf('\n', at);
+            if (end < 0) end = value.Length;
+            var paragraph = value.AsSpan(at, end - at).TrimEnd('\r');
+            if (!text.Wrap) AddLine(l, value, at, paragraph.Length, size);
+            else Wrap(l, value, at, paragraph.Length, size, width);
+            if (end == value.Length) break;
+            at = end + 1;
         }
         return l;
     }
+
+    void Wrap(Layout l, string value, int start, int length, float size, float width)
+    {
+        int lineStart = start, lineEnd = start;   // the line so far: value[lineStart..lineEnd)
+        int stop = start + length, word = start;
+        while (true)
+        {
+            int space = value.IndexOf(' ', word, stop - word);
+            int wordEnd = space < 0 ? stop : space;
+            if (lineEnd > lineStart && _font.Measure(value.AsSpan(lineStart, wordEnd - lineStart), size).X > width)
+            {
+                AddLine(l, value, lineStart, lineEnd - lineStart, size);
+                lineStart = word;
+            }
+            lineEnd = wordEnd;
+            if (space < 0) break;
+            word = space + 1;
+        }
+        AddLine(l, value, lineStart, lineEnd - lineStart, size);
+    }
+
+    void AddLine(Layout l, string value, int start, int length, float size) =>
+        Add(l, start == 0 && length == value.Length ? value : value.Substring(start, length), size);
 
     void Add(Layout l, string line, float size)
     {

@@ -75,7 +75,10 @@ sealed class UiFont : IDisposable
     public Font Font { get; }
     public bool IsSdf { get; }
 
-    public unsafe Vector2 Measure(string text, float size)
+    public Vector2 Measure(string text, float size) => Measure(text.AsSpan(), size);
+
+    /// <summary>The extent of a piece of a text (a line being wrapped), without making a string of it.</summary>
+    public unsafe Vector2 Measure(ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = Utf8(text)) return MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
     }
@@ -91,7 +94,7 @@ sealed class UiFont : IDisposable
     // purpose, used only during the call, so a new text (a clock's next second) allocates nothing
     byte[] _utf8 = new byte[256];
 
-    byte[] Utf8(string text)
+    byte[] Utf8(ReadOnlySpan<char> text)
     {
         int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length) + 1;
         if (_utf8.Length < most) _utf8 = new byte[Math.Max(most, _utf8.Length * 2)];

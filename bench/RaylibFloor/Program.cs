@@ -16,14 +16,18 @@ namespace K9.Bench.RaylibFloor;
 /// calls: the statics merged per 30 m cell (the ground apart, drawn last), cells behind the camera
 /// skipped and the rest drawn nearest first, 30 lite dogs of 19 parts posed by hand and drawn part
 /// by part, blob discs, the same lit shader and the sky gradient; no objects, components, systems
-/// or interface. Prints the same stats line as the game: `RaylibFloor [frames] [screenshot.png]`.
+/// or interface. Prints the same stats line as the game: `RaylibFloor [frames] [screenshot.png]`;
+/// `RaylibFloor --level N [frames] [screenshot.png]` draws level N's meshes instead (see <see cref="LevelFloor"/>).
 /// </summary>
 public static class Program
 {
     public static unsafe int Main(string[] args)
     {
-        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         bool uncapped = Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1";
+        if (args.Length >= 2 && args[0] == "--level")   // a level's meshes instead of the load scene's
+            return LevelFloor.Run(int.Parse(args[1], CultureInfo.InvariantCulture),
+                                  args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 600, args.Length > 3 ? args[3] : null, uncapped);
+        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(uncapped ? 0 : ConfigFlags.VSyncHint);
         InitWindow(1280, 720, "raylib floor");

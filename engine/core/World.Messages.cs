@@ -22,13 +22,24 @@ public sealed partial class World
         for (int i = 0; i < _all.Count; i++)
         {
             var type = _all[i].GetType();
-            if (PreparedTypes.ContainsKey(type)) continue;
+            if (!PreparedTypes.TryAdd(type, names.Count)) continue;
+            // one walk over the class's methods; a name it lacks is noted as such without reflection
+            HashSet<string>? has = null;
+            for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+                foreach (var m in t.GetMethods(AnyInstance))
+                    if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition) (has ??= new(StringComparer.Ordinal)).Add(m.Name);
             for (int n = 0; n < names.Count; n++)
             {
-                Receivers.GetOrAdd((type, names[n]), static key => CompileReceiver(key.Item1, key.Item2));
-                Routines.GetOrAdd((type, names[n]), static key => CompileRoutine(key.Item1, key.Item2));
+                string name = names[n];
+                if (has == null || !has.Contains(name))
+                {
+                    Receivers.TryAdd((type, name), null);
+                    Routines.TryAdd((type, name), null);
+                    continue;
+                }
+                Receivers.GetOrAdd((type, name), static key => CompileReceiver(key.Item1, key.Item2));
+                Routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2));
             }
-            PreparedTypes.TryAdd(type, names.Count);
         }
     }
 
@@ -49,10 +60,18 @@ public sealed partial class World
         }
     }
 
+    // A found method is bound as an open-instance delegate (no code is generated, so nothing is
+    // compiled at a scene's first load); a method the delegate cannot bind (a receiver that returns
+    // a value) falls back to a compiled expression.
+    static readonly MethodInfo ReceiverOfMethod = typeof(World).GetMethod(nameof(ReceiverOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+    static readonly MethodInfo RoutineOfMethod = typeof(World).GetMethod(nameof(RoutineOf), BindingFlags.Static | BindingFlags.NonPublic)!;
+
     static Action<Behaviour>? CompileReceiver(Type type, string name)
     {
         var method = FindMethod(type, name, m => true);
         if (method == null) return null;
+        if (method.ReturnType == typeof(void) && Bindable(method))
+            return (Action<Behaviour>)ReceiverOfMethod.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
         var p = Expression.Parameter(typeof(Behaviour), "b");
         var call = Expression.Call(Expression.Convert(p, type), method);
         return Expression.Lambda<Action<Behaviour>>(call, p).Compile();
@@ -62,17 +81,47 @@ public sealed partial class World
     {
         var method = FindMethod(type, name, m => typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType));
         if (method == null) return null;
+        if (!method.ReturnType.IsValueType && Bindable(method))
+            return (Func<Behaviour, IEnumerator<Wait>>)RoutineOfMethod.MakeGenericMethod(method.DeclaringType!).Invoke(null, [method])!;
         var p = Expression.Parameter(typeof(Behaviour), "b");
         var call = Expression.Convert(Expression.Call(Expression.Convert(p, type), method), typeof(IEnumerator<Wait>));
         return Expression.Lambda<Func<Behaviour, IEnumerator<Wait>>>(call, p).Compile();
     }
 
+    static bool Bindable(MethodInfo m) => m.DeclaringType is { IsValueType: false, ContainsGenericParameters: false };
+
+    static Action<Behaviour> ReceiverOf<T>(MethodInfo method) where T : class
+    {
+        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), method);
+        return b => call((T)(object)b);
+    }
+
+    static Func<Behaviour, IEnumerator<Wait>> RoutineOf<T>(MethodInfo method) where T : class
+    {
+        var call = (Func<T, IEnumerator<Wait>>)Delegate.CreateDelegate(typeof(Func<T, IEnumerator<Wait>>), method);
+        return b => call((T)(object)b);
+    }
+
+    // each class's parameterless methods by name, the most derived class's first, read once per class
+    static readonly ConcurrentDictionary<Type, Dictionary<string, List<MethodInfo>>> MethodsByName = new();
+
     static MethodInfo? FindMethod(Type type, string name, Func<MethodInfo, bool> accept)
     {
-        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
-            foreach (var m in t.GetMethods(AnyInstance))
-                if (m.Name == name && m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition && accept(m))
-                    return m;
+        var byName = MethodsByName.GetOrAdd(type, static type =>
+        {
+            var map = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
+            for (Type? t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+                foreach (var m in t.GetMethods(AnyInstance))
+                    if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition)
+                    {
+                        if (!map.TryGetValue(m.Name, out var list)) map[m.Name] = list = new List<MethodInfo>(1);
+                        list.Add(m);
+                    }
+            return map;
+        });
+        if (!byName.TryGetValue(name, out var found)) return null;
+        foreach (var m in found)
+            if (accept(m)) return m;
         return null;
     }
 

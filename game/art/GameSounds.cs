@@ -26,11 +26,13 @@ public static class GameSounds
     public static AudioClip FailSting => ArtCache.Get("sound.fail", MakeFail);
     public static AudioClip Splash => ArtCache.Get("sound.splash", MakeSplash);
     public static AudioClip Coin => ArtCache.Get("sound.coin", MakeCoin);
+    /// <summary>Jaws snapping shut on air: a bite that missed.</summary>
+    public static AudioClip Snap => ArtCache.Get("sound.snap", MakeSnap);
 
     /// <summary>All of them, for preloading and for tests.</summary>
     public static IReadOnlyList<AudioClip> All => new[]
     {
-        Click, Tick, Bark, Sniff, AttackGrowl, EngineHum, BrakeSqueal, BrakeLoop, ClockLoop, FallThud, WinJingle, FailSting, Splash, Coin,
+        Click, Tick, Bark, Sniff, AttackGrowl, EngineHum, BrakeSqueal, BrakeLoop, ClockLoop, FallThud, WinJingle, FailSting, Splash, Coin, Snap,
     };
 
     /// <summary>The sounds meant to loop.</summary>
@@ -91,6 +93,17 @@ public static class GameSounds
         var snap = Decay(HighPass(Noise(0.05f, 52), 1800), 0.007f);
         var clack = Decay(Tone(Wave.Square, 0.04f, 900, 500, 0.3f), 0.006f);
         return Clip(name, Mix((growl, 0.8f, 0), (snap, 1f, 0.35f), (clack, 0.5f, 0.35f)));
+    }
+
+    /// <summary>A quick whiff of breath, then two hollow clacks of teeth meeting nothing.</summary>
+    static AudioClip MakeSnap()
+    {
+        var whiff = BandPass(Noise(0.07f, 57), 2400, 1.5f);
+        Envelope(whiff, new Adsr(0.03f, 0.015f, 0.4f, 0.025f));
+        var clack = Mix((Decay(Tone(Wave.Square, 0.035f, 1300, 700, 0.3f), 0.005f), 1f, 0),
+                        (Decay(HighPass(Noise(0.03f, 58), 2500), 0.004f), 0.8f, 0));
+        var echo = Decay(Tone(Wave.Triangle, 0.03f, 900, 600), 0.005f);
+        return Clip("snap", Mix((whiff, 0.45f, 0), (clack, 1f, 0.06f), (echo, 0.5f, 0.11f)), 0.75f);
     }
 
     /// <summary>A boat engine: a 60 Hz fundamental with harmonics and a firing throb. Every component completes a whole

@@ -18,16 +18,21 @@ public readonly struct BotStep
     public Func<bool>? Condition { get; }
 
     /// <summary>What a condition waits for, in words: the run's outcome names it when the wait gives up.</summary>
-    public string? What { get; }
+    public string? What => _whatName == null ? _what : _what + " " + _whatName;
+
+    // kept in two parts, joined only when a wait gives up: a step made in play allocates no text
+    readonly string? _what, _whatName;
 
     public IEnumerable<BotStep>? Steps { get; }
 
-    BotStep(BotStepKind kind, double seconds = 0, Func<bool>? condition = null, string? what = null, IEnumerable<BotStep>? steps = null)
+    BotStep(BotStepKind kind, double seconds = 0, Func<bool>? condition = null, string? what = null, IEnumerable<BotStep>? steps = null,
+            string? whatName = null)
     {
         Kind = kind;
         Seconds = seconds;
         Condition = condition;
-        What = what;
+        _what = what;
+        _whatName = whatName;
         Steps = steps;
     }
 
@@ -41,6 +46,10 @@ public readonly struct BotStep
     /// <paramref name="realSeconds"/> of real time without it the run ends as "Stuck:<paramref name="what"/>".</summary>
     public static BotStep Until(Func<bool> done, double realSeconds, string what) =>
         new(BotStepKind.Until, realSeconds, done, what);
+
+    /// <summary>As <see cref="Until(Func{bool}, double, string)"/>, waiting for "<paramref name="what"/> <paramref name="name"/>".</summary>
+    public static BotStep Until(Func<bool> done, double realSeconds, string what, string name) =>
+        new(BotStepKind.Until, realSeconds, done, what, whatName: name);
 
     /// <summary>Run <paramref name="steps"/> to their end, then go on (in the same frame).</summary>
     public static BotStep Run(IEnumerable<BotStep> steps) => new(BotStepKind.Steps, steps: steps);

@@ -118,7 +118,7 @@ public static class CampaignBot
 
     static IEnumerable<BotStep> PressReadySteps(BotContext bot, string name)
     {
-        yield return BotStep.Until(() => Ready(bot, name), MenuWait, "button " + name);
+        yield return BotStep.Until(() => Ready(bot, name), MenuWait, "button", name);
         yield return bot.Press(name);
     }
 

@@ -17,7 +17,7 @@ public static class PanelMoves
     {
         Button? button = null;
         yield return BotStep.Until(() => (button = FindButton(bot.World, buttonName)) is { CanPress: true }, waitSeconds,
-                                   "button " + buttonName);
+                                   "button", buttonName);
         if (button == null) yield break;
         bot.Input.Click(Centre(button));
         yield return BotStep.NextFrame;
@@ -39,7 +39,7 @@ public static class PanelMoves
 
     /// <summary>Waits until the named object (a panel, a group of controls) is shown.</summary>
     public static BotStep WaitForPanel(this BotContext bot, string name, double realSeconds = 30) =>
-        BotStep.Until(() => bot.World.Find(name) is { ActiveInHierarchy: true }, realSeconds, "panel " + name);
+        BotStep.Until(() => bot.World.Find(name) is { ActiveInHierarchy: true }, realSeconds, "panel", name);
 
     /// <summary>Waits for the level's outcome; the run ends there. After <paramref name="realSeconds"/> without one it is stuck.</summary>
     public static BotStep WaitForOutcome(this BotContext bot, double realSeconds) =>

@@ -82,6 +82,7 @@ public static class PoliceDog
 
         if (!passenger)
         {
+            dog.AddComponent(new BiteAim { missSound = GameSounds.Snap });
             var camera = dog.AddComponent(FollowCamera());
             controller.thirdpersonCam = camera;
         }

@@ -126,7 +126,14 @@ public sealed class ThirdPersonController : Behaviour
             if (World.Bindings().KeyDown(Input, GameAction.Attack)) _attackLatched = !_attackLatched;
         }
         else _attackLatched = World.Bindings().KeyHeld(Input, GameAction.Attack);
-        if (_attackLatched) Attack();
+        // held, it attacks afresh each time the last attack's window has closed, and asks for the next
+        // leap meanwhile: attacking every frame would let the first attacks' resets close every later
+        // window before the next physics step, and a held attack would stop biting after half a second
+        if (_attackLatched)
+        {
+            if (dogScript.isAttacking) Jump();
+            else Attack();
+        }
 
         if (dogScript.isSniffing || dogScript.itemFound || dogScript.dogCaught) return;
 
@@ -323,6 +330,20 @@ public sealed class ThirdPersonController : Behaviour
         // a bite taken on the run lunges on, ahead of the run, instead of hopping where the dog stands
         if (_characterState == CharacterState.Attacking && isMoving)
             inAirVelocity += moveDirection * attackLungeSpeed;
+    }
+
+    /// <summary>Points the dog and its leap along <paramref name="direction"/> (flattened): the heading
+    /// turns at once and the leap's own push goes that way, at least <paramref name="leapSpeed"/> all
+    /// told along it. The bite's aim (<see cref="BiteAim"/>) calls it; the steering is left as it is.</summary>
+    public void AimLeap(Vector3 direction, float leapSpeed)
+    {
+        var d = direction with { Y = 0 };
+        if (!(d.LengthSquared() > 1e-6f)) return;
+        d = Vector3.Normalize(d);
+        moveDirection = d;
+        Transform.Rotation = EulerMath.LookRotation(d, Vector3.UnitY);
+        float push = MathF.Max((inAirVelocity with { Y = 0 }).Length(), leapSpeed - moveSpeed);
+        inAirVelocity = new Vector3(0, inAirVelocity.Y, 0) + d * MathF.Max(0f, push);
     }
 
     /// <summary>Asks for a jump; it starts if the dog is on the ground within the next 0.15 s.</summary>

@@ -88,10 +88,10 @@ public static class Level05
         return kit.Wire(new MissionLinks { Pirates = Array.ConvertAll(pirates, p => p.GameObject) });
     }
 
-    /// <summary>"Pirates down: 2 / 5" in a card beside the clock.</summary>
+    /// <summary>"Pirates down: 2 / 5" in a card left of the clock (the time offer sits on its right).</summary>
     static void BuildCount(LevelKit kit, DogScript dog)
     {
-        var card = UIBuild.Panel(kit.InGame, Level05Names.Count, UIAnchor.Top, new Vector2(300, 68), new Vector2(280, 16), KitLook.CardColor);
+        var card = UIBuild.Panel(kit.InGame, Level05Names.Count, UIAnchor.Top, new Vector2(300, 68), new Vector2(-290, 16), KitLook.CardColor);
         var text = UIBuild.Text(card, "Count", PiratesDownLabel.Format(0, Pirates.Length), 30f, UIAnchor.Stretch, Vector2.Zero);
         text.Bold = true;
         card.AddComponent(new PiratesDownLabel { dog = dog, text = text });

@@ -4,6 +4,7 @@ using K9.Engine.Physics;
 using K9.Game.Actors;
 using K9.Game.Art;
 using K9.Game.Foundation;
+using K9.Game.Level;
 
 namespace K9.Game.Scenes;
 
@@ -64,6 +65,9 @@ public static class Level06
             var suspect = ThiefKit.Build(s, Level06Names.Suspect(i), at, 180, RoutePoints(routes[i]), SuspectSpeed, kit.Manager,
                                          variant: i, tag: Tags.TargetItem, biteVolumeOn: false, biteVolume: HideoutVolume, clip: PeopleClips.Idle);
             boxes[i] = suspect;
+            // the hot-and-cold cues follow the shed whose volume the draw switches on; a sniff at an
+            // empty shed's door says so, with how strong the scent is there
+            suspect.Add(new ScentSource { trail = new[] { at, new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f), new Vector3(x, 0, WarehouseYard.ShedFront - 5f) } });
             var shed = s.World.Find(WarehouseYard.ShedName(i))!;
             shed.Add(new HideoutShed { suspect = suspect, door = shed.Transform.Find("Door")! });
             s.Object(Level06Names.SniffSpot(i), at: new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f));

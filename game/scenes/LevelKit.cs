@@ -158,6 +158,7 @@ public sealed class LevelKit
         UI.UI_LevelObjective = ObjectivePanel;
         UI.UI_PauseButton = PauseButton.GameObject;
         UI.UI_InGame = InGame;
+        UI.playNotice = Popup;
         UI.UI_PausePanel = PausePanel.GameObject;
         UI.UI_LevelCompletePanel = CompletePanel.GameObject;
         UI.UI_LevelFailedPanel = FailedPanel.GameObject;

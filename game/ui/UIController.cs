@@ -32,6 +32,9 @@ public class UIController : Behaviour
     public GameObject UI_PausePanel;
     public GameObject UI_LevelCompletePanel;
     public GameObject UI_LevelFailedPanel;
+    /// <summary>The level's notice over play ("Follow and catch the criminal.", a sniff's answer): put
+    /// away when an end panel opens, which it would otherwise cover.</summary>
+    public GameObject? playNotice;
     public GameManager gameManager;
     public GameObject buttonClickSound;
     /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
@@ -130,6 +133,7 @@ public class UIController : Behaviour
         gameManager.allowTimer = false;
         UI_InGame.SetActive(false);
         UI_PauseButton.SetActive(false);
+        playNotice?.SetActive(false);
         UI_LevelCompletePanel.SetActive(true);
         UI_LevelCompletePanel.GetComponent<OpenCloseTween>()!.Toggle();
 
@@ -162,6 +166,7 @@ public class UIController : Behaviour
 
         UI_InGame.SetActive(false);
         UI_PauseButton.SetActive(false);
+        playNotice?.SetActive(false);
         UI_LevelFailedPanel.SetActive(true);
         UI_LevelFailedPanel.GetComponent<OpenCloseTween>()!.Toggle();
         MusicPlayer.Of(World)?.PlayEnd(won: false);

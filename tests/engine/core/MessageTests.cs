@@ -46,6 +46,33 @@ public class MessageTests
         Assert.Equal(new[] { "Ping" }, derived.heard);
     }
 
+    class Guard : Behaviour
+    {
+        public readonly List<string> heard = new();
+        protected virtual void Alarm() => heard.Add("Guard.Alarm");
+        int Count() { heard.Add("Count"); return heard.Count; }
+    }
+
+    sealed class NightGuard : Guard
+    {
+        protected override void Alarm() => heard.Add("NightGuard.Alarm");
+    }
+
+    [Fact]
+    public void Message_CallsTheOverride_OfAVirtualReceiver_AndAReceiverThatReturnsAValue()
+    {
+        using var host = new HeadlessHost(logToFile: false);
+        var night = new NightGuard();
+        var day = new Guard();
+        var go = host.Spawn("Gate", night, day);
+
+        go.SendMessage("Alarm");
+        go.SendMessage("Count");
+
+        Assert.Equal(new[] { "NightGuard.Alarm", "Count" }, night.heard);
+        Assert.Equal(new[] { "Guard.Alarm", "Count" }, day.heard);
+    }
+
     sealed class Ender : Behaviour
     {
         public int ended;

@@ -42,6 +42,27 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         Assert.Equal(0, World.Log.ErrorCount);
     }
 
+    [Fact]
+    public void ASniffAtAnEmptyShedsDoor_SaysNothingIsThere_AndHowStrongTheScentIs()
+    {
+        Load(3);   // shed 1 is drawn
+        string? notice = null;
+        IEnumerable<BotStep> SniffAtShedTwo(BotContext bot)
+        {
+            yield return bot.StartLevel();
+            yield return bot.FollowRoute(Level06Names.BotRoute, within: 1.5f, lastWithin: 1.5f);
+            yield return Level06Bot.SniffAtShed(bot, 2);
+            yield return BotStep.ForGameSeconds(1);
+            var tracker = bot.World.FindObjectOfType<ScentTracker>()!;
+            notice = tracker.popup!.ActiveSelf ? tracker.popupText!.Value : "(no notice)";
+            bot.Finish("Sniffed");
+        }
+        Play(SniffAtShedTwo);
+        // the neighbouring shed is a few metres from the drawn one
+        Assert.Contains(notice, new[] { ScentTracker.VeryStrong, ScentTracker.Stronger });
+        Assert.False(World.Find(Level06Names.Suspect(1))!.GetComponent<EnemyRun>()!.Enabled);
+    }
+
     /// <summary>Sniffs the sheds as the bot does, then steps aside from the door and waits.</summary>
     static IEnumerable<BotStep> FindAndStay(BotContext bot)
     {
@@ -75,6 +96,8 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         var panel = World.Find(ObjectNames.FailedPanel)!;
         Assert.True(panel.GetComponent<OpenCloseTween>()!.IsOpen);
         Assert.Equal("The suspect got away.", panel.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value);
+        // the chase notice is put away, not left over the panel's title
+        Assert.False(World.Find(ObjectNames.Popup)!.ActiveSelf);
     }
 
     /// <summary>Runs in past the sheds' fronts (through their thief volumes) and then bites at each accomplice in turn.</summary>

@@ -264,6 +264,44 @@ public sealed class LevelSceneTests : GameHostTest
         Assert.NotNull(canvas.GetComponent<Canvas>());
     }
 
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 1; i <= 10; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void InGameCards_DoNotCoverOneAnother(int scene)
+    {
+        World.ScreenWidth = 1280;
+        World.ScreenHeight = 720;
+        _host.LoadScene(scene);
+        _host.Step();
+        var inGame = Named(ObjectNames.InGame);
+        inGame.SetActive(true);
+        _host.Step();
+        // the cards and buttons laid straight on the in-game layer: the clock, the time offer, pause,
+        // a level's own read-outs, the action buttons
+        var boxes = new List<(string Name, RectF Box)>();
+        for (int i = 0; i < inGame.Transform.ChildCount; i++)
+        {
+            var child = inGame.Transform.GetChild(i).GameObject;
+            if (!child.ActiveSelf || child.GetComponent<UIRect>() is not { } r) continue;
+            if (child.GetComponent<UIGraphic>() == null) continue;   // groups span others on purpose
+            boxes.Add((child.Name, r.ScreenRect));
+        }
+        for (int a = 0; a < boxes.Count; a++)
+            for (int b = a + 1; b < boxes.Count; b++)
+            {
+                var (p, q) = (boxes[a].Box, boxes[b].Box);
+                float w = MathF.Min(p.X + p.Width, q.X + q.Width) - MathF.Max(p.X, q.X);
+                float h = MathF.Min(p.Y + p.Height, q.Y + q.Height) - MathF.Max(p.Y, q.Y);
+                Assert.False(w > 1f && h > 1f, $"level {scene}: {boxes[a].Name} at {p} covers {boxes[b].Name} at {q}");
+            }
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(1)]

@@ -1,0 +1,196 @@
+using System.Numerics;
+using K9.Engine.Audio;
+using K9.Engine.Core;
+using K9.Engine.Physics;
+using K9.Engine.Render;
+using K9.Game.Actors;
+using K9.Game.Foundation;
+
+namespace K9.Game.Dog;
+
+/// <summary>
+/// A gentle aim for the dog's biting leap. When an attack-leap starts and something biteable (a
+/// pirate still standing, or a thief, with a collider switched on) lies within <see cref="range"/>
+/// and within <see cref="coneDegrees"/> either side of the dog's heading, the dog turns onto it at
+/// once and the leap carries far enough to land on it; through the leap it keeps tracking it, so a
+/// patrol that steps aside is still met. A leap that lands with nothing bitten snaps its jaws on
+/// air: a short "snap" and a small puff in front of the muzzle, so a miss never passes unnoticed.
+/// It rides on the movement component's jump message and only re-points the leap, never steers.
+/// </summary>
+public sealed class BiteAim : Behaviour
+{
+    public float range = 3.5f;
+    public float coneDegrees = 50f;
+    /// <summary>The aimed leap stops this far short of the target's centre: its body is met there.</summary>
+    public float landShort = 0.9f;
+    /// <summary>The fastest an aimed leap flies, units per second: a running dog's pace plus its lunge.</summary>
+    public float maxLeapSpeed = 8f;
+    /// <summary>Nearer than this the target is under the muzzle: the leap is left alone.</summary>
+    public float closeEnough = 0.5f;
+    public AudioClip? missSound;
+    public const float PuffSeconds = 0.3f;
+
+    DogScript _dog = null!;
+    ThirdPersonController _controller = null!;
+    AudioSource? _audio;
+    MeshRenderer? _puff;
+    readonly List<Collider> _colliders = new();
+
+    bool _leaping, _airborne;
+    float _leapStart, _leapSpeed, _puffTime = -1f;
+    int _downAtLeap, _downSeen;
+    Transform? _target;
+
+    /// <summary>What the current leap aims at; null when it flies straight on.</summary>
+    public Transform? Target => _target;
+    /// <summary>Leaps that landed with nothing bitten, since the level began.</summary>
+    public int Misses { get; private set; }
+
+    protected override void Awake()
+    {
+        _dog = GetComponent<DogScript>()!;
+        _controller = GetComponent<ThirdPersonController>()!;
+        _audio = GetComponent<AudioSource>();
+        var puff = World.CreateObject("BitePuff", Transform, active: false);
+        puff.Transform.LocalPosition = new Vector3(0, 0.55f, 0.75f);
+        _puff = puff.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = PuffColor(0f) });
+    }
+
+    /// <summary>The movement component's jump message: an attack-leap starts.</summary>
+    void DidJump()
+    {
+        if (!_dog.isAttacking) return;
+        Settle();
+        _leaping = true;
+        _airborne = false;
+        _leapStart = Time.TimeSinceStart;
+        // as the last frame ended: a pirate bitten in the very step the attack began counts for this leap
+        _downAtLeap = _downSeen;
+        _target = _dog.ended || _dog.dogCaught ? null : FindTarget(Transform.Position, _controller.GetDirection());
+        if (_target == null) return;
+        float toTarget = Flat(_target.Position - Transform.Position).Length();
+        _leapSpeed = Math.Clamp((toTarget - landShort) / FlightSeconds(), 0f, maxLeapSpeed);
+        _controller.AimLeap(_target.Position - Transform.Position, _leapSpeed);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_puffTime >= 0f) AnimatePuff();
+        if (!_leaping)
+        {
+            _downSeen = _dog.enemyDownCount;
+            return;
+        }
+        if (!_controller.IsGrounded())
+        {
+            _airborne = true;
+            if (_target != null && StillBiteable(_target))
+            {
+                var to = Flat(_target.Position - Transform.Position);
+                if (to.Length() > closeEnough) _controller.AimLeap(to, _leapSpeed);
+            }
+            // a leap held up on something for this long is over whatever it is doing
+            if (Time.TimeSinceStart - _leapStart > 1.5f) Settle();
+        }
+        else if (_airborne || Time.TimeSinceStart - _leapStart > 0.3f) Settle();
+    }
+
+    /// <summary>Ends the leap under way, if any: with nothing bitten by now, the jaws snap on air.</summary>
+    void Settle()
+    {
+        if (!_leaping) return;
+        _leaping = false;
+        _target = null;
+        bool bit = _dog.enemyDownCount != _downAtLeap || _dog.ended;
+        if (bit || _dog.dogCaught) return;
+        Misses++;
+        if (_audio != null && missSound != null) _audio.PlayOneShot(missSound);
+        if (_puff != null)
+        {
+            _puffTime = 0f;
+            _puff.GameObject.SetActive(true);
+            AnimatePuff();
+        }
+    }
+
+    void AnimatePuff()
+    {
+        float t = _puffTime / PuffSeconds;
+        if (t >= 1f)
+        {
+            _puffTime = -1f;
+            _puff!.GameObject.SetActive(false);
+            return;
+        }
+        _puff!.Transform.LocalScale = new Vector3(0.18f + 0.4f * t);
+        _puff.Color = PuffColor(t);
+        _puffTime += Time.DeltaTime;
+    }
+
+    static Rgba PuffColor(float t) => new(235, 230, 220, (byte)(170 * (1f - t)));
+
+    /// <summary>Is the puff of a missed bite showing?</summary>
+    public bool PuffShowing => _puff != null && _puff.GameObject.ActiveSelf;
+
+    /// <summary>
+    /// The nearest biteable thing within the range and the cone around <paramref name="heading"/>
+    /// seen from <paramref name="from"/>; null when there is none.
+    /// </summary>
+    public Transform? FindTarget(Vector3 from, Vector3 heading)
+    {
+        var ahead = Flat(heading);
+        if (ahead.LengthSquared() < 1e-6f) return null;
+        ahead = Vector3.Normalize(ahead);
+        float cosCone = MathF.Cos(coneDegrees * EulerMath.Deg2Rad);
+        Transform? best = null;
+        float bestDistance = float.MaxValue;
+        _colliders.Clear();
+        World.FindObjectsOfType(_colliders);
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.Enabled || !StillBiteable(c.Transform)) continue;
+            var to = Flat(c.Transform.Position - from);
+            float d = to.Length();
+            if (d > range || d >= bestDistance || d < 1e-3f) continue;
+            if (Vector3.Dot(to / d, ahead) < cosCone) continue;
+            if (Hidden(from, c.Transform, d)) continue;
+            best = c.Transform;
+            bestDistance = d;
+        }
+        _colliders.Clear();
+        return best;
+    }
+
+    /// <summary>Something solid (a container, a crate) stands between the dog and the target: the
+    /// leap would only run the dog into it.</summary>
+    bool Hidden(Vector3 from, Transform target, float distance)
+    {
+        var eye = from + new Vector3(0, AimHeight, 0);
+        var to = target.Position with { Y = target.Position.Y + AimHeight } - eye;
+        if (!World.Physics().Raycast(eye, to, to.Length(), out var hit)) return false;
+        for (var t = hit.Collider.Transform; t != null; t = t.Parent)
+            if (t == target) return false;
+        return hit.Distance < distance - 0.3f;
+    }
+
+    const float AimHeight = 0.5f;
+
+    static bool StillBiteable(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy) return false;
+        if (go.CompareTag(Tags.Pirate)) return go.GetComponent<PirateScript>() is not { caught: true };
+        if (go.CompareTag(Tags.Enemy)) return go.GetComponent<EnemyRun>() is not { caught: true };
+        return false;
+    }
+
+    /// <summary>How long a leap is in the air: up and back down at the movement's gravity.</summary>
+    float FlightSeconds()
+    {
+        float up = _controller.CalculateJumpVerticalSpeed(_controller.jumpHeight);
+        return _controller.gravity > 0f ? MathF.Max(0.1f, 2f * up / _controller.gravity) : 0.45f;
+    }
+
+    static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+}

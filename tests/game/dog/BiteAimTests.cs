@@ -1,0 +1,191 @@
+using System.Numerics;
+using K9.Engine.Audio;
+using K9.Engine.Core;
+using K9.Game.Actors;
+using K9.Game.Dog;
+using K9.Tests.Game.Actors;
+using Xunit;
+
+namespace K9.Tests.Game.Dog;
+
+public sealed class BiteAimTests
+{
+    static readonly AudioClip Snap = new("snap", new float[22050]);
+
+    static (PirateFixture P, BiteAim Aim) Fixture()
+    {
+        var p = new PirateFixture();
+        var aim = p.F.Dog.AddComponent(new BiteAim { missSound = Snap });
+        p.F.Host.Step();
+        return (p, aim);
+    }
+
+    static float HeadingOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * (180f / MathF.PI);
+
+    // a pirate with its back to the standing dog, at a bearing (degrees off the dog's heading, +
+    // to the right) and a distance: inside the cone and the reach the leap turns onto it and takes
+    // it down; outside either the leap goes straight up as before and the pirate stays standing
+    [Theory]
+    [InlineData(0f, 2.0f, true)]
+    [InlineData(35f, 2.2f, true)]
+    [InlineData(-45f, 3.0f, true)]
+    [InlineData(65f, 2.0f, false)]
+    [InlineData(-120f, 1.8f, false)]
+    [InlineData(10f, 4.5f, false)]
+    public void TheLeap_TurnsOntoAPirateInsideTheCone_AndLeavesOthersAlone(float bearing, float distance, bool aimed)
+    {
+        var (p, aim) = Fixture();
+        using var _ = p;
+        var f = p.F;
+        float rad = bearing * EulerMath.Deg2Rad;
+        var pirate = p.Pirate(new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * distance, heading: bearing);
+        var start = f.Dog.Transform.Position;
+
+        f.Controller.Attack();
+        f.Seconds(0.7);
+
+        Assert.Equal(aimed, pirate.caught);
+        float heading = HeadingOf(f.Controller.GetDirection());
+        if (aimed)
+        {
+            Assert.True(MathF.Abs(GameMathDelta(heading, bearing)) < 12f, $"heading {heading}, pirate at {bearing}");
+            Assert.Equal(0, aim.Misses);
+        }
+        else
+        {
+            Assert.True(MathF.Abs(heading) < 0.5f, $"heading {heading}");
+            Assert.True(Vector3.Distance(start with { Y = 0 }, f.Dog.Transform.Position with { Y = 0 }) < 0.2f);
+            Assert.Equal(1, aim.Misses);
+        }
+    }
+
+    static float GameMathDelta(float a, float b)
+    {
+        float d = (b - a) % 360f;
+        if (d > 180f) d -= 360f;
+        if (d < -180f) d += 360f;
+        return d;
+    }
+
+    [Fact]
+    public void APirateAlreadyDown_IsNoTarget_TheNearestStandingOneIs()
+    {
+        var (p, aim) = Fixture();
+        using var _ = p;
+        var downed = p.Pirate(new Vector3(0.8f, 0, 1.6f), name: "Down");
+        downed.TakeDown(p.F.Script);
+        var standing = p.Pirate(new Vector3(-1.5f, 0, 2.6f), name: "Up");
+
+        Assert.Same(standing.Transform, aim.FindTarget(p.F.Dog.Transform.Position, Vector3.UnitZ));
+        standing.TakeDown(p.F.Script);
+        Assert.Null(aim.FindTarget(p.F.Dog.Transform.Position, Vector3.UnitZ));
+    }
+
+    [Fact]
+    public void APirateBehindACrate_IsNoTarget()
+    {
+        var (p, aim) = Fixture();
+        using var _ = p;
+        p.Pirate(new Vector3(0.5f, 0, 3f));
+        p.F.Volume("Untagged", new Vector3(0.3f, 0.5f, 1.6f), new Vector3(1, 1, 0.4f), trigger: false);
+        Assert.Null(aim.FindTarget(p.F.Dog.Transform.Position, Vector3.UnitZ));
+    }
+
+    [Fact]
+    public void AnAimedLeap_FollowsAPatrolThatStepsAside()
+    {
+        var (p, _) = Fixture();
+        using var __ = p;
+        var f = p.F;
+        // walking across the dog's path, left to right, 2.4 m ahead
+        var patrol = p.Pirate(new Vector3(-0.6f, 0, 2.4f), heading: 90, posts: new[] { new Vector3(-8, 0, 2.4f), new Vector3(8, 0, 2.4f) },
+                              speed: 1.5f);
+        f.Controller.Attack();
+        f.Seconds(0.7);
+        Assert.True(patrol.caught);
+    }
+
+    // a bite into thin air snaps and puffs once per leap; a leap that bites does neither
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ALeapThatLandsWithNothingBitten_SnapsAndPuffs(bool target)
+    {
+        var (p, aim) = Fixture();
+        using var _ = p;
+        var f = p.F;
+        if (target) p.BackTurned();
+
+        f.Controller.Attack();
+        bool puffed = false, snapped = false;
+        for (int i = 0; i < 40; i++)
+        {
+            f.Host.Step();
+            puffed |= aim.PuffShowing;
+            snapped |= Enumerable.Range(0, AudioSource.OneShotSlots).Any(s => f.Audio.OneShotClip(s) == Snap);
+        }
+
+        Assert.Equal(!target, puffed);
+        Assert.Equal(target ? 0 : 1, aim.Misses);
+        Assert.Equal(!target, snapped);
+        Assert.False(aim.PuffShowing);   // gone again within its moment
+    }
+
+    [Fact]
+    public void HeldAttack_SnapsForEveryLeapThatMisses()
+    {
+        var (p, aim) = Fixture();
+        using var _ = p;
+        p.F.Host.Input.Hold(K9.Engine.Input.Key.A);
+        p.F.Seconds(2.0);
+        p.F.Host.Input.Release(K9.Engine.Input.Key.A);
+        p.F.Seconds(0.6);
+        Assert.InRange(aim.Misses, 3, 6);
+    }
+}
+
+public sealed class HeldAttackTests
+{
+    // held for longer than one attack window, the attack still bites whatever comes into reach
+    [Theory]
+    [InlineData(0.2)]
+    [InlineData(1.2)]
+    [InlineData(3.1)]
+    public void AHeldAttack_KeepsBiting(double heldBefore)
+    {
+        using var p = new PirateFixture();
+        p.F.Host.Input.Hold(K9.Engine.Input.Key.A);
+        p.F.Seconds(heldBefore);
+        var pirate = p.BackTurned();
+        p.F.Seconds(0.6);
+        Assert.True(pirate.caught);
+    }
+}
+
+public sealed class LeapIntoWallTests
+{
+    // leaping again and again into a crate or a container's side never leaves the dog hanging on
+    // it: it comes back down and walks off the way it came
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(2.6f)]
+    public void LeapsAgainstAWall_LeaveTheDogFreeToWalkAway(float height)
+    {
+        using var f = new DogFixture();
+        f.Dog.AddComponent(new BiteAim());
+        f.Volume("Untagged", new Vector3(0, height / 2, 2.5f), new Vector3(3, height, 1), trigger: false);
+        f.SetStick(0, 1);
+        f.Host.Input.Hold(K9.Engine.Input.Key.A);
+        f.Seconds(2);
+        f.Host.Input.Release(K9.Engine.Input.Key.A);
+        f.SetStick(0, 0);
+        f.Seconds(0.5);
+        var at = f.Dog.Transform.Position;
+        Assert.True(f.Controller.IsGrounded());
+        Assert.InRange(at.Y, -0.1f, 0.2f);
+        Assert.InRange(at.Z, 1.0f, 1.6f);   // up against the wall, not on or in it
+        f.SetStick(0, -1);
+        f.Seconds(1);
+        Assert.True(Vector3.Distance(at, f.Dog.Transform.Position) > 1f);
+    }
+}
