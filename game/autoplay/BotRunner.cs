@@ -38,6 +38,9 @@ public sealed class BotRunner
     {
         _play = play;
         _linger = lingerSeconds;
+        // the outcome line's first fractional number builds the runtime's number-formatting tables
+        // (some 25 KB): paid here, before play, rather than in the frame the outcome shows
+        _ = 10.5.ToString("F1", System.Globalization.CultureInfo.InvariantCulture);
     }
 
     /// <summary>True from the moment the bot started the level clock (its Start) until the outcome shows.</summary>
