@@ -259,6 +259,9 @@ public sealed partial class World
         int first = _all.Count;
         while (first > 0 && _all[first - 1].Serial >= _buildFirstSerial) first--;
         var created = _all.GetRange(first, _all.Count - first);
+        // room for every component of the world to start at once (a panel of many shown in play)
+        if (_pendingStart.Capacity < _all.Count) _pendingStart.Capacity = _all.Count;
+        if (_startBatch.Capacity < _all.Count) _startBatch.Capacity = _all.Count;
         foreach (var b in created)
             if (b.IsAlive && b.GameObject.ActiveInHierarchy && !b.Awoken) Awaken(b);
     }

@@ -23,7 +23,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
     readonly IToastService? _notices;
     // the content of the last good file on disk (what the backup is refreshed with) and the next
     // file's, written into these two buffers in turn so that a save allocates no new ones
-    ArrayBufferWriter<byte> _onDisk = new(1024), _next = new(1024);
+    ArrayBufferWriter<byte> _onDisk = new(4096), _next = new(4096);
     bool _hasOnDisk;
     readonly Utf8JsonWriter _json;
     readonly AtomicFile.Target _file;
@@ -177,6 +177,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         {
             Replace(current);
             _onDisk.Write(bytes);
+            _next.GetSpan(bytes.Length * 2);   // room for the file to grow as play adds keys
             _hasOnDisk = true;
             LoadedFrom = "file";
             return;

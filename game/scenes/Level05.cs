@@ -85,6 +85,7 @@ public static class Level05
             reason = failed.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!, pirates = pirates, spotted = SpottedText,
         });
         BuildCutscene(s, kit);
+        BuildMap(kit);
         return kit.Wire(new MissionLinks { Pirates = Array.ConvertAll(pirates, p => p.GameObject) });
     }
 
@@ -95,6 +96,19 @@ public static class Level05
         var text = UIBuild.Text(card, "Count", PiratesDownLabel.Format(0, Pirates.Length), 30f, UIAnchor.Stretch, Vector2.Zero);
         text.Bold = true;
         card.AddComponent(new PiratesDownLabel { dog = dog, text = text });
+    }
+
+    /// <summary>The objective panel shows the dock from above beside the mission: who stands where,
+    /// who walks a beat, and where the dog hides. The mission and controls lines move over to the left.</summary>
+    static void BuildMap(LevelKit kit)
+    {
+        var panel = kit.ObjectivePanel;
+        const float textX = -128f, textWidth = 520f;
+        var mission = panel.Transform.Find("Mission")!.GameObject;
+        UIBuild.Place(mission, UIAnchor.Top, new Vector2(textWidth, 200), new Vector2(textX, 92));
+        var controls = panel.Transform.Find("Controls")!.GameObject;
+        UIBuild.Place(controls, UIAnchor.Top, new Vector2(textWidth, 56), new Vector2(textX, 294));
+        CoveMap.Build(panel, new Vector2(300, 92), Pirates, DockScenery.DogStart);
     }
 
     static void BuildCutscene(SceneBuilder s, LevelKit kit)

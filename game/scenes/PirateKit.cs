@@ -78,7 +78,8 @@ public static class PirateKit
             cam.AddComponent(new Camera { Depth = CloseUpDepth, FieldOfView = 45f });
         }
 
-        Sight(world, pirate, script, p.Sight);
+        var zone = Sight(world, pirate, script, p.Sight);
+        if (posts.Length > 0) PatrolMarks(world, pirate, zone, p, parent);
         pirate.SetActive(true);
         return script;
     }
@@ -86,7 +87,7 @@ public static class PirateKit
     /// <summary>Above the follow camera (0) and the cutscene's (1): the shot's close-up is what the player sees.</summary>
     public const float CloseUpDepth = 2f;
 
-    static void Sight(World world, GameObject pirate, PirateScript script, Vector2 size)
+    static Transform Sight(World world, GameObject pirate, PirateScript script, Vector2 size)
     {
         var sight = world.CreateObject("Sight", pirate.Transform);
         sight.Transform.LocalPosition = new Vector3(0, SightHeight * 0.5f, SightStart + size.Y * 0.5f);
@@ -96,6 +97,73 @@ public static class PirateKit
         zone.Transform.LocalScale = new Vector3(size.X, 0.02f, size.Y);
         var mark = zone.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = PirateSight.ZoneRed });
         sight.AddComponent(new PirateSight { pirateScript = script, zone = mark });
+        return sight.Transform;
+    }
+
+    /// <summary>The lantern a patrol carries: it hangs at the belt on the pirate's left.</summary>
+    public const string LanternName = "Lantern";
+    public const string ChevronsName = "Chevrons";
+    public const string RouteName = "Route";
+    public static readonly Rgba LanternGlow = new(255, 205, 90);
+    public static readonly Rgba MarkColor = new(255, 240, 200, 190);
+
+    /// <summary>
+    /// What tells a patrol from a guard at a glance: a lantern at its belt, chevrons on its zone
+    /// pointing the way it walks, and its beat dashed on the ground from post to post.
+    /// </summary>
+    static void PatrolMarks(World world, GameObject pirate, Transform sight, PirateSetup p, Transform? parent)
+    {
+        var lantern = world.CreateObject(LanternName, pirate.Transform);
+        lantern.Transform.LocalPosition = new Vector3(-0.34f, 0.95f, 0.08f);
+        var frame = world.CreateObject("Frame", lantern.Transform);
+        frame.Transform.LocalScale = new Vector3(0.2f, 0.28f, 0.2f);
+        frame.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = Rgba.Hex("#2B2B2B") });
+        var glow = world.CreateObject("Glow", lantern.Transform);
+        glow.Transform.LocalScale = new Vector3(0.23f, 0.18f, 0.23f);
+        glow.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = LanternGlow });
+        var handle = world.CreateObject("Handle", lantern.Transform);
+        handle.Transform.LocalPosition = new Vector3(0, 0.16f, 0);
+        handle.Transform.LocalScale = new Vector3(0.04f, 0.1f, 0.04f);
+        handle.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = Rgba.Hex("#2B2B2B") });
+
+        // three chevrons down the zone, pointing ahead: the way the pirate is walking
+        var chevrons = world.CreateObject(ChevronsName, sight);
+        chevrons.Transform.LocalPosition = new Vector3(0, -SightHeight * 0.5f + 0.06f, 0);
+        float width = MathF.Min(p.Sight.X * 0.5f, 1.2f);
+        for (int i = 0; i < 3; i++)
+        {
+            float z = (i - 1) * p.Sight.Y * 0.28f;
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var arm = world.CreateObject("Arm", chevrons.Transform);
+                arm.Transform.LocalPosition = new Vector3(side * width * 0.25f, 0, z);
+                arm.Transform.LocalEulerAngles = new Vector3(0, side * -40f, 0);
+                arm.Transform.LocalScale = new Vector3(0.16f, 0.02f, width * 0.68f);
+                arm.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = MarkColor });
+            }
+        }
+
+        // the beat: dashes from each post to the next, round to the first
+        var route = world.CreateObject($"{p.Name} {RouteName}", parent);
+        for (int i = 0; i < p.Posts.Length; i++)
+        {
+            var a = p.Posts[i] with { Y = 0 };
+            var b = p.Posts[(i + 1) % p.Posts.Length] with { Y = 0 };
+            if (p.Posts.Length == 2 && i == 1) break;   // there and back: one line
+            var along = b - a;
+            float length = along.Length();
+            if (length < 1f) continue;
+            var dir = along / length;
+            float yaw = MathF.Atan2(dir.X, dir.Z) * (180f / MathF.PI);
+            for (float d = PostRadius + 0.6f; d < length - PostRadius - 0.4f; d += 1.4f)
+            {
+                var dash = world.CreateObject("Dash", route.Transform);
+                dash.Transform.Position = a + dir * (d + 0.3f) + new Vector3(0, 0.03f, 0);
+                dash.Transform.EulerAngles = new Vector3(0, yaw, 0);
+                dash.Transform.LocalScale = new Vector3(0.12f, 0.015f, 0.6f);
+                dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = MarkColor });
+            }
+        }
     }
 
     /// <summary>A patrol post: a short rusty bollard, solid, tagged "Waypoint".</summary>

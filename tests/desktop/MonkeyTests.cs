@@ -3,7 +3,12 @@ using K9.Desktop;
 using K9.Engine.Core;
 using K9.Engine.UI;
 using K9.Engine.Hosting;
+using K9.Engine.Audio;
+using K9.Engine.Input;
+using K9.Game.Autoplay;
+using K9.Game.Foundation;
 using K9.Game.Scenes;
+using K9.Game.UI;
 using Xunit;
 
 namespace K9.Tests.Desktop;
@@ -43,6 +48,44 @@ public sealed class MonkeyTests : IDisposable
         Assert.Equal(ExitCodes.Done, code);
         Assert.Equal(o.Frames, stats.Frames);
         Assert.True(monkey.Actions > 100, $"the monkey did little: {monkey.Actions} actions");
+    }
+
+    [Theory]
+    [InlineData(4, true)]    // a dog level, won by its bot
+    [InlineData(4, false)]   // the same, its clock left to run out
+    [InlineData(8, true)]    // a machine level, won by its bot
+    public void AMinuteOfMonkey_OnAnEndPanel_LeavesNoExceptionAndNoSoftLock(int level, bool won)
+    {
+        // the monkey alone seldom reaches a level's end: a bot (or the clock) takes it there first
+        HeadlessHost.ResetProcessState();
+        var o = new Options { Headless = true, Level = level, DataDir = _dir };
+        using var world = new World(GameSetup.Paths(o), o.Seed, BuildList.Create());
+        world.Audio().Backend = new NullAudioBackend("headless");
+        GameSetup.Prepare(world, o);
+        world.Log.ToConsole = false;
+        var input = new ScriptedInput();
+        var loop = new FrameLoop(world, input);
+        Assert.True(world.Scenes.LoadSceneNow(level));
+        var bot = new BotRunner(BuildList.BotFor(level)!);
+        string? Shown() => world.FindObjectOfType<UIController>()?.OutcomeShown;
+        for (int f = 0; f < 60 * 400 && Shown() == null; f++)
+        {
+            if (won) bot.BeforeFrame(world, input);
+            else if (f % 30 == 10) input.Tap(Key.Enter);   // Start, then stand idle
+            loop.RunFrame(1.0 / 60);
+        }
+        Assert.Equal(won ? Messages.LevelComplete : Messages.LevelFailed, Shown());
+
+        input.ReleaseAll();
+        var monkey = new Monkey(level);
+        for (int f = 0; f < 60 * 60 && monkey.Failure == null && !world.QuitRequested; f++)
+        {
+            monkey.BeforeFrame(world, input);
+            loop.RunFrame(1.0 / 60);
+        }
+        Assert.True(monkey.Failure == null, monkey.Failure);
+        Assert.False(world.QuitRequested);
+        Assert.Equal(0, monkey.Exceptions);
     }
 
     [Fact]

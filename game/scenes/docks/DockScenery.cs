@@ -44,6 +44,9 @@ public static class DockScenery
         (new(-21, 0, -24), 90, 1, true),
     };
 
+    /// <summary>A container's width, height and length, before its yaw.</summary>
+    public static readonly Vector3 ContainerSize = new(2.44f, 2.59f, 6.06f);
+
     static readonly Rgba[] ContainerColours = { Palette.ContainerOrange, Palette.ContainerTeal, Palette.ContainerRed };
 
     /// <summary>Crates and barrels: centre, yaw, barrel or crate.</summary>
@@ -154,7 +157,7 @@ public static class DockScenery
     static void BuildCover(SceneBuilder s, GameObject root)
     {
         var cover = s.Object("Cover", root);
-        var size = new Vector3(2.44f, 2.59f, 6.06f);
+        var size = ContainerSize;
         for (int i = 0; i < Containers.Length; i++)
         {
             var (at, yaw, colour, stacked) = Containers[i];

@@ -229,4 +229,35 @@ public sealed class PirateCoveTests : GameHostTest
         Assert.Equal(how == "water" ? Level05.WaterText : Level05.TimeUpText, FailReason);
         Assert.All(Pirates, p => Assert.False(p.HasShot));
     }
+
+    // a patrol is told from a guard by shape as well as colour: a lantern, chevrons on its zone and
+    // its beat dashed on the ground; the objective panel's map marks each the same way, where it stands
+    [Fact]
+    public void Patrols_CarryTheirMarks_AndTheMapShowsEveryPirateWhereItStands()
+    {
+        _host.Step();
+        foreach (var (setup, i) in Level05.Pirates.Select((p, i) => (p, i)))
+        {
+            var pirate = Pirate(i);
+            bool patrol = setup.Posts.Length > 0;
+            Assert.Equal(patrol, pirate.Transform.Find(PirateKit.LanternName) != null);
+            Assert.Equal(patrol, pirate.GameObject.GetComponentInChildren<PirateSight>()!.Transform.Find(PirateKit.ChevronsName) != null);
+            Assert.Equal(patrol, World.Find($"{setup.Name} {PirateKit.RouteName}") is { } route && route.Transform.Children.Count > 3);
+        }
+
+        var map = UI.UI_LevelObjective.Transform.Find(CoveMap.Name)!;
+        var dots = map.Children.Where(c => c.GameObject.Name is "Guard" or "Patrol").ToList();
+        Assert.Equal(3, dots.Count(d => d.GameObject.Name == "Guard"));
+        Assert.Equal(2, dots.Count(d => d.GameObject.Name == "Patrol"));
+        foreach (var setup in Level05.Pirates)
+            Assert.Contains(dots, d => Vector2.Distance(d.GameObject.GetComponent<UIRect>()!.Offset, CoveMap.ToMap(setup.At)) < 0.5f);
+        // north is up and east is right, as the dog sees the dock at the start
+        Assert.True(CoveMap.ToMap(new Vector3(0, 0, 10)).Y < CoveMap.ToMap(new Vector3(0, 0, -10)).Y);
+        Assert.True(CoveMap.ToMap(new Vector3(10, 0, 0)).X > CoveMap.ToMap(new Vector3(-10, 0, 0)).X);
+        var rect = map.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        var panel = UI.UI_LevelObjective.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(rect.X >= panel.X && rect.Max.X <= panel.Max.X && rect.Max.Y <= panel.Max.Y);
+        var mission = UI.UI_LevelObjective.Transform.Find("Mission")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(mission.Max.X <= rect.X, "the mission text runs under the map");
+    }
 }
