@@ -87,6 +87,7 @@ public sealed class LevelKit
             _world.Log.Error($"scene {_scene}: the level needs one WaypointBoxes route per ManagerBoxes box");
 
         Manager.boxes = mission.ManagerBoxes ?? Array.Empty<GameObject>();
+        UI.guideArrow = mission.Arrow;
         Manager.waypointBox = mission.WaypointBoxes ?? Array.Empty<GameObject>();
 
         var links = new DogLinks

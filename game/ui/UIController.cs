@@ -35,6 +35,8 @@ public class UIController : Behaviour
     /// <summary>The level's notice over play ("Follow and catch the criminal.", a sniff's answer): put
     /// away when an end panel opens, which it would otherwise cover.</summary>
     public GameObject? playNotice;
+    /// <summary>The guide arrow over the dog: nothing is left to point at once the level has ended.</summary>
+    public GameObject? guideArrow;
     public GameManager gameManager;
     public GameObject buttonClickSound;
     /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
@@ -134,6 +136,7 @@ public class UIController : Behaviour
         UI_InGame.SetActive(false);
         UI_PauseButton.SetActive(false);
         playNotice?.SetActive(false);
+        guideArrow?.SetActive(false);
         UI_LevelCompletePanel.SetActive(true);
         UI_LevelCompletePanel.GetComponent<OpenCloseTween>()!.Toggle();
 
@@ -167,6 +170,7 @@ public class UIController : Behaviour
         UI_InGame.SetActive(false);
         UI_PauseButton.SetActive(false);
         playNotice?.SetActive(false);
+        guideArrow?.SetActive(false);
         UI_LevelFailedPanel.SetActive(true);
         UI_LevelFailedPanel.GetComponent<OpenCloseTween>()!.Toggle();
         MusicPlayer.Of(World)?.PlayEnd(won: false);

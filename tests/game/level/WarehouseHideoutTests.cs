@@ -98,6 +98,8 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         Assert.Equal("The suspect got away.", panel.Transform.Find("Reason")!.GameObject.GetComponent<Text>()!.Value);
         // the chase notice is put away, not left over the panel's title
         Assert.False(World.Find(ObjectNames.Popup)!.ActiveSelf);
+        // and the arrow that pointed at him has nothing left to point at
+        Assert.False(World.Find(ObjectNames.Arrow)!.ActiveSelf);
     }
 
     /// <summary>Runs in past the sheds' fronts (through their thief volumes) and then bites at each accomplice in turn.</summary>
