@@ -13,7 +13,7 @@ namespace K9.Bench;
 /// measured through the world's probe, and the bot's own part and the rest of the frame (input,
 /// the frame's commit) apart. Prints the whole play's bytes per frame, then every place that
 /// allocated, most bytes first, with the frames it allocated in. The first 60 frames (start-up) are
-/// counted apart. Options: --startup N (frames counted apart, default 60), --no-ads, --seed N (default 1), --top N (default 40).
+/// counted apart (K9_ALLOC_GC=1 also prints each frame over 16 KB, with the collections during it). Options: --startup N (frames counted apart, default 60), --no-ads, --seed N (default 1), --top N (default 40).
 /// </summary>
 public static class AllocProfile
 {
@@ -37,6 +37,7 @@ public static class AllocProfile
         {
             probe.Frame = frames;
             probe.Counting = frames >= startup;
+            int gen2 = GC.CollectionCount(2), gen0 = GC.CollectionCount(0);
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long overhead0 = probe.Overhead;
             if (run.Bot.Result != null || (scene == 0 && run.Host.World.Scenes.ActiveIndex != 0)) break;
@@ -48,6 +49,8 @@ public static class AllocProfile
             long overhead = probe.Overhead - overhead0;
             long loop = b2 - b1 - overhead - (probe.TopLevel - probed0);
             long total = b2 - b0 - overhead;
+            if (Environment.GetEnvironmentVariable("K9_ALLOC_GC") == "1" && (GC.CollectionCount(2) != gen2 || total > 16384))
+                Console.WriteLine($"  frame {frames}: {total} B, full collections {gen2} -> {GC.CollectionCount(2)}, gen0 {gen0} -> {GC.CollectionCount(0)}");
             // the menu's last frame loads level 1: that load is the level's, not the menu's
             if (scene == 0 && run.Host.World.Scenes.ActiveIndex != 0) break;
             if (probe.Counting)

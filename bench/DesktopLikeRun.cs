@@ -12,8 +12,8 @@ namespace K9.Bench;
 
 /// <summary>
 /// A headless run set up as the desktop's <c>--headless --autoplay</c> is: a fresh data folder on
-/// disk with the progress file, the settings and the log, the analytics file, and adverts on
-/// unless <c>noAds</c>. The scene's bot plays from the scene's first frame to its result.
+/// disk with the progress file, the settings and the log, the analytics file, the classes'
+/// static initialisers run up front, and adverts on unless <c>noAds</c>. The scene's bot plays from the scene's first frame to its result.
 /// </summary>
 sealed class DesktopLikeRun : IDisposable
 {
@@ -22,6 +22,7 @@ sealed class DesktopLikeRun : IDisposable
 
     public DesktopLikeRun(int scene, BotPlay bot, bool noAds, int seed)
     {
+        TypeStatics.Prepare(typeof(World).Assembly, typeof(BuildList).Assembly);
         Host = new HeadlessHost(BuildList.Create(), frameSeconds: 1.0 / 60, seed: seed);
         var world = Host.World;
         world.Log.MinimumLevel = LogLevel.Info;

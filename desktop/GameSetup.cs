@@ -18,6 +18,10 @@ static class GameSetup
         world.Log.ToConsole = true;
         world.Log.MinimumLevel = LogLevel.Info;
         world.Log.OpenFile(world.Paths.LogFile);
+        // every class's static initialiser now, not in some frame of play (see TypeStatics)
+        var began = System.Diagnostics.Stopwatch.GetTimestamp();
+        int classes = TypeStatics.Prepare(typeof(World).Assembly, typeof(K9.Game.Scenes.BuildList).Assembly);
+        world.Log.Debug($"static initialisers of {classes} classes run in {System.Diagnostics.Stopwatch.GetElapsedTime(began).TotalMilliseconds:F1} ms");
         world.UsePreferenceRanges(PrefKeys.Ranges);
         if (FolderFlush.ForThisPlatform() is { } flush) world.UseFolderFlush(flush);
         world.Preferences();   // read now, so a folder that cannot take the saves is told before play

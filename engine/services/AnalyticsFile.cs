@@ -20,6 +20,7 @@ public sealed class AnalyticsFile : IAnalytics
     readonly Log _log;
     readonly Func<DateTime> _utcNow;
     readonly ArrayBufferWriter<byte> _buffer = new(256);
+    Utf8JsonWriter? _json;
     bool _refusalLogged;
 
     public AnalyticsFile(string dataDir, Log log, Func<DateTime>? utcNow = null)
@@ -34,20 +35,25 @@ public sealed class AnalyticsFile : IAnalytics
 
     public void Event(string name)
     {
-        _buffer.Clear();
-        using (var json = new Utf8JsonWriter(_buffer))
-        {
-            json.WriteStartObject();
-            json.WriteString("time", _utcNow().ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            json.WriteString("event", name ?? "");
-            json.WriteEndObject();
-        }
+        // one writer and one buffer for every event, the time formatted in place and the line
+        // appended through a bare handle: an event allocates next to nothing
+        _buffer.ResetWrittenCount();
+        _json ??= new Utf8JsonWriter(_buffer);
+        _json.Reset(_buffer);
+        Span<char> time = stackalloc char[32];
+        _utcNow().ToUniversalTime().TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        _json.WriteStartObject();
+        _json.WriteString("time", time[..written]);
+        _json.WriteString("event", name ?? "");
+        _json.WriteEndObject();
+        _json.Flush();
+        _buffer.GetSpan(1)[0] = (byte)'\n';
+        _buffer.Advance(1);
         try
         {
-            using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            file.Write(_buffer.WrittenSpan);
-            file.WriteByte((byte)'\n');
-            file.Flush(flushToDisk: true);
+            using var file = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            RandomAccess.Write(file, _buffer.WrittenSpan, RandomAccess.GetLength(file));
+            RandomAccess.FlushToDisk(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
