@@ -14,7 +14,9 @@ namespace K9.Bench;
 /// <c>kills=N torn_files=N mixed_events=N values_lost=N backups_torn=N</c>: a torn file is a save
 /// that no longer reads; a mixed event, keys of two different events; a value lost, a win the
 /// child had finished (and printed) that is not on disk.
-/// Options: --kills N (default 300), --seed N (default 1).
+/// Options: --kills N (default 300), --seed N (default 1), --jobs N (default 1): N folders at once,
+/// each with its own children killed one after another, the counts summed (a long run in a fraction
+/// of the time; each folder sees exactly what a single job's does).
 /// </summary>
 public static class KillBench
 {
@@ -32,14 +34,54 @@ public static class KillBench
         }
     }
 
+    /// <summary>What one folder's kills found; summed over the jobs.</summary>
+    sealed class Counts
+    {
+        public int Kills, Torn, Mixed, Lost, BackupsTorn, WinsOnDisk;
+        public override string ToString() =>
+            $"kills={Kills} torn_files={Torn} mixed_events={Mixed} values_lost={Lost} backups_torn={BackupsTorn} wins_on_disk={WinsOnDisk}";
+    }
+
     public static int Run(string[] args)
     {
         int kills = IntOption(args, "--kills", 300), seed = IntOption(args, "--seed", 1);
+        int jobs = Math.Clamp(IntOption(args, "--jobs", 1), 1, 64);
+        // each job kills its own children in its own folder, one after another, as a single job does
+        var counts = Enumerable.Range(0, jobs).Select(_ => new Counts()).ToArray();
+        int done = 0;
+        object print = new();
+        void Progress()
+        {
+            int n = Interlocked.Increment(ref done);
+            if (n % 1000 != 0 || n >= kills) return;   // a long run says how far it has come
+            lock (print) Console.WriteLine(Sum(counts) + " so far");
+        }
+        Parallel.For(0, jobs, new ParallelOptions { MaxDegreeOfParallelism = jobs },
+                     job => Loop(kills / jobs + (job < kills % jobs ? 1 : 0), seed + job * 7919, counts[job], Progress));
+        var total = Sum(counts);
+        Console.WriteLine(total.ToString() + (jobs > 1 ? $" jobs={jobs}" : ""));
+        return total.Torn + total.Mixed + total.Lost + total.BackupsTorn == 0 ? 0 : 1;
+    }
+
+    static Counts Sum(Counts[] all)
+    {
+        var t = new Counts();
+        foreach (var c in all)
+            lock (c)
+            {
+                t.Kills += c.Kills; t.Torn += c.Torn; t.Mixed += c.Mixed; t.Lost += c.Lost; t.BackupsTorn += c.BackupsTorn;
+                t.WinsOnDisk += c.WinsOnDisk;
+            }
+        return t;
+    }
+
+    static void Loop(int kills, int seed, Counts c, Action progress)
+    {
         var random = new Random(seed);
         string dir = AppPaths.Temporary().DataDir;
         string self = Environment.ProcessPath!;
         string? assembly = self.EndsWith("dotnet", StringComparison.Ordinal) ? typeof(KillBench).Assembly.Location : null;
-        int torn = 0, mixed = 0, lost = 0, backupsTorn = 0, lastReported = 0;
+        int lastReported = 0;
         long offset = 0;   // coins beyond 100 a win: 0 unless an event was once split, which every later state keeps
         try
         {
@@ -63,16 +105,20 @@ public static class KillBench
 
                 using var log = new Log();
                 var store = PreferencesStore.Open(dir, log, ranges: PrefKeys.Ranges);
-                if (store.LoadedFrom != "file" && !(store.LoadedFrom == "empty" && lastReported == 0)) torn++;
-                int wins = store.GetInt("Wins");
-                long coinsOffset = store.GetInt(PrefKeys.Coins) - 100L * wins;
-                if (store.GetInt(PrefKeys.Dog(2)) != wins || coinsOffset != offset) mixed++;
-                offset = coinsOffset;
-                if (wins < lastReported) lost += lastReported - wins;
-                lastReported = Math.Max(lastReported, wins);
-                if (!BackupWhole(dir, offset)) backupsTorn++;
-                if ((k + 1) % 1000 == 0 && k + 1 < kills)   // a long run says how far it has come
-                    Console.WriteLine($"kills={k + 1} torn_files={torn} mixed_events={mixed} values_lost={lost} backups_torn={backupsTorn} wins_on_disk={lastReported} so far");
+                lock (c)
+                {
+                    c.Kills++;
+                    if (store.LoadedFrom != "file" && !(store.LoadedFrom == "empty" && lastReported == 0)) c.Torn++;
+                    int wins = store.GetInt("Wins");
+                    long coinsOffset = store.GetInt(PrefKeys.Coins) - 100L * wins;
+                    if (store.GetInt(PrefKeys.Dog(2)) != wins || coinsOffset != offset) c.Mixed++;
+                    offset = coinsOffset;
+                    if (wins < lastReported) c.Lost += lastReported - wins;
+                    lastReported = Math.Max(lastReported, wins);
+                    c.WinsOnDisk = lastReported;
+                    if (!BackupWhole(dir, offset)) c.BackupsTorn++;
+                }
+                progress();
             }
         }
         finally
@@ -80,8 +126,6 @@ public static class KillBench
             try { Directory.Delete(dir, recursive: true); }
             catch (IOException) { }
         }
-        Console.WriteLine($"kills={kills} torn_files={torn} mixed_events={mixed} values_lost={lost} backups_torn={backupsTorn} wins_on_disk={lastReported}");
-        return torn + mixed + lost + backupsTorn == 0 ? 0 : 1;
     }
 
     static bool BackupWhole(string dir, long offset)

@@ -28,12 +28,12 @@ public sealed class BiteAim : Behaviour
     /// <summary>Nearer than this the target is under the muzzle: the leap is left alone.</summary>
     public float closeEnough = 0.5f;
     public AudioClip? missSound;
-    public const float PuffSeconds = 0.3f;
+    public const float PuffSeconds = 0.4f;
 
     DogScript _dog = null!;
     ThirdPersonController _controller = null!;
     AudioSource? _audio;
-    MeshRenderer? _puff;
+    GameObject? _puff;
     readonly List<Collider> _colliders = new();
 
     bool _leaping, _airborne;
@@ -51,10 +51,19 @@ public sealed class BiteAim : Behaviour
         _dog = GetComponent<DogScript>()!;
         _controller = GetComponent<ThirdPersonController>()!;
         _audio = GetComponent<AudioSource>();
+        // three small clouds at the muzzle that spread apart: they show either side of the dog's
+        // head from the follow camera behind it
         var puff = World.CreateObject("BitePuff", Transform, active: false);
-        puff.Transform.LocalPosition = new Vector3(0, 0.55f, 0.75f);
-        _puff = puff.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = PuffColor(0f) });
+        puff.Transform.LocalPosition = new Vector3(0, 0.8f, 0.85f);
+        for (int i = 0; i < _clouds.Length; i++)
+        {
+            var cloud = World.CreateObject("Cloud", puff.Transform);
+            _clouds[i] = cloud.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = PuffColor(0f) });
+        }
+        _puff = puff;
     }
+
+    readonly MeshRenderer[] _clouds = new MeshRenderer[3];
 
     /// <summary>The movement component's jump message: an attack-leap starts.</summary>
     void DidJump()
@@ -108,7 +117,7 @@ public sealed class BiteAim : Behaviour
         if (_puff != null)
         {
             _puffTime = 0f;
-            _puff.GameObject.SetActive(true);
+            _puff.SetActive(true);
             AnimatePuff();
         }
     }
@@ -119,18 +128,25 @@ public sealed class BiteAim : Behaviour
         if (t >= 1f)
         {
             _puffTime = -1f;
-            _puff!.GameObject.SetActive(false);
+            _puff!.SetActive(false);
             return;
         }
-        _puff!.Transform.LocalScale = new Vector3(0.18f + 0.4f * t);
-        _puff.Color = PuffColor(t);
+        var colour = PuffColor(t);
+        for (int i = 0; i < _clouds.Length; i++)
+        {
+            var cloud = _clouds[i];
+            float side = i - 1;
+            cloud.Transform.LocalPosition = new Vector3(side * (0.12f + 0.45f * t), 0.1f * t * (1 - MathF.Abs(side)), 0);
+            cloud.Transform.LocalScale = new Vector3(0.2f + 0.3f * t);
+            cloud.Color = colour;
+        }
         _puffTime += Time.DeltaTime;
     }
 
-    static Rgba PuffColor(float t) => new(235, 230, 220, (byte)(170 * (1f - t)));
+    static Rgba PuffColor(float t) => new(250, 248, 240, (byte)(220 * (1f - t * t)));
 
     /// <summary>Is the puff of a missed bite showing?</summary>
-    public bool PuffShowing => _puff != null && _puff.GameObject.ActiveSelf;
+    public bool PuffShowing => _puff != null && _puff.ActiveSelf;
 
     /// <summary>
     /// The nearest biteable thing within the range and the cone around <paramref name="heading"/>

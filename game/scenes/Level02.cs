@@ -3,6 +3,7 @@ using K9.Engine.Animation;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
+using K9.Engine.UI;
 using K9.Game.Art;
 using K9.Game.Foundation;
 using K9.Game.Level;
@@ -20,6 +21,8 @@ namespace K9.Game.Scenes;
 public static class Level02
 {
     public const string ScentText = "Got the scent! Now sniff the crowd.";
+    /// <summary>The card beside the clock from the scent on: which phase of the search the dog is in.</summary>
+    public const string ChipText = "On the scent: sniff the crowd";
 
     public static readonly Vector3 DogStart = new(-20, 0, 1);
 
@@ -97,7 +100,10 @@ public static class Level02
         var max = CrimeSceneStreet.TapeMax;
         s.Object("CrimeSceneArea", at: new Vector3((min.X + max.X) / 2, 1.5f, (min.Y + max.Y) / 2 - 0.5f), tag: Tags.Area)
             .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(max.X - min.X, 3, max.Y - min.Y + 1) });
-        s.Object("ScentNotice").Add(new ScentNotice { markers = markers, popup = kit.Popup, popupText = kit.PopupText, text = ScentText });
+        // once the scent is picked up a card beside the clock keeps saying so, after the popup has gone
+        var chip = UIBuild.Panel(kit.InGame, "OnTheScent", UIAnchor.Top, new Vector2(360, 60), new Vector2(-330, 20), KitLook.CardColor, active: false);
+        UIBuild.Text(chip, "Text", ChipText, 23f, UIAnchor.Stretch, new Vector2(-20, 0), color: KitLook.Gold);
+        s.Object("ScentNotice").Add(new ScentNotice { markers = markers, popup = kit.Popup, popupText = kit.PopupText, text = ScentText, chip = chip });
 
         new RouteBuilder(s, Level02Names.WayIn).Points(WayIn);
 

@@ -6,7 +6,8 @@ namespace K9.Game.Scenes;
 /// <summary>
 /// Tells the player the crime scene has given up its scent: the first frame one of the markers
 /// has gone (the dog sniffed it out), the popup shows <see cref="text"/> for <see cref="seconds"/>
-/// of play, then goes, leaving the screen to the sniffs' own notices.
+/// of play, then goes, leaving the screen to the sniffs' own notices; a card beside the clock
+/// keeps saying the dog is on the scent.
 /// </summary>
 public sealed class ScentNotice : Behaviour
 {
@@ -15,6 +16,8 @@ public sealed class ScentNotice : Behaviour
     public Text popupText;
     public string text = "";
     public float seconds = 5f;
+    /// <summary>Shown from the scent on, for the rest of play: the popup only says it for a moment.</summary>
+    public GameObject? chip;
 
     float _left = -1f;
 
@@ -32,6 +35,7 @@ public sealed class ScentNotice : Behaviour
         for (int i = 0; i < markers.Length; i++)
         {
             if (markers[i].ActiveSelf) continue;
+            chip?.SetActive(true);
             popupText.Value = text;
             popup.SetActive(true);
             _left = seconds;

@@ -118,7 +118,7 @@ public sealed class BiteAimTests
 
         f.Controller.Attack();
         bool puffed = false, snapped = false;
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 60; i++)
         {
             f.Host.Step();
             puffed |= aim.PuffShowing;

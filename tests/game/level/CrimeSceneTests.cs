@@ -97,6 +97,7 @@ public sealed class CrimeSceneTests : SeededGameHostTest
         Assert.Equal(Level02.ScentText, popup.GetComponentInChildren<K9.Engine.UI.Text>()!.Value);
         _host.StepSeconds(5.1);
         Assert.False(popup.ActiveSelf);       // put away, so a sniff's own notice never lands on top of it
+        Assert.True(_host.World.Find("OnTheScent")!.ActiveSelf);   // while the card beside the clock still says so
         var crowd = Children(Level02Names.Crowd);
         Assert.Equal(crowd.Where(p => p.GetComponent<Collider>()!.Enabled), Live());
         dog.drugsFound = true;
