@@ -69,7 +69,11 @@ public static class Level06
             // empty shed's door says so, with how strong the scent is there
             suspect.Add(new ScentSource { trail = new[] { at, new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f), new Vector3(x, 0, WarehouseYard.ShedFront - 5f) } });
             var shed = s.World.Find(WarehouseYard.ShedName(i))!;
-            shed.Add(new HideoutShed { suspect = suspect, door = shed.Transform.Find("Door")! });
+            shed.Add(new HideoutShed
+            {
+                suspect = suspect, door = shed.Transform.Find("Door")!,
+                doorway = shed.Transform.Find(WarehouseYard.DoorwayBlock)!.GameObject.GetComponent<Collider>(),
+            });
             s.Object(Level06Names.SniffSpot(i), at: new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f));
         }
 

@@ -13,6 +13,8 @@ public sealed class HideoutShed : Behaviour
 {
     public GameObject suspect = null!;
     public Transform door = null!;
+    /// <summary>The solid block across the closed doorway, taken away as the door swings open.</summary>
+    public Collider? doorway;
 
     /// <summary>How far the door swings open, degrees about its hinge.</summary>
     public const float OpenDegrees = 110f;
@@ -36,5 +38,6 @@ public sealed class HideoutShed : Behaviour
         if (_open || _run is not { Enabled: true }) return;
         _open = true;
         door.LocalEulerAngles = new System.Numerics.Vector3(0, OpenDegrees, 0);
+        if (doorway != null) doorway.Enabled = false;
     }
 }

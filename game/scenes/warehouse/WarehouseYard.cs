@@ -116,7 +116,8 @@ public static class WarehouseYard
     {
         var color = i % 2 == 0 ? Palette.Timber : Palette.TimberDark.Shade(1.2f);
         var shed = Props.Shed(ShedWidth, ShedDepth, ShedHeight, color).Instantiate(s, parent, ShedName(i), new Vector3(ShedX[i], 0, ShedZ), isStatic: false);
-        // the walls are solid; the doorway (1 m wide) stays open
+        // the walls are solid; the doorway (1 m wide) is shut by a block its shed takes away when the
+        // door swings open (a shed's hideout, HideoutShed), so nobody walks through a closed door
         const float t = 0.15f;
         float hx = ShedWidth / 2, hz = ShedDepth / 2, side = (ShedWidth - 1f) / 2;
         void Block(string name, Vector3 center, Vector3 size) =>
@@ -126,6 +127,7 @@ public static class WarehouseYard
         Block("Right", new Vector3(hx - t / 2, 0, 0), new Vector3(t, ShedHeight, ShedDepth));
         Block("FrontLeft", new Vector3(-hx + side / 2, 0, -hz + t / 2), new Vector3(side, ShedHeight, t));
         Block("FrontRight", new Vector3(hx - side / 2, 0, -hz + t / 2), new Vector3(side, ShedHeight, t));
+        if (i < ShedX.Length - 1) Block(DoorwayBlock, new Vector3(0, 0, -hz + t / 2), new Vector3(1f, ShedHeight, t));
         if (i == ShedX.Length - 1)
         {
             // padlocked: a chain across the closed door and a big brass lock
@@ -138,6 +140,9 @@ public static class WarehouseYard
     }
 
     public static string ShedName(int i) => $"Shed{i}";
+
+    /// <summary>The solid block across a shed's closed doorway.</summary>
+    public const string DoorwayBlock = "DoorwayBlock";
 
     static void BuildClutter(SceneBuilder s, GameObject root)
     {

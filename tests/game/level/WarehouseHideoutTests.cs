@@ -63,6 +63,29 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         Assert.False(World.Find(Level06Names.Suspect(1))!.GetComponent<EnemyRun>()!.Enabled);
     }
 
+    [Fact]
+    public void AClosedShedDoor_KeepsTheDogOut()
+    {
+        Load(3);   // shed 1 is drawn; shed 2 stays shut
+        float deepest = float.MinValue;
+        IEnumerable<BotStep> RunAtTheDoor(BotContext bot)
+        {
+            yield return bot.StartLevel();
+            yield return bot.FollowRoute(Level06Names.BotRoute, within: 1.5f, lastWithin: 1.5f);
+            yield return bot.RunTo(bot.PositionOf(Level06Names.SniffSpot(2)), within: 0.5f);
+            var inside = new Vector3(WarehouseYard.ShedX[2], 0, WarehouseYard.ShedZ);
+            for (int frame = 0; frame < 60 * 3; frame++)
+            {
+                bot.Steer(inside - bot.DogPosition());
+                deepest = MathF.Max(deepest, bot.DogPosition().Z);
+                yield return BotStep.NextFrame;
+            }
+            bot.Finish("Pushed");
+        }
+        Play(RunAtTheDoor);
+        Assert.True(deepest < WarehouseYard.ShedFront, $"the dog got {deepest - WarehouseYard.ShedFront:F2} m past the shed's front");
+    }
+
     /// <summary>Sniffs the sheds as the bot does, then steps aside from the door and waits.</summary>
     static IEnumerable<BotStep> FindAndStay(BotContext bot)
     {
