@@ -62,7 +62,7 @@ static class LevelFloor
         var batches = new List<(Mesh Mesh, Color Color, Matrix4x4[] Transforms)>();
         foreach (var group in snap.Dynamics.Where(p => Visible(view, p)).GroupBy(p => (p.Mesh, p.Color)))
         {
-            if (!gpu.TryGetValue(group.Key.Mesh, out var mesh)) gpu[group.Key.Mesh] = mesh = Upload(group.Key.Mesh.Positions, group.Key.Mesh.Normals, group.Key.Mesh.Colors, group.Key.Mesh.Indices);
+            if (!gpu.TryGetValue(group.Key.Mesh, out var mesh)) gpu[group.Key.Mesh] = mesh = FloorMeshes.Upload(group.Key.Mesh.Positions, group.Key.Mesh.Normals, group.Key.Mesh.Colors, group.Key.Mesh.Indices);
             var c = group.Key.Color;
             batches.Add((mesh, new Color(c.R, c.G, c.B, c.A), group.Select(p => Matrix4x4.Transpose(p.World)).ToArray()));
         }
@@ -225,36 +225,8 @@ static class LevelFloor
 
     static Chunk Merge(List<Piece> batch, bool backdrop)
     {
-        var p = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Rgba>(); var idx = new List<int>();
-        foreach (var (m, w, col) in batch)
-        {
-            int b = p.Count;
-            Matrix4x4.Invert(w, out var inv);
-            var nm = Matrix4x4.Transpose(inv);
-            for (int i = 0; i < m.VertexCount; i++)
-            {
-                p.Add(Vector3.Transform(m.Positions[i], w));
-                n.Add(Vector3.Normalize(Vector3.TransformNormal(m.Normals[i], nm)));
-                c.Add(new Rgba((byte)(m.Colors[i].R * col.R / 255), (byte)(m.Colors[i].G * col.G / 255), (byte)(m.Colors[i].B * col.B / 255), col.A));
-            }
-            foreach (int i in m.Indices) idx.Add(b + i);
-        }
-        Vector3 min = p.Aggregate(Vector3.Min), max = p.Aggregate(Vector3.Max);
-        return new Chunk(Upload(p.ToArray(), n.ToArray(), c.ToArray(), idx.ToArray()), (min + max) / 2, Vector3.Distance(min, max) / 2, backdrop);
-    }
-
-    static unsafe Mesh Upload(Vector3[] pos, Vector3[] nor, Rgba[] col, int[] idx)
-    {
-        var m = new Mesh(pos.Length, idx.Length / 3);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-        pos.CopyTo(m.VerticesAs<Vector3>());
-        nor.CopyTo(m.NormalsAs<Vector3>());
-        var c = m.ColorsAs<Color>();
-        for (int i = 0; i < col.Length; i++) c[i] = new Color(col[i].R, col[i].G, col[i].B, col[i].A);
-        var ix = new Span<ushort>(m.Indices, idx.Length);
-        for (int i = 0; i < idx.Length; i++) ix[i] = (ushort)idx[i];
-        UploadMesh(ref m, false);
-        return m;
+        var mesh = FloorMeshes.Merge(batch.Select(x => (x.Mesh, x.World, x.Color)), out var min, out var max);
+        return new Chunk(mesh, (min + max) / 2, Vector3.Distance(min, max) / 2, backdrop);
     }
 
     static Vector3 Mirror(Vector3 v) => new(v.X, v.Y, -v.Z);

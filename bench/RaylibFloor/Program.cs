@@ -154,44 +154,11 @@ public static class Program
     // every cell of the load scene fits in one mesh of fewer than 65,536 vertices
     static Chunk Chunked(List<(MeshData Mesh, Matrix4x4 World, Rgba Color)> list, bool ground)
     {
-        var points = list.SelectMany(x => x.Mesh.Positions.Select(p => Vector3.Transform(p, x.World))).ToArray();
-        Vector3 min = points.Aggregate(Vector3.Min), max = points.Aggregate(Vector3.Max);
-        return new Chunk(Merge(list), (min + max) / 2, Vector3.Distance(min, max) / 2, ground);
-    }
-
-    static Mesh Merge(List<(MeshData Mesh, Matrix4x4 World, Rgba Color)> batch)
-    {
-        var p = new List<Vector3>(); var n = new List<Vector3>(); var c = new List<Rgba>(); var idx = new List<int>();
-        foreach (var (m, w, col) in batch)
-        {
-            int b = p.Count;
-            Matrix4x4.Invert(w, out var inv);
-            var nm = Matrix4x4.Transpose(inv);
-            for (int i = 0; i < m.VertexCount; i++)
-            {
-                p.Add(Vector3.Transform(m.Positions[i], w));
-                n.Add(Vector3.Normalize(Vector3.TransformNormal(m.Normals[i], nm)));
-                c.Add(new Rgba((byte)(m.Colors[i].R * col.R / 255), (byte)(m.Colors[i].G * col.G / 255), (byte)(m.Colors[i].B * col.B / 255), col.A));
-            }
-            foreach (int i in m.Indices) idx.Add(b + i);
-        }
-        return Upload(p.ToArray(), n.ToArray(), c.ToArray(), idx.ToArray());
+        var mesh = FloorMeshes.Merge(list, out var min, out var max);
+        return new Chunk(mesh, (min + max) / 2, Vector3.Distance(min, max) / 2, ground);
     }
 
     static Mesh Upload(MeshData m, Matrix4x4 w, Rgba tint) =>
-        Upload(m.Positions, m.Normals, m.Colors.Select(x => new Rgba((byte)(x.R * tint.R / 255), (byte)(x.G * tint.G / 255), (byte)(x.B * tint.B / 255), (byte)(x.A * tint.A / 255))).ToArray(), m.Indices);
+        FloorMeshes.Upload(m.Positions, m.Normals, m.Colors.Select(x => new Rgba((byte)(x.R * tint.R / 255), (byte)(x.G * tint.G / 255), (byte)(x.B * tint.B / 255), (byte)(x.A * tint.A / 255))).ToArray(), m.Indices);
 
-    static unsafe Mesh Upload(Vector3[] pos, Vector3[] nor, Rgba[] col, int[] idx)
-    {
-        var m = new Mesh(pos.Length, idx.Length / 3);
-        m.AllocVertices(); m.AllocNormals(); m.AllocColors(); m.AllocIndices();
-        pos.CopyTo(m.VerticesAs<Vector3>());
-        nor.CopyTo(m.NormalsAs<Vector3>());
-        var c = m.ColorsAs<Color>();
-        for (int i = 0; i < col.Length; i++) c[i] = new Color(col[i].R, col[i].G, col[i].B, col[i].A);
-        var ix = new Span<ushort>(m.Indices, idx.Length);
-        for (int i = 0; i < idx.Length; i++) ix[i] = (ushort)idx[i];
-        UploadMesh(ref m, false);
-        return m;
-    }
 }

@@ -47,3 +47,24 @@ public abstract class SeededGameHostTest : IDisposable
         HeadlessHost.ResetProcessState();
     }
 }
+
+/// <summary>A host running the game's own scene list at 60 frames a second with the house adverts
+/// switched on for the run, class-wide state reset before and after each test.</summary>
+public abstract class HouseAdsHostTest : IDisposable
+{
+    protected readonly HeadlessHost _host = new(BuildList.Create(), frameSeconds: 1.0 / 60);
+
+    protected HouseAdsHostTest()
+    {
+        HeadlessHost.ResetProcessState();
+        _host.World.Services.Set(new K9.Game.Ads.AdsRun());
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        HeadlessHost.ResetProcessState();
+    }
+
+    protected K9.Engine.Services.HouseAdService Ads => (K9.Engine.Services.HouseAdService)_host.World.Services.Get<K9.Engine.Services.IAdService>()!;
+}

@@ -15,23 +15,8 @@ namespace K9.Tests.Game.Ads;
 /// adverts: each request reaches a card, the banner, or the banner's going, at its placement.
 /// </summary>
 [Collection(ClassWideCollection.Name)]
-public sealed class RequestPointTests : IDisposable
+public sealed class RequestPointTests : HouseAdsHostTest
 {
-    readonly HeadlessHost _host = new(BuildList.Create(), frameSeconds: 1.0 / 60);
-
-    public RequestPointTests()
-    {
-        HeadlessHost.ResetProcessState();
-        _host.World.Services.Set(new AdsRun());
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
-
-    HouseAdService Ads => (HouseAdService)_host.World.Services.Get<IAdService>()!;
 
     /// <summary>Level 1, its adverts loaded, started from the objective panel.</summary>
     UIController StartLevel()

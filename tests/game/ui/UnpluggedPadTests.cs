@@ -13,23 +13,8 @@ namespace K9.Tests.Game.UI;
 /// <summary>A gamepad pulled out mid-level: the pause button's press where it is shown, only the
 /// hints going back to the keyboard anywhere else. Played with scripted input on level 1.</summary>
 [Collection(ClassWideCollection.Name)]
-public sealed class UnpluggedPadTests : IDisposable
+public sealed class UnpluggedPadTests : HouseAdsHostTest
 {
-    readonly HeadlessHost _host = new(BuildList.Create(), frameSeconds: 1.0 / 60);
-
-    public UnpluggedPadTests()
-    {
-        HeadlessHost.ResetProcessState();
-        _host.World.Services.Set(new AdsRun());
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        HeadlessHost.ResetProcessState();
-    }
-
-    HouseAdService Ads => (HouseAdService)_host.World.Services.Get<IAdService>()!;
 
     [Theory]
     [InlineData("play", true)]
