@@ -153,6 +153,7 @@ public class PirateScript : Behaviour
             closeUp?.LookAt(dogScript.Transform.Position + new Vector3(0, 0.45f, 0));
         }
         PlayOnce(PeopleClips.RifleAim);
+        _audio?.PlayOneShot(GameSounds.Gunshot);
         if (dogScript != null) dogScript.dogCaught = true;
         gameManager.StartSequence(Sequences.LevelFailed);
     }

@@ -28,11 +28,13 @@ public static class GameSounds
     public static AudioClip Coin => ArtCache.Get("sound.coin", MakeCoin);
     /// <summary>Jaws snapping shut on air: a bite that missed.</summary>
     public static AudioClip Snap => ArtCache.Get("sound.snap", MakeSnap);
+    /// <summary>A rifle shot: a sharp crack, a low report and a short tail off the dock's walls.</summary>
+    public static AudioClip Gunshot => ArtCache.Get("sound.gunshot", MakeGunshot);
 
     /// <summary>All of them, for preloading and for tests.</summary>
     public static IReadOnlyList<AudioClip> All => new[]
     {
-        Click, Tick, Bark, Sniff, AttackGrowl, EngineHum, BrakeSqueal, BrakeLoop, ClockLoop, FallThud, WinJingle, FailSting, Splash, Coin, Snap,
+        Click, Tick, Bark, Sniff, AttackGrowl, EngineHum, BrakeSqueal, BrakeLoop, ClockLoop, FallThud, WinJingle, FailSting, Splash, Coin, Snap, Gunshot,
     };
 
     /// <summary>The sounds meant to loop.</summary>
@@ -96,6 +98,15 @@ public static class GameSounds
     }
 
     /// <summary>A quick whiff of breath, then two hollow clacks of teeth meeting nothing.</summary>
+    static AudioClip MakeGunshot()
+    {
+        var crack = Decay(HighPass(Noise(0.05f, 91), 1800), 0.006f);
+        var report = Decay(LowPass(Noise(0.35f, 92), 900), 0.06f);
+        var boom = Decay(Tone(Wave.Sine, 0.3f, 120, 55), 0.05f);
+        var tail = Decay(BandPass(Noise(0.5f, 93), 700, 1.2f), 0.16f);
+        return Clip("gunshot", Mix((crack, 1f, 0), (report, 0.9f, 0), (boom, 0.7f, 0), (tail, 0.25f, 0.05f)), 0.9f);
+    }
+
     static AudioClip MakeSnap()
     {
         var whiff = BandPass(Noise(0.07f, 57), 2400, 1.5f);

@@ -61,6 +61,8 @@ public static class PirateKit
         });
         pirate.AddComponent(new BoxCollider { Size = ReachSize, Center = new Vector3(0, ReachSize.Y * 0.5f, 0), IsTrigger = true });
         pirate.AddComponent(new Rigidbody { Mass = 80f, Constraints = RigidbodyConstraints.FreezeRotation });
+        // its fall thuds; its shot rings out as a one-shot over it
+        pirate.AddComponent(new K9.Engine.Audio.AudioSource { Clip = GameSounds.FallThud });
 
         var posts = new Transform[p.Posts.Length];
         for (int i = 0; i < posts.Length; i++) posts[i] = Post(world, $"{p.Name} Post{i}", p.Posts[i], parent);

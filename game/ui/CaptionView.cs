@@ -31,6 +31,7 @@ public sealed class CaptionView : Behaviour
         if (n == "chime") return "[Chime: bomb defused]";
         if (n == "crossing bell") return "[Crossing bell rings]";
         if (n == "crash") return "[Crash]";
+        if (n == "gunshot") return "[Gunshot]";
         if (n == "win") return "[Win jingle]";
         if (n == "fail") return "[Fail sting]";
         return null;

@@ -41,6 +41,7 @@ public sealed class PirateSightTests
         {
             Assert.Same(closeUp.GetComponent<Camera>(), f.World.DrawingCamera());   // the close-up draws over the follow camera
             Assert.True(pirate.GetComponent<K9.Engine.Animation.AnimationPlayer>()!.IsPlaying(PeopleClips.RifleAim));
+            Assert.Same(GameSounds.Gunshot, pirate.GetComponent<K9.Engine.Audio.AudioSource>()!.OneShotClip(0));
             var toDog = Vector3.Normalize((f.Dog.Transform.Position - pirate.Transform.Position) with { Y = 0 });
             Assert.True(Vector3.Dot(toDog, pirate.Transform.Forward) > 0.99f);
             // the dog is frozen where it was seen

@@ -40,5 +40,6 @@ public sealed class CaptionViewTests : GameHostTest
         Assert.Null(CaptionView.CaptionFor(GameSounds.EngineHum));
         Assert.NotNull(CaptionView.CaptionFor(GameSounds.Sniff));
         Assert.NotNull(CaptionView.CaptionFor(RailwaySounds.Chime));
+        Assert.Equal("[Gunshot]", CaptionView.CaptionFor(GameSounds.Gunshot));
     }
 }
