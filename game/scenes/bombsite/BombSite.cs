@@ -30,6 +30,13 @@ public static class BombSite
     {
         var root = s.Object("BombSite");
         s.Solid(root, "Ground", new Vector3(0, -1, 10), new Vector3(140, 2, 160));
+        // walls round the ground's edge: nobody walks off the lorry park into the sky
+        foreach (var (at, size) in new[]
+        {
+            (new Vector3(-71, 3, 10), new Vector3(2, 8, 164)), (new Vector3(71, 3, 10), new Vector3(2, 8, 164)),
+            (new Vector3(0, 3, -71), new Vector3(144, 8, 2)), (new Vector3(0, 3, 91), new Vector3(144, 8, 2)),
+        })
+            s.Solid(root, "GroundEdge", at, size);
 
         var m = new MeshBuilder();
         for (int i = -6; i < 6; i++)

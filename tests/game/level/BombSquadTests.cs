@@ -61,6 +61,23 @@ public sealed class BombSquadTests : GameHostTest
         Assert.Equal(0, _host.World.Log.ErrorCount);
     }
 
+    [Fact]
+    public void ThePolicemanWalkedAwayFromTheGap_StaysOnTheGround()
+    {
+        Play(HandOver);
+        var policeman = _host.World.Find(Level10Names.Policeman)!.Transform;
+        // straight on, past the gap and away across the park, far longer than the park is wide
+        _host.Input.Hold(Key.W);
+        _host.Input.Hold(Key.A);
+        _host.StepSeconds(0.25);
+        _host.Input.Release(Key.A);
+        _host.StepSeconds(25);
+        var at = policeman.Position;
+        Assert.InRange(at.X, -70f, 70f);
+        Assert.InRange(at.Z, -70f, 90f);
+        Assert.True(at.Y > -0.5f, $"he fell to {at.Y:F1} m");
+    }
+
     static IEnumerable<BotStep> PushIntoTheFence(BotContext bot)
     {
         yield return bot.StartLevel();
