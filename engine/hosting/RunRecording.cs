@@ -297,14 +297,7 @@ public sealed class RunRecording
             for (int i = 0; i < n; i++) held.AddTouch(r.Int(), r.Vector());
         }
         s.Clear();
-        held.Keys.CopyTo(s.Keys, 0);
-        held.PointerButtons.CopyTo(s.PointerButtons, 0);
-        s.PointerPosition = held.PointerPosition;
-        s.GamepadConnected = held.GamepadConnected;
-        s.GamepadLeft = held.GamepadLeft;
-        s.GamepadRight = held.GamepadRight;
-        held.PadButtons.CopyTo(s.PadButtons, 0);
-        for (int i = 0; i < held.TouchCount; i++) s.AddTouch(held.Touches[i].Id, held.Touches[i].Position);
+        s.CopyHeldFrom(held);
         if ((flags & ExtraPart) != 0)
         {
             s.WheelDelta = r.Float();
@@ -389,14 +382,7 @@ public sealed class InputReplay : IInputSource
 
     public void Poll(InputSnapshot s)
     {
-        _frame.Keys.CopyTo(s.Keys, 0);
-        _frame.PointerButtons.CopyTo(s.PointerButtons, 0);
-        s.PointerPosition = _frame.PointerPosition;
-        s.GamepadConnected = _frame.GamepadConnected;
-        s.GamepadLeft = _frame.GamepadLeft;
-        s.GamepadRight = _frame.GamepadRight;
-        _frame.PadButtons.CopyTo(s.PadButtons, 0);
-        for (int i = 0; i < _frame.TouchCount; i++) s.AddTouch(_frame.Touches[i].Id, _frame.Touches[i].Position);
+        s.CopyHeldFrom(_frame);
         s.TypedText.Append(_frame.TypedText);
         s.WheelDelta = _frame.WheelDelta;
         s.AppPause = _frame.AppPause;

@@ -36,6 +36,21 @@ public sealed class InputSnapshot
         if (TouchCount < MaxTouches) Touches[TouchCount++] = new TouchPoint(id, position);
     }
 
+    /// <summary>Copies the held state of every device from <paramref name="from"/>: keys, pointer,
+    /// gamepad and touches (not the frame's typed text, wheel or app events).</summary>
+    public void CopyHeldFrom(InputSnapshot from)
+    {
+        from.Keys.CopyTo(Keys, 0);
+        from.PointerButtons.CopyTo(PointerButtons, 0);
+        PointerPosition = from.PointerPosition;
+        GamepadConnected = from.GamepadConnected;
+        GamepadLeft = from.GamepadLeft;
+        GamepadRight = from.GamepadRight;
+        from.PadButtons.CopyTo(PadButtons, 0);
+        TouchCount = 0;
+        for (int i = 0; i < from.TouchCount; i++) AddTouch(from.Touches[i].Id, from.Touches[i].Position);
+    }
+
     public void Clear()
     {
         Array.Clear(Keys);
