@@ -149,7 +149,8 @@ public sealed class ScentTracker : Behaviour
         _verdictIn = -1f;
         // found something meanwhile (the source went, or the dog stands over a find): no notice
         if (dog == null || _sniffSource == null || !_sniffSource.IsLive(dog) || dog.itemFound) return;
-        if (popupText != null) popupText.Value = Verdict(_sniffDistance);
+        if (popupText != null)
+            popupText.Value = _sniffDistance < veryStrongWithin && _sniffSource.nearHint is { } hint ? hint : Verdict(_sniffDistance);
         if (popup != null)
         {
             popup.SetActive(true);
