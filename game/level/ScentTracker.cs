@@ -189,7 +189,8 @@ public sealed class ScentTracker : Behaviour
         // found something meanwhile (the source went, or the dog stands over a find): no notice
         if (dog == null || _sniffSource == null || !_sniffSource.IsLive(dog) || dog.itemFound) return;
         if (popupText != null)
-            popupText.Value = tellsTheWay ? Verdict(_sniffDistance, _sniffAt, _sniffSource.Transform.Position, _sniffView) : Verdict(_sniffDistance);
+            popupText.Value = _sniffDistance < veryStrongWithin && _sniffSource.nearHint is { } hint ? hint
+                            : tellsTheWay ? Verdict(_sniffDistance, _sniffAt, _sniffSource.Transform.Position, _sniffView) : Verdict(_sniffDistance);
         if (popup != null)
         {
             popup.SetActive(true);
