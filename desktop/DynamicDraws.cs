@@ -35,6 +35,9 @@ sealed class DynamicDraws : IDisposable
         _instanced.Shader = shader;
     }
 
+    /// <summary>Triangles drawn by the last <see cref="Flush"/>.</summary>
+    public int Triangles { get; private set; }
+
     public LitShader InstancedShader => _instancedShader;
 
     /// <summary>Makes room, before play, for <paramref name="copies"/> copies of a mesh in a colour
@@ -58,10 +61,12 @@ sealed class DynamicDraws : IDisposable
     public int Flush(GpuMeshes meshes, ref Material single)
     {
         int calls = _used.Count;
+        Triangles = 0;
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
             var mesh = meshes.Get(b.Data);
+            Triangles += mesh.TriangleCount * b.Count;
             if (b.Count == 1)
             {
                 SetDiffuse(ref single, b.Color);

@@ -34,6 +34,7 @@ public static class Program
             : WindowHost.Run(options, scenes, bot, stats, capture, monkey);
         if (options.Record is { } record && !capture.SaveRecording(record) && code == ExitCodes.Done) code = ExitCodes.Failed;
         if (options.Stats) Console.WriteLine(stats.Summary());
+        if (options.Stats && FrameSplit.On) Console.WriteLine(FrameSplit.Report());
         return code;
     }
 

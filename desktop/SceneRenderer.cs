@@ -10,8 +10,9 @@ namespace K9.Desktop;
 
 /// <summary>
 /// Draws the world through the drawing camera: the sky gradient, the merged static scenery, every
-/// moving mesh, water, blob shadows, translucent meshes (a colour with alpha under 255: marks laid on
-/// the ground), then the interface on top. The game's frame is left-handed
+/// moving mesh (an animated model's parts in one draw, copies of one mesh in one instanced draw),
+/// water, blob shadows, translucent meshes (a colour with alpha under 255: marks laid on the
+/// ground), then the interface on top. The game's frame is left-handed
 /// (+Z forward) and raylib's right-handed, so the view mirrors Z: the picture comes out
 /// unmirrored, and meshes wound as <see cref="MeshData"/> asks are front-facing to raylib.
 /// </summary>
@@ -27,6 +28,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly WaterPainter _water;
     readonly GpuMeshes _meshes = new();
     readonly DynamicDraws _dynamic = new();
+    readonly RigidGroups _rigid = new();
     readonly StaticBatches _statics = new();
     readonly Mesh _blob;
     Material _litMaterial;
@@ -49,21 +51,30 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     public Action<World>? Overlay { get; set; }
 
     public int DrawCalls { get; private set; }
+    /// <summary>Triangles sent to the rasteriser by the 3D view this frame (hidden ones included).</summary>
+    public int Triangles { get; private set; }
+    int _movingTriangles;
     public StaticBatches Statics => _statics;
 
     public void Draw(World world)
     {
         DrawCalls = 0;
+        Triangles = 0;
         var registry = world.GetSystem<RenderRegistry>();
         var look = registry?.Look ?? _defaultLook;
         var cam = world.DrawingCamera();
+        long viewAt = FrameSplit.Now();
         ClearBackground(ToColor(look.SkyHorizon));
         if (cam != null && registry != null) Draw3D(world, cam, registry, look);
         else if (cam != null) DrawSky(cam, look);
+        FrameSplit.Add(FrameSplit.Phase.View, viewAt);
+        long uiAt = FrameSplit.Now();
         world.Probe?.Enter();
         Overlay?.Invoke(world);
         world.Probe?.Leave(this, "interface");
+        FrameSplit.Add(FrameSplit.Phase.Interface, uiAt);
         _meshes.EndFrame();
+        FrameSplit.Count(DrawCalls, Triangles, _movingTriangles);
     }
 
     int _preparedLoad = -1;
@@ -77,6 +88,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (world.Scenes.LoadCount == _preparedLoad) return;
         _preparedLoad = world.Scenes.LoadCount;
         _copies.Clear();
+        _rigid.Prepare(world);
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -91,6 +103,11 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             _dynamic.Prepare(data, color, copies);
             _meshes.Get(data);
+            foreach (var standIn in MeshDetail.StandIns(data))
+            {
+                _dynamic.Prepare(standIn, color, copies);
+                _meshes.Get(standIn);
+            }
         }
         _copies.Clear();
     }
@@ -107,6 +124,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var light = Lighting.From(look, registry.Sun);
         _lit.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _dynamic.InstancedShader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+        _rigid.Shader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
 
         var rlCam = new Camera3D(Vector3.Transform(pos, MirrorZ), Vector3.Transform(pos + fwd, MirrorZ),
                                  Vector3.Transform(cam.Transform.Up, MirrorZ), cam.FieldOfView, CameraProjection.Perspective);
@@ -119,7 +137,10 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         SetDiffuse(ref _litMaterial, Rgba.White);
         var dynamic = registry.Dynamic;
         for (int i = 0; i < dynamic.Count; i++) DrawRenderer(dynamic[i], view);
+        DrawCalls += _rigid.Flush(out int rigidTriangles);
         DrawCalls += _dynamic.Flush(_meshes, ref _litMaterial);
+        Triangles += _dynamic.Triangles + rigidTriangles;
+        _movingTriangles = _dynamic.Triangles + rigidTriangles;
         SetDiffuse(ref _litMaterial, Rgba.White);
         DrawStatics(pos, view);
         var water = registry.Water;
@@ -167,6 +188,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         {
             DrawMesh(chunks[_order[k]].Mesh, _litMaterial, Matrix4x4.Identity);
             DrawCalls++;
+            Triangles += chunks[_order[k]].Mesh.TriangleCount;
         }
     }
 
@@ -178,25 +200,28 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var world = r.Transform.LocalToWorld;
         var (centre, radius) = WorldBounds(data, world);
         if (!view.Sees(centre, radius) || view.TooSmall(centre, radius)) return;
+        data = MeshDetail.For(data, view.PixelRadius(centre, radius));
         if (r.Color.A < 255)
         {
-            _translucent.Add(r);   // blended over the finished opaque scene
+            _translucent.Add((r, data));   // blended over the finished opaque scene
             return;
         }
         if (world.GetDeterminant() >= 0)
         {
-            _dynamic.Add(data, r.Color, world);
+            if (!_rigid.TryAdd(r, data, world)) _dynamic.Add(data, r.Color, world);
             return;
         }
         // a negative scale turns the mesh inside out: drawn alone, culling the other side
         SetDiffuse(ref _litMaterial, r.Color);
         Rlgl.SetCullFace(0);
-        DrawMesh(_meshes.Get(data), _litMaterial, Matrix4x4.Transpose(world));
+        var mesh = _meshes.Get(data);
+        DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(world));
         Rlgl.SetCullFace(1);
         DrawCalls++;
+        Triangles += mesh.TriangleCount;
     }
 
-    readonly List<MeshRenderer> _translucent = new(16);
+    readonly List<(MeshRenderer Renderer, MeshData Data)> _translucent = new(16);
 
     // after everything opaque, without writing depth, so they tint what lies under them and never
     // hide one another
@@ -206,10 +231,12 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _translucent.Count; i++)
         {
-            var r = _translucent[i];
+            var (r, data) = _translucent[i];
             SetDiffuse(ref _litMaterial, r.Color);
-            DrawMesh(_meshes.Get(r.DrawnMesh!), _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            var mesh = _meshes.Get(data);
+            DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
             DrawCalls++;
+            Triangles += mesh.TriangleCount;
         }
         SetDiffuse(ref _litMaterial, Rgba.White);
         Rlgl.EnableDepthMask();
@@ -332,6 +359,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         _meshes.Dispose();
         _dynamic.Dispose();
+        _rigid.Dispose();
         _statics.Dispose();
         _water.Dispose();
         UnloadMesh(_blob);

@@ -35,6 +35,24 @@ static class Shaders
         }
         """;
 
+    // an animated model's parts in one draw: the first texture coordinate names the vertex's part,
+    // whose world matrix, normal matrix and colour come from the arrays (RigidGroups.MaxBones long)
+    public const string LitRigidVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 bones[24]; uniform mat4 boneNormals[24]; uniform vec4 boneColors[24];
+        out vec3 vN; out vec3 vW; out vec4 vC;
+        void main() {
+            int b = int(vertexTexCoord.x + 0.5);
+            vec4 w = bones[b] * vec4(vertexPosition, 1.0);
+            vW = w.xyz;
+            vN = mat3(boneNormals[b]) * vertexNormal;
+            vC = vertexColor * boneColors[b];
+            gl_Position = mvp * w;
+        }
+        """;
+
     // wrap lighting keeps shaded sides coloured; hemisphere ambient gives the ground a warm bounce;
     // exp² fog in the horizon colour melts distant things into the sky
     public const string LitFragment = """

@@ -25,6 +25,10 @@ readonly struct ViewVolume
     public bool TooSmall(Vector3 centre, float radius) =>
         radius * _pixelsPerUnit < 0.75f * MathF.Max(Vector3.Distance(centre, _eye), 1e-3f);
 
+    /// <summary>About how many pixels the sphere's radius covers on screen.</summary>
+    public float PixelRadius(Vector3 centre, float radius) =>
+        radius * _pixelsPerUnit / MathF.Max(Vector3.Distance(centre, _eye), 1e-3f);
+
     public bool Sees(Vector3 centre, float radius)
     {
         var d = centre - _eye;

@@ -159,12 +159,17 @@ static class WindowHost
             }
 
             BeginDrawing();
+            long splitAt = FrameSplit.Now();
             loop.RunFrame(dt);
+            FrameSplit.Add(FrameSplit.Phase.Update, splitAt);
             WindowSettings.PaintBrightness(settings);
             if (settings.ShowFrameRate) ui.PaintFrameRate(GetFPS(), GetFrameTime());
             if (shot) SaveShot(world, Screenshots.NextPath(world.Paths), toast: true);
             if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
+            long presentAt = FrameSplit.Now();
             EndDrawing();
+            FrameSplit.Add(FrameSplit.Phase.Present, presentAt);
+            FrameSplit.EndFrame();
             stats.EndFrame(chained: true);
             warmups?.Report(world);
             if (probe != null)

@@ -115,7 +115,7 @@ public static class DogMoves
     static void PushDogStick(BotContext bot, ThirdPersonController dog, Vector3 to)
     {
         if (dog.leftStick is not { IsActiveAndEnabled: true } stick) return;
-        bot.LeftHand.Push(stick, RunningTurn(StickToward(bot, to), to.Length()));
+        bot.LeftHand.Push(stick, RunningTurn(StickToward(dog, to), to.Length()));
     }
 
     // Beyond this the bot takes a corner at a run, the stick up and to the side, as a player holding
@@ -132,10 +132,11 @@ public static class DogMoves
     }
 
     /// <summary>The stick position (x right, y up) that makes the dog head along <paramref name="worldDirection"/>
-    /// as the main camera sees it: forward counts fully and sideways a third, so the sideways push is tripled.</summary>
-    public static Vector2 StickToward(BotContext bot, Vector3 worldDirection)
+    /// as the dog reads its stick (<see cref="ThirdPersonController.SteerForward"/>): forward counts fully
+    /// and sideways a third, so the sideways push is tripled.</summary>
+    public static Vector2 StickToward(ThirdPersonController dog, Vector3 worldDirection)
     {
-        Vector3 forward = bot.World.MainCamera()?.Transform.Forward ?? Vector3.UnitZ;
+        Vector3 forward = dog.SteerForward;
         forward.Y = 0;
         forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
         Vector3 right = new(forward.Z, 0, -forward.X);

@@ -91,6 +91,7 @@ public sealed class ThirdPersonController : Behaviour
     {
         moveDirection = Transform.TransformDirection(Vector3.UnitZ);
         _controller = GetComponent<CharacterController>()!;
+        thirdpersonCam ??= GetComponent<ThirdPersonCamera>()!;
         _animation = GetComponent<AnimationPlayer>();
         if (_animation == null)
             Log.Warning("The character you would like to control doesn't have animations. Moving her might look weird.");
@@ -206,14 +207,13 @@ public sealed class ThirdPersonController : Behaviour
 
         // While a cutscene has switched the main camera off there is nothing to steer by.
         Camera? camera = World.MainCamera();
-        Vector3 forward = Vector3.UnitZ;
+        Vector3 cameraForward = Vector3.UnitZ;
         bool hasCamera = camera != null;
         if (hasCamera)
         {
-            forward = camera!.Transform.TransformDirection(Vector3.UnitZ) with { Y = 0 };
-            forward = forward.LengthSquared() > 1e-12f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+            cameraForward = camera!.Transform.TransformDirection(Vector3.UnitZ) with { Y = 0 };
+            cameraForward = cameraForward.LengthSquared() > 1e-12f ? Vector3.Normalize(cameraForward) : Vector3.UnitZ;
         }
-        Vector3 right = new(forward.Z, 0, -forward.X);
 
         float v = 0f, h = 0f;
         if (!dogScript.ended && hasCamera)
@@ -225,6 +225,9 @@ public sealed class ThirdPersonController : Behaviour
         movingBack = v < -0.2f;
         bool wasMoving = isMoving;
         isMoving = MathF.Abs(h) > 0.1f || MathF.Abs(v) > 0.1f;
+
+        Vector3 forward = SteerFrame(cameraForward, h, v);
+        Vector3 right = new(forward.Z, 0, -forward.X);
 
         h /= 3f;
         Vector3 targetDirection = h * right + v * forward;
@@ -268,6 +271,46 @@ public sealed class ThirdPersonController : Behaviour
             if (jumping) lockCameraTimer = 0f;
             if (isMoving) inAirVelocity += Vector3.Normalize(targetDirection) * dt * inAirControlAcceleration;
         }
+    }
+
+    /// <summary>How far round from the camera's heading the dog may face for ↑ still to mean "the way the
+    /// dog faces": beyond it the player sees the dog side-on or head-on, and the stick goes by the view.</summary>
+    public float facingFrameDegrees = 120f;
+    const float RelatchDegrees = 25f;
+
+    enum SteerMode { None, Dog, View }
+    SteerMode _steerMode;
+    bool _steerByFacing;
+    float _steerInputAngle;
+
+    /// <summary>The flat forward the stick is read against this frame. A following camera lags a turn by a
+    /// moment, so reading the stick against the view would send ↑ pressed right after a turn the old way.
+    /// Instead the way to read it is chosen when the push begins or swings to a new direction, and kept
+    /// until it does again: by the dog's own facing (↑ runs where the dog faces, a held turn key keeps
+    /// turning it) while the follow camera is behind the dog or catching up with it; by the view for a
+    /// push back toward the camera (the dog runs at the player, who stays put), for a dog that faces the
+    /// camera, and while the player turns the camera round; by the view too when no camera follows the dog.</summary>
+    Vector3 SteerFrame(Vector3 cameraForward, float h, float v)
+    {
+        var follow = thirdpersonCam is { IsActiveAndEnabled: true } cam && cam.cameraTransform == World.MainCamera()?.Transform ? thirdpersonCam : null;
+        Vector3 facing = moveDirection with { Y = 0 };
+        facing = facing.LengthSquared() > 1e-8f ? Vector3.Normalize(facing) : cameraForward;
+        bool behind = MathF.Abs(GameMath.DeltaAngle(HeadingOf(cameraForward), HeadingOf(facing))) <= facingFrameDegrees;
+
+        if (!isMoving)
+        {
+            _steerMode = SteerMode.None;
+            // what a push begun now would be read against (the bots steer by it)
+            _steerByFacing = follow != null && behind;
+            return _steerByFacing ? facing : cameraForward;
+        }
+        float inputAngle = MathF.Atan2(h, v) * (180f / MathF.PI);
+        bool relatch = _steerMode == SteerMode.None || MathF.Abs(GameMath.DeltaAngle(_steerInputAngle, inputAngle)) > RelatchDegrees;
+        if (relatch) _steerInputAngle = inputAngle;
+        if (follow == null || follow.TurnedByPlayer) _steerMode = SteerMode.View;
+        else if (relatch) _steerMode = !movingBack && behind ? SteerMode.Dog : SteerMode.View;
+        _steerByFacing = _steerMode == SteerMode.Dog;
+        return _steerByFacing ? facing : cameraForward;
     }
 
     /// <summary>Turns the dog's heading toward <paramref name="targetDirection"/>: gently when a turn
@@ -378,6 +421,17 @@ public sealed class ThirdPersonController : Behaviour
     public bool IsJumping() => jumping;
     public bool IsGrounded() => (collisionFlags & CollisionFlags.Below) != 0;
     public Vector3 GetDirection() => moveDirection;
+    /// <summary>The flat forward the stick is read against (see <see cref="SteerFrame"/>): up on the stick
+    /// sends the dog this way, right sends it a third as far to this forward's right.</summary>
+    public Vector3 SteerForward
+    {
+        get
+        {
+            Vector3 d = _steerByFacing ? moveDirection : World.MainCamera()?.Transform.Forward ?? Vector3.UnitZ;
+            d.Y = 0;
+            return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
+        }
+    }
     public bool IsMovingBackwards() => movingBack;
     /// <summary>The stick is pushed: the player is steering the dog.</summary>
     public bool IsSteered() => isMoving;

@@ -140,6 +140,7 @@ public sealed class ThirdPersonCamera : Behaviour
         float swingSpeed = settings.CameraSwingSpeed;
         float turn = Input.GamepadRightStick.X;
 
+        TurnedByPlayer = !snap && MathF.Abs(turn) > StickTurnDeadZone;
         if (snap)
         {
             if (AngleDistance(currentAngle, originalTargetAngle) < 3.0f) snap = false;
@@ -396,4 +397,7 @@ public sealed class ThirdPersonCamera : Behaviour
     public float AngleDistance(float a, float b) => MathF.Abs(GameMath.DeltaAngle(a, b));
 
     public Vector3 GetCenterOffset() => centerOffset;
+
+    /// <summary>The player turned the camera round the dog with the right stick in its last update.</summary>
+    public bool TurnedByPlayer { get; private set; }
 }

@@ -255,4 +255,47 @@ public class DogMovementTests
         Assert.True(f.Dog.Transform.Position.Z > 1f);
         Assert.False(f.Animation.IsPlaying("run"));
     }
+
+    static float HeadingOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+
+    [Theory]
+    //          turn key  keys up between  (the follow camera still swinging round after the turn)
+    [InlineData(Key.Right, 0)]
+    [InlineData(Key.Right, 3)]
+    [InlineData(Key.Left,  1)]
+    public void UpPressedRightAfterAQuarterTurn_RunsWhereTheDogFaces(Key turnKey, int gapFrames)
+    {
+        using var f = new DogFixture(beforeActivation: dog => dog.AddComponent(PoliceDog.FollowCamera()));
+        f.Host.Input.Hold(turnKey);
+        float start = Heading(f.Controller);
+        for (int i = 0; i < 200 && MathF.Abs(GameMath.DeltaAngle(start, Heading(f.Controller))) < 90f; i++) f.Host.Step();
+        f.Host.Input.Release(turnKey);
+        float facing = Heading(f.Controller);
+        Assert.InRange(MathF.Abs(GameMath.DeltaAngle(start, facing)), 90f, 100f);
+        for (int i = 0; i < gapFrames; i++) f.Host.Step();
+        // the view has not caught up yet, so reading ↑ against it would run the old way
+        float cameraLag = MathF.Abs(GameMath.DeltaAngle(HeadingOf(f.Camera.Transform.Forward with { Y = 0 }), facing));
+        Assert.True(cameraLag > 10f, $"the camera had already caught up ({cameraLag:F1} degrees off)");
+
+        Vector3 from = f.Dog.Transform.Position;
+        f.Host.Input.Hold(Key.Up);
+        f.Seconds(0.6);
+        Vector3 ran = (f.Dog.Transform.Position - from) with { Y = 0 };
+        Assert.True(ran.Length() > 1f, $"ran only {ran.Length():F2} m");
+        Assert.InRange(GameMath.DeltaAngle(facing, HeadingOf(ran)), -4f, 4f);
+    }
+
+    [Fact]
+    public void HeldBack_WithTheFollowCamera_RunsAtTheViewWithoutSpinning()
+    {
+        using var f = new DogFixture(beforeActivation: dog => dog.AddComponent(PoliceDog.FollowCamera()));
+        f.Host.Input.Hold(Key.Down);
+        f.Seconds(0.5);
+        float heading = Heading(f.Controller);
+        Assert.InRange(MathF.Abs(heading), 170f, 180f);   // about-turned toward the camera
+        Vector3 at = f.Dog.Transform.Position;
+        f.Seconds(1.5);
+        Assert.InRange(MathF.Abs(GameMath.DeltaAngle(heading, Heading(f.Controller))), 0f, 5f);
+        Assert.True(f.Dog.Transform.Position.Z < at.Z - 1f);
+    }
 }
