@@ -27,6 +27,11 @@ public class PolicemanGuide : Behaviour
     /// <summary>How far the arrow tips back toward the sky from square on to the camera.</summary>
     public float skyward = 0.6f;
     public float bob = 0.08f, bobPeriod = 1.1f;
+    /// <summary>The beacon's arrow, under <see cref="beacon"/>, bobs between these heights.</summary>
+    public float beaconLow = 2.6f, beaconHigh = 3.1f;
+    public const string BeaconBob = "Bob";
+
+    Transform? _beaconBob;
 
     /// <summary>Within this of the way in, or in line with the gap in front of it (this far either
     /// side of it), he is sent on to the bomb.</summary>
@@ -64,6 +69,8 @@ public class PolicemanGuide : Behaviour
         if (beacon != null)
         {
             beacon.Position = target;
+            _beaconBob ??= beacon.Find(BeaconBob);
+            if (_beaconBob != null) _beaconBob.LocalPosition = new Vector3(0, beaconLow + (beaconHigh - beaconLow) * (0.5f + 0.5f * wave), 0);
             if (camera != null) FaceAcross(beacon, camera.Transform.Position);
         }
         if (camera == null || way.LengthSquared() < 1e-6f) return;

@@ -145,21 +145,16 @@ public static class Level10
         return man;
     }
 
-    /// <summary>The spot the policeman heads for: a big arrow bobbing high over it, pointing down,
-    /// its face turned to the camera, over a bright disc on the ground. It waits hidden with him.</summary>
+    /// <summary>The spot the policeman heads for: a big arrow pointing down high over it (his guide
+    /// bobs it), its face turned to the camera, over a bright disc on the ground. It waits hidden with him.</summary>
     static GameObject BuildBeacon(SceneBuilder s)
     {
         var beacon = s.Object("PolicemanBeacon", at: WayIn, active: false);
-        var bobber = s.Object("Bob", beacon, new Vector3(0, 2.6f, 0));
+        var bobber = s.Object(PolicemanGuide.BeaconBob, beacon, new Vector3(0, 2.6f, 0));
         // the arrow's point (+Z) turned to the ground, its face (+Y) to the beacon's front
         s.Object("Shape", bobber).Scaled(new Vector3(0.9f)).Turned(new Vector3(90, 0, 0)).Add(new MeshRenderer { Mesh = GuideArrow.Mesh });
         s.Object("Spot", beacon, new Vector3(0, 0.02f, 0)).Scaled(new Vector3(1.8f, 0.01f, 1.8f))
             .Add(new MeshRenderer { Primitive = PrimitiveShape.Cylinder, Color = Palette.ArrowBright });
-        var bobbing = new AnimationClip("bob", 1.1f, WrapMode.Loop)
-            .Move("Bob", (0f, new Vector3(0, 2.6f, 0)), (0.55f, new Vector3(0, 3.1f, 0)), (1.1f, new Vector3(0, 2.6f, 0)));
-        var player = new AnimationPlayer();
-        player.AddClip(bobbing);
-        beacon.Add(player);
         return beacon;
     }
 
