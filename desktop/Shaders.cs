@@ -7,20 +7,80 @@ namespace K9.Desktop;
 /// </summary>
 static class Shaders
 {
-    // The light of a vertex: wrap lighting keeps shaded sides coloured, the hemisphere ambient gives
-    // the ground a warm bounce. Worked out per vertex and blended across the triangle: the art is
-    // flat-faced, so a face's three vertices share its normal and the light is what per-pixel
-    // lighting gave, at a fraction of the rasteriser's work (every pixel of the ground ran it).
+    // The light and fog of a vertex, blended across the triangle. Wrap lighting keeps shaded sides
+    // coloured, the hemisphere ambient gives the ground a warm bounce, and exp² fog in the horizon
+    // colour melts distant things into the sky. The art is flat-faced, so a face's three vertices
+    // share its normal and the light is what per-pixel lighting gave; the fog, a smooth function of
+    // distance, blends across a triangle a few metres long to within a step of colour. Every pixel
+    // of the ground ran both before, and on a software rasteriser the pixels are most of a frame.
+    // Triangles longer than that (a broad backdrop, whose corners lie far off in the fog while its
+    // middle is near) take the fog per pixel instead: LitBroadVertex and LitBroadFragment.
     const string VertexLight = """
         uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyColor; uniform vec3 groundColor;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform vec4 colDiffuse;
         vec3 lightOf(vec3 n) {
             vec3 N = normalize(n);
             float diff = clamp((dot(N, -sunDir) + 0.45) / 1.45, 0.0, 1.0);
             return mix(groundColor, skyColor, N.y * 0.5 + 0.5) + sunColor * diff;
         }
+        vec4 fogged(vec3 lit, float alpha, vec3 w) {
+            vec3 d = (viewPos - w) * fogDensity;
+            return vec4(mix(fogColor, lit * colDiffuse.rgb, exp(-dot(d, d))), alpha * colDiffuse.a);
+        }
         """;
 
     public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec4 vC;
+        """ + VertexLight + """
+        void main() {
+            vec3 w = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vC = fogged(vertexColor.rgb * lightOf(mat3(matNormal) * vertexNormal), vertexColor.a, w);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // the same for many copies of one mesh in one draw: each copy's world matrix comes per instance
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec4 vC;
+        """ + VertexLight + """
+        void main() {
+            vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
+            vC = fogged(vertexColor.rgb * lightOf(transpose(inverse(mat3(instanceTransform))) * vertexNormal), vertexColor.a, w.xyz);
+            gl_Position = mvp * w;
+        }
+        """;
+
+    // an animated model's parts in one draw: the first texture coordinate names the vertex's part,
+    // whose world matrix, normal matrix and colour come from the arrays (RigidGroups.MaxBones long)
+    public const string LitRigidVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 bones[24]; uniform mat4 boneNormals[24]; uniform vec4 boneColors[24];
+        out vec4 vC;
+        """ + VertexLight + """
+        void main() {
+            int b = int(vertexTexCoord.x + 0.5);
+            vec4 w = bones[b] * vec4(vertexPosition, 1.0);
+            vC = fogged(vertexColor.rgb * boneColors[b].rgb * lightOf(mat3(boneNormals[b]) * vertexNormal), vertexColor.a, w.xyz);
+            gl_Position = mvp * w;
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 vC; out vec4 finalColor;
+        void main() { finalColor = vC; }
+        """;
+
+    // long triangles: the light per vertex, the fog per pixel
+    public const string LitBroadVertex = """
         #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
@@ -33,42 +93,7 @@ static class Shaders
         }
         """;
 
-    // the same for many copies of one mesh in one draw: each copy's world matrix comes per instance
-    public const string LitInstancedVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in mat4 instanceTransform;
-        uniform mat4 mvp;
-        out vec3 vW; out vec4 vC;
-        """ + VertexLight + """
-        void main() {
-            vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
-            vW = w.xyz;
-            vC = vec4(vertexColor.rgb * lightOf(transpose(inverse(mat3(instanceTransform))) * vertexNormal), vertexColor.a);
-            gl_Position = mvp * w;
-        }
-        """;
-
-    // an animated model's parts in one draw: the first texture coordinate names the vertex's part,
-    // whose world matrix, normal matrix and colour come from the arrays (RigidGroups.MaxBones long)
-    public const string LitRigidVertex = """
-        #version 330
-        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        uniform mat4 bones[24]; uniform mat4 boneNormals[24]; uniform vec4 boneColors[24];
-        out vec3 vW; out vec4 vC;
-        """ + VertexLight + """
-        void main() {
-            int b = int(vertexTexCoord.x + 0.5);
-            vec4 w = bones[b] * vec4(vertexPosition, 1.0);
-            vW = w.xyz;
-            vC = vec4(vertexColor.rgb * boneColors[b].rgb * lightOf(mat3(boneNormals[b]) * vertexNormal), vertexColor.a);
-            gl_Position = mvp * w;
-        }
-        """;
-
-    // exp² fog in the horizon colour melts distant things into the sky; it stays per pixel, since a
-    // large backdrop's corners lie far off in the fog while its middle is near
-    public const string LitFragment = """
+    public const string LitBroadFragment = """
         #version 330
         in vec3 vW; in vec4 vC;
         uniform vec4 colDiffuse;
