@@ -13,25 +13,31 @@ namespace K9.Bench;
 /// <c>soak</c>: the campaign bot (or one level's bot) played again and again in one process,
 /// headless, adverts on, each run on a fresh host and in-memory store with the class-wide values
 /// reset. Prints each tenth run's managed heap after a full collection and resident memory against
-/// run 10's, with the GC's committed memory and the JIT's compiled methods beside them (code the
-/// tiered JIT compiles again as methods grow hot is resident memory too, and levels off), then the
-/// line fitted through every run's figures over the later half of the runs (the trend, as the
-/// change along that half), whether every outcome line was the same, and then the per-scene leak check: every
-/// scene loaded, left for scene 0 and loaded again, twice over, its <see cref="LeakCounts"/>
-/// taken after each load (the two counts must match). It passes when the outcomes match, heap and
-/// resident memory stay within 5 % of run 10's, neither trend rises by more than 1 %, and no
-/// scene leaks. Options: --runs N (default 100), --level N (default 0, the campaign), --seed N (default 1).
+/// run 10's, with the GC's committed memory, the JIT's compiled methods and where the resident
+/// memory sits (<see cref="ResidentBreakdown"/>: the JIT's code, mapped files, other anonymous
+/// memory, what malloc holds and how much of it is free) beside them. Then the line fitted through
+/// every run's figures over the later half of the runs (the trend, as the change along that half)
+/// and over all runs from run 10, the worst run, whether every outcome line was the same, and then
+/// the per-scene leak check: every scene loaded, left for scene 0 and loaded again, twice over, its
+/// <see cref="LeakCounts"/> taken after each load (the two counts must match). It passes when the
+/// outcomes match, heap and resident memory stay within 5 % of run 10's, neither late trend rises
+/// by more than 1 %, and no scene leaks. Options: --runs N (default 100), --level N (default 0, the
+/// campaign), --seed N (default 1), --smaps DIR (every run's figures in DIR/runs.txt and a copy of
+/// /proc/self/smaps each tenth run, to compare mapping by mapping).
 /// </summary>
 public static class SoakBench
 {
     public static int Run(string[] args)
     {
         int runs = Option(args, "--runs", 100), level = Option(args, "--level", 0), seed = Option(args, "--seed", 1);
+        int smapsAt = Array.IndexOf(args, "--smaps");
+        string? smapsDir = smapsAt >= 0 && smapsAt + 1 < args.Length ? Directory.CreateDirectory(args[smapsAt + 1]).FullName : null;
         var bot = level == 0 ? CampaignBot.Play : BuildList.BotFor(level) ?? throw new ArgumentException($"no bot plays level {level}");
         string? first = null;
         int differing = 0;
         long heap10 = 0, rss10 = 0;
         double worst = 0;
+        int worstRun = 0;
         var heaps = new List<double>();
         var rsses = new List<double>();
         var wall = Stopwatch.StartNew();
@@ -67,8 +73,11 @@ public static class SoakBench
                 heaps.Add((double)heap / heap10 - 1);
                 rsses.Add((double)rss / rss10 - 1);
             }
-            if (run > 10)
-                worst = Math.Max(worst, Math.Max((double)heap / heap10 - 1, (double)rss / rss10 - 1));
+            if (run > 10 && Math.Max((double)heap / heap10 - 1, (double)rss / rss10 - 1) is var growth && growth > worst)
+                (worst, worstRun) = (growth, run);
+            if (smapsDir != null)
+                File.AppendAllText(Path.Combine(smapsDir, "runs.txt"), string.Create(CultureInfo.InvariantCulture,
+                    $"run {run} heap_kb={heap / 1024} rss_kb={rss / 1024} jit_methods={System.Runtime.JitInfo.GetCompiledMethodCount()} {ResidentBreakdown.Take()}\n"));
             if (run % 10 == 0)
             {
                 var gc = GC.GetGCMemoryInfo();
@@ -76,6 +85,9 @@ public static class SoakBench
                 if (run > 10)
                     line += string.Create(CultureInfo.InvariantCulture,
                         $" heap_vs_run10={Pct((double)heap / heap10 - 1)} rss_vs_run10={Pct((double)rss / rss10 - 1)}");
+                if (ResidentBreakdown.Take() is { } parts) line += " " + parts;
+                if (smapsDir != null)
+                    File.WriteAllText(Path.Combine(smapsDir, $"smaps-{run:000}.txt"), File.ReadAllText("/proc/self/smaps"));
                 Console.WriteLine(line);
             }
         }
@@ -83,7 +95,7 @@ public static class SoakBench
         // (methods called once a run turn hot near run 30), a leak keeps climbing
         double heapTrend = Rise(heaps.Skip(heaps.Count / 2).ToList()), rssTrend = Rise(rsses.Skip(rsses.Count / 2).ToList());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} heap_trend_late={Pct(heapTrend)} rss_trend_late={Pct(rssTrend)} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
+            $"soak level={level} runs={runs} outcomes_differing={differing} worst_growth_vs_run10={worst:P1} worst_run={worstRun} heap_trend_late={Pct(heapTrend)} rss_trend_late={Pct(rssTrend)} rss_trend_from_run10={Pct(Rise(rsses))} wall_s={wall.Elapsed.TotalSeconds:F0} outcome=\"{first}\""));
         int leaks = LeakCheck();
         return differing == 0 && worst <= 0.05 && heapTrend <= 0.01 && rssTrend <= 0.01 && leaks == 0 ? 0 : 1;
     }

@@ -19,6 +19,7 @@ public sealed class FrameLoop
     readonly World _world;
     readonly IInputSource _input;
     readonly IFrameRenderer? _renderer;
+    readonly NativeHeapTrim _heapTrim = new();
 
     public FrameLoop(World world, IInputSource input, IFrameRenderer? renderer = null)
     {
@@ -39,6 +40,7 @@ public sealed class FrameLoop
     public void RunFrame(double realSeconds)
     {
         Writes()?.Commit();            // writes made between frames (a scene built at start) are not this frame's
+        _heapTrim.Tick(_world.Scenes.LoadCount, realSeconds);
         _world.Time.AdvanceHost(realSeconds);
         _world.Services.TickHost(realSeconds);   // services on the host's clock report between frames
         var cards = Cards();

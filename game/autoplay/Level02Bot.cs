@@ -27,6 +27,10 @@ public static class Level02Bot
             yield return Sniff(bot, () => popup.ActiveSelf);
         }
 
+        // out through the gap in the tape to the crowd
+        yield return bot.RunTo(Scenes.CrimeSceneStreet.Gap + new Vector3(1.2f, 0, 0), within: 0.6f);
+        yield return bot.RunTo(Scenes.CrimeSceneStreet.Gap + new Vector3(-1.2f, 0, 0), within: 0.6f);
+
         var crowd = bot.World.Find(Level02Names.Crowd)!.Transform;
         // the last of the crowd is the constable
         for (int i = 0; i < crowd.ChildCount - 1; i++)

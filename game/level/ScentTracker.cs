@@ -20,6 +20,26 @@ public sealed class ScentTracker : Behaviour
     public const string Stronger = "Nothing here. The scent is stronger.";
     public const string VeryStrong = "Nothing here. The scent is very strong.";
 
+    /// <summary>Which way the scent leads from a sniff, as the player sees it: ahead, right, behind, left.</summary>
+    public static readonly string[] Ways =
+        { "It leads ahead.", "It leads off to the right.", "It leads back behind you.", "It leads off to the left." };
+    static readonly string[] Bands = { Faint, Stronger, VeryStrong };
+    // every band with every way, made once: a sniff's notice allocates nothing
+    static readonly string[] BandWays = MakeBandWays();
+
+    static string[] MakeBandWays()
+    {
+        var all = new string[Bands.Length * Ways.Length];
+        for (int b = 0; b < Bands.Length; b++)
+            for (int w = 0; w < Ways.Length; w++) all[b * Ways.Length + w] = Bands[b] + "\n" + Ways[w];
+        return all;
+    }
+
+    /// <summary>A sniff that finds nothing also says which way the scent leads, seen from the camera:
+    /// for levels whose hiding places stand close together (markers, a crowd, a row of sheds), where
+    /// the strength alone does not say which neighbour to try next. The notice then takes two lines.</summary>
+    public bool tellsTheWay;
+
     /// <summary>The level's dog slots; the one active in the scene is the one followed.</summary>
     public GameObject[] dogs = Array.Empty<GameObject>();
     /// <summary>The ring round the sniff button (a radial fill); hidden while nothing is left to find.</summary>
@@ -65,6 +85,7 @@ public sealed class ScentTracker : Behaviour
     float _sniffDistance;
     Vector3 _sniffAt;
     float _sniffHeading;
+    Vector3 _sniffView;
 
     /// <summary>How near the hiding place the followed dog is, 0 (out of range) to 1 (at the volume's
     /// edge or inside it); 0 while nothing is left to find.</summary>
@@ -90,8 +111,25 @@ public sealed class ScentTracker : Behaviour
     }
 
     /// <summary>The notice the dog gets for a sniff <paramref name="distance"/> metres from the volume.</summary>
-    public string Verdict(float distance) =>
-        distance < veryStrongWithin ? VeryStrong : distance < strongerWithin ? Stronger : Faint;
+    public string Verdict(float distance) => Bands[Band(distance)];
+
+    int Band(float distance) => distance < veryStrongWithin ? 2 : distance < strongerWithin ? 1 : 0;
+
+    /// <summary>The notice for a sniff at <paramref name="from"/>, <paramref name="distance"/> metres from
+    /// the volume of a hiding place at <paramref name="source"/>, the camera looking along
+    /// <paramref name="viewForward"/>: the strength, then which way the scent leads.</summary>
+    public string Verdict(float distance, Vector3 from, Vector3 source, Vector3 viewForward) =>
+        BandWays[Band(distance) * Ways.Length + WayIndex(from, source, viewForward)];
+
+    /// <summary>0 ahead, 1 right, 2 behind, 3 left: the quarter of the view, round the point
+    /// <paramref name="from"/>, that <paramref name="to"/> lies in.</summary>
+    public static int WayIndex(Vector3 from, Vector3 to, Vector3 viewForward)
+    {
+        float view = MathF.Atan2(viewForward.X, viewForward.Z), way = MathF.Atan2(to.X - from.X, to.Z - from.Z);
+        float off = (way - view) * (180f / MathF.PI);
+        off -= 360f * MathF.Floor((off + 180f) / 360f);   // -180 .. 180, right positive
+        return off >= -45f && off <= 45f ? 0 : off > 45f && off < 135f ? 1 : off < -45f && off > -135f ? 3 : 2;
+    }
 
     protected override void Update()
     {
@@ -140,6 +178,7 @@ public sealed class ScentTracker : Behaviour
             _sniffDistance = distance;
             _sniffAt = dog!.Transform.Position;
             _sniffHeading = dog.Transform.EulerAngles.Y;
+            _sniffView = World.MainCamera()?.Transform.Forward ?? dog.Transform.Forward;
         }
         _wasSniffing = sniffing;
 
@@ -149,7 +188,9 @@ public sealed class ScentTracker : Behaviour
         _verdictIn = -1f;
         // found something meanwhile (the source went, or the dog stands over a find): no notice
         if (dog == null || _sniffSource == null || !_sniffSource.IsLive(dog) || dog.itemFound) return;
-        if (popupText != null) popupText.Value = Verdict(_sniffDistance);
+        if (popupText != null)
+            popupText.Value = _sniffDistance < veryStrongWithin && _sniffSource.nearHint is { } hint ? hint
+                            : tellsTheWay ? Verdict(_sniffDistance, _sniffAt, _sniffSource.Transform.Position, _sniffView) : Verdict(_sniffDistance);
         if (popup != null)
         {
             popup.SetActive(true);

@@ -61,6 +61,9 @@ public static class Level02
             scent.veryStrongWithin = 1f;
             scent.strongerWithin = 3.5f;
             scent.ringRange = 6f;
+            // beside the wrong marker or onlooker the notice says which way to try next
+            scent.tellsTheWay = true;
+            if (scent.popup?.GetComponent<UIRect>() is { } card) card.Size = card.Size with { Y = 96 };
         }
 
         var markerRoot = s.Object(Level02Names.Markers);
@@ -94,12 +97,12 @@ public static class Level02
             onlookers[i] = person;
         }
 
-        var tape = s.Object(Level02Names.Tape, at: new Vector3(0, 0.12f, CrimeSceneStreet.TapeMin.Y));
-        // the arrow has done its job once the dog is at the tape
+        // the arrow leads to the way in through the tape, and has done its job once the dog is inside
+        var tape = s.Object(Level02Names.Tape, at: CrimeSceneStreet.Gap + new Vector3(0, 0.12f, 0));
         var min = CrimeSceneStreet.TapeMin;
         var max = CrimeSceneStreet.TapeMax;
-        s.Object("CrimeSceneArea", at: new Vector3((min.X + max.X) / 2, 1.5f, (min.Y + max.Y) / 2 - 0.5f), tag: Tags.Area)
-            .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(max.X - min.X, 3, max.Y - min.Y + 1) });
+        s.Object("CrimeSceneArea", at: new Vector3((min.X + max.X) / 2, 1.5f, (min.Y + max.Y) / 2), tag: Tags.Area)
+            .Add(new BoxCollider { IsTrigger = true, Size = new Vector3(max.X - min.X, 3, max.Y - min.Y) });
         // once the scent is picked up a card beside the clock keeps saying so, after the popup has gone
         var chip = UIBuild.Panel(kit.InGame, "OnTheScent", UIAnchor.Top, new Vector2(360, 60), new Vector2(-330, 20), KitLook.CardColor, active: false);
         UIBuild.Text(chip, "Text", ChipText, 23f, UIAnchor.Stretch, new Vector2(-20, 0), color: KitLook.Gold);

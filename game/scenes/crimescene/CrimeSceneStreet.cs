@@ -21,6 +21,10 @@ public static class CrimeSceneStreet
 
     /// <summary>The taped-off pavement in front of the jeweller's.</summary>
     public static readonly Vector2 TapeMin = new(-5.5f, 6.5f), TapeMax = new(5.5f, NorthFront);
+    /// <summary>The way in: the tape's west side is open from its front corner to this far north.</summary>
+    public const float GapNorth = 9.1f;
+    /// <summary>The middle of the gap, on the tape's line.</summary>
+    public static Vector3 Gap => new(TapeMin.X, 0, (TapeMin.Y + GapNorth) / 2);
 
     /// <summary>The evidence markers the scent can lie at, in order. The last stands inside the
     /// shop, behind the broken window: it marks evidence, but no dog can get to it.</summary>
@@ -116,13 +120,20 @@ public static class CrimeSceneStreet
         s.Visual(root, "Jewellers", Vector3.Zero, m.ToMesh("Jewellers"));
     }
 
+    /// <summary>The tape round the scene, solid to the dog as it looks, with the way in open at the west
+    /// side's front end. Its colliders stop short of the tape's own height, so the chase camera's line
+    /// over it is not cut by them.</summary>
     static void Tape(SceneBuilder s, GameObject root)
     {
         var tape = s.Object("PoliceTape", root);
-        float w = TapeMax.X - TapeMin.X, d = TapeMax.Y - TapeMin.Y;
+        float w = TapeMax.X - TapeMin.X, d = TapeMax.Y - TapeMin.Y, westLength = TapeMax.Y - 0.4f - GapNorth;
         s.Visual(tape, "TapeFront", new Vector3((TapeMin.X + TapeMax.X) / 2, 0, TapeMin.Y), Props.PoliceTape(w));
-        s.Visual(tape, "TapeWest", new Vector3(TapeMin.X, 0, (TapeMin.Y + TapeMax.Y) / 2 - 0.2f), Props.PoliceTape(d - 0.4f), yaw: 90);
+        s.Visual(tape, "TapeWest", new Vector3(TapeMin.X, 0, GapNorth + westLength / 2), Props.PoliceTape(westLength), yaw: 90);
         s.Visual(tape, "TapeEast", new Vector3(TapeMax.X, 0, (TapeMin.Y + TapeMax.Y) / 2 - 0.2f), Props.PoliceTape(d - 0.4f), yaw: 90);
+        const float high = 0.75f, thick = 0.2f;
+        s.Solid(tape, "TapeFrontBody", new Vector3((TapeMin.X + TapeMax.X) / 2, high / 2, TapeMin.Y), new Vector3(w + thick, high, thick));
+        s.Solid(tape, "TapeWestBody", new Vector3(TapeMin.X, high / 2, (GapNorth + TapeMax.Y) / 2), new Vector3(thick, high, TapeMax.Y - GapNorth));
+        s.Solid(tape, "TapeEastBody", new Vector3(TapeMax.X, high / 2, (TapeMin.Y + TapeMax.Y) / 2), new Vector3(thick, high, d));
     }
 
     static void Furniture(SceneBuilder s, GameObject root)

@@ -1,5 +1,6 @@
 using K9.Engine.Core;
 using K9.Engine.Physics;
+using K9.Engine.Render;
 using K9.Game.Autoplay;
 using K9.Game.Foundation;
 using K9.Game.Scenes;
@@ -126,7 +127,117 @@ public sealed class CrimeSceneTests : SeededGameHostTest
         _host.Step();
         dog.Sniff();
         _host.StepSeconds(0.5);
-        Assert.Equal(verdict, _host.World.FindObjectOfType<K9.Game.Level.ScentTracker>()!.popupText!.Value);
+        Assert.StartsWith(verdict + "\n", _host.World.FindObjectOfType<K9.Game.Level.ScentTracker>()!.popupText!.Value);
+    }
+
+    [Theory]
+    //          from x, z        running   gets in (past the tape's line)
+    [InlineData(0f,    5.6f,     "north",  false)]   // at the front tape, between two onlookers
+    [InlineData(-8f,   10.6f,    "east",   false)]   // at the west side, north of the way in
+    [InlineData(-8f,   7.8f,     "east",   true)]    // at the way in
+    public void TheTape_StopsTheDog_ExceptAtTheWayIn(float x, float z, string running, bool getsIn)
+    {
+        Load(1);
+        var dir = running == "north" ? System.Numerics.Vector3.UnitZ : System.Numerics.Vector3.UnitX;
+        IEnumerable<BotStep> Run(BotContext bot)
+        {
+            yield return bot.StartLevel();
+            bot.World.FindObjectOfType<K9.Game.Dog.DogScript>()!.Transform.Position = new System.Numerics.Vector3(x, 0.1f, z);
+            for (int i = 0; i < 150; i++)
+            {
+                bot.Steer(dir);
+                yield return BotStep.NextFrame;
+            }
+            bot.LeftHand.LetGo();
+            yield return bot.WaitForOutcome(0.1);
+        }
+        LevelRun.Play(_host, Run);
+        var at = _host.World.FindObjectOfType<K9.Game.Dog.DogScript>()!.Transform.Position;
+        bool inside = running == "north" ? at.Z > CrimeSceneStreet.TapeMin.Y : at.X > CrimeSceneStreet.TapeMin.X;
+        Assert.True(inside == getsIn, $"the dog ended at {at}");
+    }
+
+    [Theory]
+    //          seed  (the draws of the bot's table: every marker and every onlooker that can be drawn)
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(2)]
+    [InlineData(13)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void APlayerWhoGoesWhereTheNoticesSay_FindsTheMarkerThenTheCulprit_InsideTheClock(int seed)
+    {
+        Load(seed);
+        string result = Play(NoticeFollower);
+        Assert.Matches(@"^outcome=LevelComplete scene=2 ", result);
+        Assert.InRange(LevelTime(result), 5f, 120f);
+    }
+
+    /// <summary>A player who only reads the notices: in through the gap, a sniff at the nearest marker,
+    /// then at the nearest marker the way the notice points (as the camera shows it); once the scent is
+    /// found, out through the gap and the same beside the onlookers. Never looks at which is drawn.</summary>
+    static IEnumerable<BotStep> NoticeFollower(BotContext bot)
+    {
+        yield return bot.StartLevel();
+        yield return bot.FollowRoute(Level02Names.WayIn, within: 0.9f, lastWithin: 0.9f);
+        yield return bot.RunTo(CrimeSceneStreet.Gap + new System.Numerics.Vector3(1.2f, 0, 0), within: 0.6f);
+        var tracker = bot.World.FindObjectOfType<K9.Game.Level.ScentTracker>()!;
+        var scentFound = bot.World.Find(ObjectNames.Popup)!;
+        var markerRoot = bot.World.Find(Level02Names.Markers)!.Transform;
+        var crowdRoot = bot.World.Find(Level02Names.Crowd)!.Transform;
+        // the shop's marker and the constable are in sight but plainly not where a dog can sniff
+        var markers = Enumerable.Range(0, markerRoot.ChildCount - 1).Select(i => markerRoot.GetChild(i).Position).ToList();
+        var onlookers = Enumerable.Range(0, crowdRoot.ChildCount - 1).Select(i => crowdRoot.GetChild(i).Position).ToList();
+
+        for (int phase = 0; phase < 2; phase++)
+        {
+            var spots = phase == 0 ? markers : onlookers.Select(p => p + new System.Numerics.Vector3(0, 0, 1.05f)).ToList();
+            var tried = new HashSet<int>();
+            int at = Nearest(spots, bot.DogPosition(), _ => true);
+            while (at >= 0)
+            {
+                tried.Add(at);
+                if (phase == 1) yield return bot.RunTo(spots[at] with { Z = 5.7f }, within: 0.5f);
+                yield return bot.RunTo(spots[at], within: phase == 0 ? 0.4f : 0.3f);
+                yield return bot.Stop();
+                tracker.popupText!.Value = "";
+                yield return bot.Press(ObjectNames.SniffButton);
+                yield return BotStep.ForGameSeconds(0.6);
+                var view = bot.World.MainCamera()!.Transform.Forward;
+                string notice = tracker.popupText.Value;
+                yield return BotStep.ForGameSeconds(3.8);
+                if (phase == 0 && scentFound.ActiveSelf) break;
+                if (bot.World.Find(ObjectNames.CompletePanel) is { ActiveInHierarchy: true } || notice == "") break;
+                int way = Array.FindIndex(K9.Game.Level.ScentTracker.Ways, w => notice.EndsWith(w, StringComparison.Ordinal));
+                Assert.True(way >= 0, $"the notice \"{notice}\" says no way");
+                var from = bot.DogPosition();
+                // as a player takes "to the right": roughly that way, the nearest one not yet tried
+                at = Nearest(spots, from, i => !tried.Contains(i) && RoughlyThatWay(from, spots[i], view, way));
+                Assert.True(at >= 0, $"nothing left to try {K9.Game.Level.ScentTracker.Ways[way]} from {from}");
+            }
+            if (phase == 0)
+            {
+                yield return bot.RunTo(CrimeSceneStreet.Gap + new System.Numerics.Vector3(1.2f, 0, 0), within: 0.6f);
+                yield return bot.RunTo(CrimeSceneStreet.Gap + new System.Numerics.Vector3(-1.2f, 0, 0), within: 0.6f);
+            }
+        }
+        yield return bot.WaitForOutcome(10);
+    }
+
+    static bool RoughlyThatWay(System.Numerics.Vector3 from, System.Numerics.Vector3 to, System.Numerics.Vector3 view, int way)
+    {
+        float off = (MathF.Atan2(to.X - from.X, to.Z - from.Z) - MathF.Atan2(view.X, view.Z)) * 180f / MathF.PI - way * 90f;
+        off -= 360f * MathF.Floor((off + 180f) / 360f);
+        return MathF.Abs(off) <= 65f;
+    }
+
+    static int Nearest(List<System.Numerics.Vector3> spots, System.Numerics.Vector3 from, Func<int, bool> allowed)
+    {
+        int best = -1;
+        for (int i = 0; i < spots.Count; i++)
+            if (allowed(i) && (best < 0 || System.Numerics.Vector3.Distance(spots[i], from) < System.Numerics.Vector3.Distance(spots[best], from)))
+                best = i;
+        return best;
     }
 
     static void Vector3Assert(System.Numerics.Vector3 center, System.Numerics.Vector3 size, System.Numerics.Vector3 point)
@@ -135,3 +246,4 @@ public sealed class CrimeSceneTests : SeededGameHostTest
         Assert.True(d.X < 0 && d.Z < 0, $"{point} is not inside the block at {center}");
     }
 }
+

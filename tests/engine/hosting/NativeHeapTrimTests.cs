@@ -1,0 +1,90 @@
+using System.Globalization;
+using System.Runtime.InteropServices;
+using K9.Engine.Hosting;
+using Xunit;
+
+namespace K9.Tests.Engine.Hosting;
+
+public class NativeHeapTrimTests
+{
+    /// <summary>
+    /// Frames of 0.25 s; each step is "c" (a method compiled), "l" (a scene loaded) or "." (nothing
+    /// new), and the trims expected after the whole script.
+    /// </summary>
+    [Theory]
+    [InlineData(".", 0)]                        // the first frame is the start-up's change
+    [InlineData(".....", 1)]                    // a quiet second after it trims once
+    [InlineData("........................", 1)] // a steady scene never trims again
+    [InlineData(".....l...", 1)]                // a load restarts the quiet second
+    [InlineData(".....l....", 2)]
+    [InlineData(".....c.c.c.c.c.c.c.c", 1)]     // the JIT still busy: no trim while it compiles
+    [InlineData(".....c.c.c.c.c.c.c.c....", 2)] // it went quiet: one trim for the whole burst
+    [InlineData(".....lcccclcccc.........", 2)]
+    public void Trims_OnceAfterEachQuietSecond_FollowingACompileOrALoad(string script, int trims)
+    {
+        long compiled = 100;
+        int loads = 1, started = 0;
+        var trim = new NativeHeapTrim(() => compiled, () => started++);
+        foreach (char step in script)
+        {
+            if (step == 'c') compiled++;
+            if (step == 'l') loads++;
+            trim.Tick(loads, 0.25);
+        }
+        Assert.Equal(trims, started);
+        Assert.Equal(trims, trim.Trims);
+    }
+
+    /// <summary>Memory a thread mallocs and frees stays in its arena, resident, until the trim
+    /// hands the free pages back (one block kept at the end, so the arena cannot simply shrink).</summary>
+    [Fact]
+    public void Trim_HandsAThreadsFreedMallocPagesBackToTheSystem()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        const int blocks = 4096, size = 8192;   // 32 MB in blocks below malloc's own mmap threshold
+        nint kept = 0;
+        var ones = new byte[size];
+        Array.Fill(ones, (byte)1);
+        // a thread of its own, so the blocks come from an arena of their own
+        var worker = new Thread(() =>
+        {
+            var all = new nint[blocks];
+            for (int i = 0; i < blocks; i++)
+            {
+                all[i] = Marshal.AllocHGlobal(size);   // malloc
+                Marshal.Copy(ones, 0, all[i], size);   // every page made resident
+            }
+            for (int i = 0; i < blocks - 1; i++) Marshal.FreeHGlobal(all[i]);
+            kept = all[^1];
+        });
+        worker.Start();
+        worker.Join();
+        try
+        {
+            long before = ResidentKbOfMappingHolding(kept);
+            Assert.True(before > 24 * 1024, $"the freed blocks should still be resident: {before} kB");
+            Assert.True(NativeHeapTrim.TrimNow());
+            long after = ResidentKbOfMappingHolding(kept);
+            Assert.True(after < before / 4, $"resident {before} kB before the trim, {after} kB after");
+        }
+        finally
+        {
+            Marshal.FreeHGlobal(kept);
+        }
+    }
+
+    static long ResidentKbOfMappingHolding(nint address)
+    {
+        bool inside = false;
+        foreach (string line in File.ReadLines("/proc/self/smaps"))
+        {
+            int dash = line.IndexOf('-'), space = line.IndexOf(' ');
+            if (dash > 0 && space > dash && ulong.TryParse(line.AsSpan(0, dash), NumberStyles.HexNumber, null, out ulong start)
+                && ulong.TryParse(line.AsSpan(dash + 1, space - dash - 1), NumberStyles.HexNumber, null, out ulong end))
+                inside = (ulong)address >= start && (ulong)address < end;
+            else if (inside && line.StartsWith("Rss:", StringComparison.Ordinal))
+                return long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture);
+        }
+        throw new InvalidOperationException($"no mapping holds {address:x}");
+    }
+}
