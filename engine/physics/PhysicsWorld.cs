@@ -54,8 +54,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         w.Dispose();
     }
 
+    /// <summary>The background warm-up of <see cref="K9.Engine.Hosting.PhysicsWarmup"/>, when one was started.</summary>
+    internal static Task? Warming;
+    [ThreadStatic] internal static bool OnWarmingThread;
+
     public PhysicsWorld(K9.Engine.Core.World world)
     {
+        if (!OnWarmingThread) Warming?.Wait();   // never two threads in the physics engine at once
         WarmSolver();
         _world = world;
         _jitter = new JWorld
