@@ -58,6 +58,20 @@ public class NativeHeapTrimTests
     public void Trim_HandsAThreadsFreedMallocPagesBackToTheSystem()
     {
         if (!OperatingSystem.IsLinux()) return;
+        // other tests' hosts trim the whole process now and then, on the trimming thread: one that
+        // lands between the frees and the first reading spoils that try, so a few are allowed
+        for (int attempt = 1; ; attempt++)
+        {
+            var (before, after) = FreeBlocksThenTrim();
+            if (before <= 24 * 1024 && attempt < 5) continue;
+            Assert.True(before > 24 * 1024, $"the freed blocks should still be resident: {before} kB");
+            Assert.True(after < before / 4, $"resident {before} kB before the trim, {after} kB after");
+            return;
+        }
+    }
+
+    static (long before, long after) FreeBlocksThenTrim()
+    {
         const int blocks = 4096, size = 8192;   // 32 MB in blocks below malloc's own mmap threshold
         nint kept = 0;
         var ones = new byte[size];
@@ -79,10 +93,8 @@ public class NativeHeapTrimTests
         try
         {
             long before = ResidentKbOfMappingHolding(kept);
-            Assert.True(before > 24 * 1024, $"the freed blocks should still be resident: {before} kB");
             Assert.True(NativeHeapTrim.TrimNow());
-            long after = ResidentKbOfMappingHolding(kept);
-            Assert.True(after < before / 4, $"resident {before} kB before the trim, {after} kB after");
+            return (before, ResidentKbOfMappingHolding(kept));
         }
         finally
         {
