@@ -33,9 +33,17 @@ static class FrameSplit
         Draws[_frame % Capacity] = draws;
         Triangles[_frame % Capacity] = triangles;
     }
+    static TimeSpan _cpuAtSteady;
+    static int _steadyFrom = -1;
+
     public static void EndFrame()
     {
         if (!On) return;
+        if (_frame == RunStats.StartupFrames)
+        {
+            _cpuAtSteady = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
+            _steadyFrom = _frame;
+        }
         int i = _frame % Capacity;   // the update was timed round the whole engine frame, drawing included
         Ms[0][i] -= Ms[(int)Phase.View][i] + Ms[(int)Phase.Interface][i];
         _frame++;
@@ -59,6 +67,10 @@ static class FrameSplit
         var t = Triangles.Skip(first).Take(n).Order().ToArray();
         var m = Moving.Skip(first).Take(n).Order().ToArray();
         sb.Append(CultureInfo.InvariantCulture, $" draws={d[n / 2]}/{d[^1]} triangles={t[n / 2]}/{t[^1]} moving_triangles={m[n / 2]}/{m[^1]}");
+        // the processor time of every thread (the rasteriser's too) per frame: the work, which a busy machine stretches less than the wall clock
+        if (_steadyFrom >= 0)
+            sb.Append(CultureInfo.InvariantCulture,
+                $" cpu_ms_per_frame={(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSteady).TotalMilliseconds / (_frame - _steadyFrom):F2}");
         return sb.ToString();
     }
 }

@@ -27,7 +27,8 @@ sealed class RunStats
     int _frames;
     K9.Engine.Core.World? _world;
     int _shownLoads, _drawsLoads, _drawsScene;   // loads counted when the last shown frame, and the next one, were drawn
-    long _drawsLoadAskedAt;
+    long _drawsLoadAskedAt, _drawsLoadDoneAt;
+    K9.Engine.Core.LoadPhases _drawsPhases;
 
     /// <summary>Milliseconds from the process's start to the end of its first frame; 0 before it.</summary>
     public double FirstFrameMs { get; private set; }
@@ -49,6 +50,8 @@ sealed class RunStats
     {
         _drawsLoads = _world!.Scenes.LoadCount;
         _drawsLoadAskedAt = _world.Scenes.LastLoadAskedAt;
+        _drawsLoadDoneAt = _world.Scenes.LastLoadDoneAt;
+        _drawsPhases = _world.Scenes.LastLoadPhases;
         _drawsScene = _world.Scenes.ActiveIndex;
     }
 
@@ -61,7 +64,10 @@ sealed class RunStats
             double ms = (now - _drawsLoadAskedAt) * 1000.0 / Stopwatch.Frequency;
             SceneLoads++;
             SceneLoadMsMax = Math.Max(SceneLoadMsMax, ms);
-            _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"scene {_world.Scenes.BuildList[_drawsScene].Name} loaded and shown in {ms:F1} ms"));
+            var p = _drawsPhases;
+            double shown = (now - _drawsLoadDoneAt) * 1000.0 / Stopwatch.Frequency;
+            _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"scene {_world.Scenes.BuildList[_drawsScene].Name} loaded and shown in {ms:F1} ms (rest of the asking frame {p.AskedFrameMs:F1}, unload {p.UnloadMs:F1}, build {p.BuildMs:F1}, calls {p.CallsMs:F1}, creation {p.CreationMs:F1}, to the first frame's end {shown:F1})"));
         }
         NextFrameDraws();
     }

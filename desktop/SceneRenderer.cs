@@ -24,6 +24,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     static readonly Matrix4x4 MirrorZ = Matrix4x4.CreateScale(1, 1, -1);
 
     readonly LitShader _lit;
+    readonly LitShader _broad;   // long triangles: the fog per pixel
     readonly Shader _unlit;
     readonly WaterPainter _water;
     readonly GpuMeshes _meshes = new();
@@ -32,6 +33,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly StaticBatches _statics = new();
     readonly Mesh _blob;
     Material _litMaterial;
+    Material _broadMaterial;
     Material _unlitMaterial;
     readonly SceneLook _defaultLook = new();
 
@@ -41,6 +43,9 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         _unlit = LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         _litMaterial = LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
+        _broad = new LitShader(Shaders.LitBroadVertex, Shaders.LitBroadFragment);
+        _broadMaterial = LoadMaterialDefault();
+        _broadMaterial.Shader = _broad.Shader;
         _unlitMaterial = LoadMaterialDefault();
         _unlitMaterial.Shader = _unlit;
         _water = new WaterPainter();
@@ -95,7 +100,9 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
             var components = objects[i].Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not MeshRenderer { Static: false, DrawnMesh: { } data } r || r.Color.A < 255) continue;
+                if (components[c] is not MeshRenderer { Static: false, DrawnMesh: { } data } r) continue;
+                MeshDetail.LongestEdge(data);   // measured now, not in the frame it first shows
+                if (r.Color.A < 255) continue;
                 _copies[(data, r.Color)] = _copies.GetValueOrDefault((data, r.Color)) + 1;
             }
         }
@@ -123,6 +130,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var fwd = cam.Transform.Forward;
         var light = Lighting.From(look, registry.Sun);
         _lit.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+        _broad.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _dynamic.InstancedShader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _rigid.Shader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
 
@@ -142,6 +150,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         Triangles += _dynamic.Triangles + rigidTriangles;
         _movingTriangles = _dynamic.Triangles + rigidTriangles;
         SetDiffuse(ref _litMaterial, Rgba.White);
+        SetDiffuse(ref _broadMaterial, Rgba.White);
         DrawStatics(pos, view);
         var water = registry.Water;
         for (int i = 0; i < water.Count; i++)
@@ -186,7 +195,8 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         }
         for (int k = 0; k < n; k++)
         {
-            DrawMesh(chunks[_order[k]].Mesh, _litMaterial, Matrix4x4.Identity);
+            var chunk = chunks[_order[k]];
+            DrawMesh(chunk.Mesh, chunk.Broad ? _broadMaterial : _litMaterial, Matrix4x4.Identity);
             DrawCalls++;
             Triangles += chunks[_order[k]].Mesh.TriangleCount;
         }
@@ -198,30 +208,35 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var data = r.DrawnMesh;
         if (data == null) return;
         var world = r.Transform.LocalToWorld;
-        var (centre, radius) = WorldBounds(data, world);
+        var (centre, radius, scale) = WorldBounds(data, world);
         if (!view.Sees(centre, radius) || view.TooSmall(centre, radius)) return;
         data = MeshDetail.For(data, view.PixelRadius(centre, radius));
+        bool broad = MeshDetail.NeedsPixelFog(data, scale);
         if (r.Color.A < 255)
         {
-            _translucent.Add((r, data));   // blended over the finished opaque scene
+            _translucent.Add((r, data, broad));   // blended over the finished opaque scene
             return;
         }
-        if (world.GetDeterminant() >= 0)
+        bool mirrored = world.GetDeterminant() < 0;
+        if (!mirrored && !broad)
         {
             if (!_rigid.TryAdd(r, data, world)) _dynamic.Add(data, r.Color, world);
             return;
         }
-        // a negative scale turns the mesh inside out: drawn alone, culling the other side
-        SetDiffuse(ref _litMaterial, r.Color);
-        Rlgl.SetCullFace(0);
+        // drawn alone: long triangles take the fog per pixel, and a negative scale turns the mesh
+        // inside out, so the other side is culled
+        ref var material = ref broad ? ref _broadMaterial : ref _litMaterial;
+        SetDiffuse(ref material, r.Color);
+        if (mirrored) Rlgl.SetCullFace(0);
         var mesh = _meshes.Get(data);
-        DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(world));
-        Rlgl.SetCullFace(1);
+        DrawMesh(mesh, material, Matrix4x4.Transpose(world));
+        if (mirrored) Rlgl.SetCullFace(1);
+        SetDiffuse(ref material, Rgba.White);
         DrawCalls++;
         Triangles += mesh.TriangleCount;
     }
 
-    readonly List<(MeshRenderer Renderer, MeshData Data)> _translucent = new(16);
+    readonly List<(MeshRenderer Renderer, MeshData Data, bool Broad)> _translucent = new(16);
 
     // after everything opaque, without writing depth, so they tint what lies under them and never
     // hide one another
@@ -231,14 +246,16 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         Rlgl.DisableDepthMask();
         for (int i = 0; i < _translucent.Count; i++)
         {
-            var (r, data) = _translucent[i];
-            SetDiffuse(ref _litMaterial, r.Color);
+            var (r, data, broad) = _translucent[i];
+            ref var material = ref broad ? ref _broadMaterial : ref _litMaterial;
+            SetDiffuse(ref material, r.Color);
             var mesh = _meshes.Get(data);
-            DrawMesh(mesh, _litMaterial, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+            DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
             DrawCalls++;
             Triangles += mesh.TriangleCount;
         }
         SetDiffuse(ref _litMaterial, Rgba.White);
+        SetDiffuse(ref _broadMaterial, Rgba.White);
         Rlgl.EnableDepthMask();
         _translucent.Clear();
     }
@@ -296,13 +313,12 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     /// <summary>Beyond this nothing is worth drawing: the far plane, or where the fog leaves under 1 % of the colour.</summary>
     static float FarDistance(Camera cam, float fog) => fog > 0 ? MathF.Min(cam.FarClip, 2.15f / fog) : cam.FarClip;
 
-    static (Vector3 Centre, float Radius) WorldBounds(MeshData data, in Matrix4x4 world)
+    static (Vector3 Centre, float Radius, float Scale) WorldBounds(MeshData data, in Matrix4x4 world)
     {
         var (min, max) = data.Bounds;
         var centre = Vector3.Transform((min + max) * 0.5f, world);
-        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
-                      MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-        return (centre, (max - min).Length() * 0.5f * scale);
+        float scale = MeshDetail.MaxScale(world);
+        return (centre, (max - min).Length() * 0.5f * scale, scale);
     }
 
     static (Vector3 Min, Vector3 Max) WorldBox(MeshData data, in Matrix4x4 world)
@@ -364,6 +380,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         _water.Dispose();
         UnloadMesh(_blob);
         _lit.Dispose();
+        _broad.Dispose();
         UnloadShader(_unlit);
     }
 }

@@ -7,15 +7,37 @@ namespace K9.Desktop;
 /// </summary>
 static class Shaders
 {
+    // The light and fog of a vertex, blended across the triangle. Wrap lighting keeps shaded sides
+    // coloured, the hemisphere ambient gives the ground a warm bounce, and exp² fog in the horizon
+    // colour melts distant things into the sky. The art is flat-faced, so a face's three vertices
+    // share its normal and the light is what per-pixel lighting gave; the fog, a smooth function of
+    // distance, blends across a triangle a few metres long to within a step of colour. Every pixel
+    // of the ground ran both before, and on a software rasteriser the pixels are most of a frame.
+    // Triangles longer than that (a broad backdrop, whose corners lie far off in the fog while its
+    // middle is near) take the fog per pixel instead: LitBroadVertex and LitBroadFragment.
+    const string VertexLight = """
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyColor; uniform vec3 groundColor;
+        uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity; uniform vec4 colDiffuse;
+        vec3 lightOf(vec3 n) {
+            vec3 N = normalize(n);
+            float diff = clamp((dot(N, -sunDir) + 0.45) / 1.45, 0.0, 1.0);
+            return mix(groundColor, skyColor, N.y * 0.5 + 0.5) + sunColor * diff;
+        }
+        vec4 fogged(vec3 lit, float alpha, vec3 w) {
+            vec3 d = (viewPos - w) * fogDensity;
+            return vec4(mix(fogColor, lit * colDiffuse.rgb, exp(-dot(d, d))), alpha * colDiffuse.a);
+        }
+        """;
+
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
         uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
-        out vec3 vN; out vec3 vW; out vec4 vC;
+        out vec4 vC;
+        """ + VertexLight + """
         void main() {
-            vW = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            vN = mat3(matNormal) * vertexNormal;
-            vC = vertexColor;
+            vec3 w = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vC = fogged(vertexColor.rgb * lightOf(mat3(matNormal) * vertexNormal), vertexColor.a, w);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -25,12 +47,11 @@ static class Shaders
         #version 330
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 vN; out vec3 vW; out vec4 vC;
+        out vec4 vC;
+        """ + VertexLight + """
         void main() {
             vec4 w = instanceTransform * vec4(vertexPosition, 1.0);
-            vW = w.xyz;
-            vN = transpose(inverse(mat3(instanceTransform))) * vertexNormal;
-            vC = vertexColor;
+            vC = fogged(vertexColor.rgb * lightOf(transpose(inverse(mat3(instanceTransform))) * vertexNormal), vertexColor.a, w.xyz);
             gl_Position = mvp * w;
         }
         """;
@@ -42,35 +63,45 @@ static class Shaders
         in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor; in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 bones[24]; uniform mat4 boneNormals[24]; uniform vec4 boneColors[24];
-        out vec3 vN; out vec3 vW; out vec4 vC;
+        out vec4 vC;
+        """ + VertexLight + """
         void main() {
             int b = int(vertexTexCoord.x + 0.5);
             vec4 w = bones[b] * vec4(vertexPosition, 1.0);
-            vW = w.xyz;
-            vN = mat3(boneNormals[b]) * vertexNormal;
-            vC = vertexColor * boneColors[b];
+            vC = fogged(vertexColor.rgb * boneColors[b].rgb * lightOf(mat3(boneNormals[b]) * vertexNormal), vertexColor.a, w.xyz);
             gl_Position = mvp * w;
         }
         """;
 
-    // wrap lighting keeps shaded sides coloured; hemisphere ambient gives the ground a warm bounce;
-    // exp² fog in the horizon colour melts distant things into the sky
     public const string LitFragment = """
         #version 330
-        in vec3 vN; in vec3 vW; in vec4 vC;
+        in vec4 vC; out vec4 finalColor;
+        void main() { finalColor = vC; }
+        """;
+
+    // long triangles: the light per vertex, the fog per pixel
+    public const string LitBroadVertex = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        out vec3 vW; out vec4 vC;
+        """ + VertexLight + """
+        void main() {
+            vW = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vC = vec4(vertexColor.rgb * lightOf(mat3(matNormal) * vertexNormal), vertexColor.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitBroadFragment = """
+        #version 330
+        in vec3 vW; in vec4 vC;
         uniform vec4 colDiffuse;
-        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyColor; uniform vec3 groundColor;
         uniform vec3 viewPos; uniform vec3 fogColor; uniform float fogDensity;
         out vec4 finalColor;
         void main() {
-            vec3 N = normalize(vN);
-            float ndl = dot(N, -sunDir);
-            float diff = clamp((ndl + 0.45) / 1.45, 0.0, 1.0);
-            vec3 amb = mix(groundColor, skyColor, N.y * 0.5 + 0.5);
-            vec3 col = vC.rgb * colDiffuse.rgb * (amb + sunColor * diff);
-            float d = length(viewPos - vW) * fogDensity;
-            col = mix(fogColor, col, exp(-d * d));
-            finalColor = vec4(col, vC.a * colDiffuse.a);
+            vec3 d = (viewPos - vW) * fogDensity;
+            finalColor = vec4(mix(fogColor, vC.rgb * colDiffuse.rgb, exp(-dot(d, d))), vC.a * colDiffuse.a);
         }
         """;
 

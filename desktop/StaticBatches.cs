@@ -20,9 +20,18 @@ sealed class StaticBatches : IDisposable
 
     public readonly struct Chunk
     {
-        public Chunk(Mesh mesh, Vector3 centre, float radius, bool backdrop) { Mesh = mesh; Centre = centre; Radius = radius; Backdrop = backdrop; }
+        public Chunk(Mesh mesh, Vector3 centre, float radius, bool backdrop, bool broad)
+        {
+            Mesh = mesh;
+            Centre = centre;
+            Radius = radius;
+            Backdrop = backdrop;
+            Broad = broad;
+        }
         public Mesh Mesh { get; }
         public bool Backdrop { get; }
+        /// <summary>Holds triangles too long for the fog per vertex (<see cref="MeshDetail.FogSpan"/>).</summary>
+        public bool Broad { get; }
         public Vector3 Centre { get; }
         public float Radius { get; }
     }
@@ -126,16 +135,23 @@ sealed class StaticBatches : IDisposable
         return true;
     }
 
+    // the pieces with long triangles go into chunks of their own, which take the fog per pixel
     static void Merge(Cell cell, List<MeshRenderer> members, bool backdrop, Merger b)
     {
-        foreach (var r in members)
+        for (int pass = 0; pass < 2; pass++)
         {
-            var mesh = r.DrawnMesh!;
-            cell.Members[r] = (r.Transform.PoseVersion, r.Color, mesh);
-            if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(cell, b, backdrop);
-            b.Append(mesh, r.Transform.LocalToWorld, r.Color);
+            bool broad = pass == 1;
+            foreach (var r in members)
+            {
+                var mesh = r.DrawnMesh!;
+                var world = r.Transform.LocalToWorld;
+                if (MeshDetail.NeedsPixelFog(mesh, MeshDetail.MaxScale(world)) != broad) continue;
+                cell.Members[r] = (r.Transform.PoseVersion, r.Color, mesh);
+                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(cell, b, backdrop, broad);
+                b.Append(mesh, world, r.Color);
+            }
+            Flush(cell, b, backdrop, broad);
         }
-        Flush(cell, b, backdrop);
     }
 
     static readonly (int, int) Backdrop = (int.MaxValue, int.MaxValue);
@@ -147,11 +163,11 @@ sealed class StaticBatches : IDisposable
         return size.X > CellSize || size.Z > CellSize;
     }
 
-    static void Flush(Cell cell, Merger b, bool backdrop)
+    static void Flush(Cell cell, Merger b, bool backdrop, bool broad)
     {
         if (b.Vertices == 0) return;
         var mesh = GpuMeshes.Upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
-        cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop));
+        cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop, broad));
         b.Clear();
     }
 

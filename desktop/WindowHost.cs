@@ -37,6 +37,9 @@ static class WindowHost
         // outcome and shuts down, must not kill it with the signal's own exit code
         var stop = StopSignals.ForProcess;
         UiFont.PrepareInBackground();   // needs no window: overlaps the window's opening and the first scene's build
+        // K9_NO_WARMUP=1 leaves out the background warm-ups, to measure loads without them
+        bool warm = Environment.GetEnvironmentVariable("K9_NO_WARMUP") != "1";
+        if (warm) PhysicsWarmup.StartInBackground();   // the physics engine's first use, off the first level's load
         using var world = new World(GameSetup.Paths(o), o.Seed, scenes);
         var settings = GameSetup.Prepare(world, o);
         // a bot, a monkey or a replay never opens the browser: their pages are only recorded
@@ -63,13 +66,15 @@ static class WindowHost
             var input = new RecordingInput(replay ?? scripted ?? (IInputSource)windowInput!, capture.Recording);
             var loop = new FrameLoop(world, input, renderer);
             InterfacePainter? ui = null;
+            Warmups? warmups = null;
             try
             {
                 // the interface font is rasterised on another thread meanwhile (see Run's start)
                 bool loaded = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o));
+                if (warm) warmups = Warmups.Start(world, GameSetup.FirstScene(o));
                 ui = new InterfacePainter(world.Log);
                 renderer.Overlay = ui.Paint;
-                var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop);
+                var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop, warmups);
                 code = loaded ? Loop(session) : ExitCodes.Failed;
             }
             catch (Exception e)
@@ -80,6 +85,7 @@ static class WindowHost
             }
             finally
             {
+                warmups?.Stop(world);
                 ui?.Dispose();
             }
         }
@@ -95,11 +101,11 @@ static class WindowHost
     sealed record Session(Options O, World World, FrameLoop FrameLoop, SceneRenderer Renderer, InterfacePainter Ui,
                           BotRunner? Bot, Monkey? Monkey, ScriptedInput? Scripted, RaylibInput? WindowInput,
                           InputReplay? Replay, RecordingInput Input, RunStats Stats,
-                          GameSettings Settings, StopSignals Stop);
+                          GameSettings Settings, StopSignals Stop, Warmups? Warmups);
 
     static int Loop(Session session)
     {
-        var (o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop) = session;
+        var (o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop, warmups) = session;
         var windowSettings = new WindowSettings(settings, Environment.GetEnvironmentVariable("K9_UNCAPPED") == "1");
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
@@ -165,6 +171,7 @@ static class WindowHost
             FrameSplit.Add(FrameSplit.Phase.Present, presentAt);
             FrameSplit.EndFrame();
             stats.EndFrame(chained: true);
+            warmups?.Report(world);
             if (probe != null)
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();

@@ -77,15 +77,25 @@ public sealed class SceneManager
         Load(index);
     }
 
+    /// <summary>How the last load's time went: the rest of the frame that asked for it, destroying the old scene, building the new one
+    /// (its objects and art), binding its named calls, and its creation steps, in milliseconds.</summary>
+    public LoadPhases LastLoadPhases { get; private set; }
+
+    /// <summary><see cref="System.Diagnostics.Stopwatch"/> time at which the last load finished its creation steps.</summary>
+    public long LastLoadDoneAt { get; private set; }
+
     void Load(int index)
     {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         _world.UnloadSceneObjects();
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp(), t2 = t1;
         ActiveIndex = index;
         LoadCount++;
         _world.BeginBuild();
         try
         {
             BuildList[index].Build(new SceneBuilder(_world, index));
+            t2 = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.PrepareCalls(BuildList.CallNames);
         }
         catch (Exception e)
@@ -94,7 +104,26 @@ public sealed class SceneManager
         }
         finally
         {
+            long t3 = System.Diagnostics.Stopwatch.GetTimestamp();
             _world.EndBuild();
+            LastLoadDoneAt = System.Diagnostics.Stopwatch.GetTimestamp();
+            LastLoadPhases = new LoadPhases(Ms(LastLoadAskedAt, t0), Ms(t0, t1), Ms(t1, t2), Ms(t2, t3), Ms(t3, LastLoadDoneAt));
         }
     }
+
+    /// <summary>Runs the builder of scene <paramref name="index"/> and binds its named calls, and
+    /// nothing more: no creation step runs, ever (a throwaway world of <see cref="SceneWarmup"/>).
+    /// It does not count as a load. A builder that throws throws here.</summary>
+    internal void BuildOnly(int index)
+    {
+        ActiveIndex = index;
+        _world.BeginBuild();
+        BuildList[index].Build(new SceneBuilder(_world, index));
+        _world.PrepareCalls(BuildList.CallNames);
+    }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 }
+
+/// <summary>The parts of one scene load, in milliseconds.</summary>
+public readonly record struct LoadPhases(double AskedFrameMs, double UnloadMs, double BuildMs, double CallsMs, double CreationMs);

@@ -35,7 +35,7 @@ public sealed class CharacterController : Collider
         public Vector3 Point;
     }
 
-    readonly List<Touch> _touching = new();
+    readonly List<Touch> _touching = new(16);   // sized up front: a first touch in play must not grow it
     readonly List<IDynamicTreeProxy> _candidates = new(32);
     bool _wasGrounded;
 

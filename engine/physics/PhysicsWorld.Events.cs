@@ -51,7 +51,7 @@ public sealed partial class PhysicsWorld
     // filled up front, so a new peak of touching pairs in play takes from the pool rather than
     // allocating mid-level (two per pair, one for each side)
     readonly Stack<Collision> _spareCollisions = SpareCollisions(128);
-    readonly List<long> _forget = new();
+    readonly List<long> _forget = new(32);
     readonly List<IDynamicTreeProxy> _overlapCandidates = new(64);
     Arbiter[] _arbiters = new Arbiter[16];
 

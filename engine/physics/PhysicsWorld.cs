@@ -29,11 +29,11 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<Body> _doomed = new();
     readonly List<Collider> _scratchColliders = new();
 
-    static bool _solverWarmed;
+    [ThreadStatic] static bool _solverWarmed;
 
-    /// <summary>The solver's first step in a process allocates some 40 KB for good (its own first
-    /// uses): paid here, on a throwaway world with a few shapes at rest, rather than in the first
-    /// frame of play.</summary>
+    /// <summary>The solver's first step on a thread allocates some 40 KB for good (its own first
+    /// uses, some of them kept per thread): paid here, on a throwaway world with a few shapes at
+    /// rest, rather than in the first frame of play.</summary>
     static void WarmSolver()
     {
         if (_solverWarmed) return;
@@ -54,8 +54,13 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         w.Dispose();
     }
 
+    /// <summary>The background warm-up of <see cref="K9.Engine.Hosting.PhysicsWarmup"/>, when one was started.</summary>
+    internal static Task? Warming;
+    [ThreadStatic] internal static bool OnWarmingThread;
+
     public PhysicsWorld(K9.Engine.Core.World world)
     {
+        if (!OnWarmingThread) Warming?.Wait();   // never two threads in the physics engine at once
         WarmSolver();
         _world = world;
         _jitter = new JWorld
@@ -97,6 +102,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         var body = new Body(jb, rb.Transform, rb, null) { Scale = rb.Transform.LossyScale };
         rb.Body = body;
         _bodies.Add(body);
+        ReserveSolverTables();
         body.ApplySettings();
         // solid colliders already on the object become this body's shapes
         _scratchColliders.Clear();
@@ -156,6 +162,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             jb.MotionType = controller || body.Moved ? MotionType.Kinematic : MotionType.Static;
             body.Colliders.Add(c);
             _bodies.Add(body);
+            ReserveSolverTables();
             if (body.IsTrigger) _triggers.Add(body);
             if (controller) _controllers.Add((CharacterController)c);
         }
@@ -187,9 +194,22 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         c.Shape = null;
     }
 
+    int _reservedBodies;
+
+    /// <summary>Keeps Jitter's per-body tables ahead of the bodies registered (doubling, so the
+    /// scene's load pays for them, not its first steps of play).</summary>
+    void ReserveSolverTables()
+    {
+        if (_bodies.Count + 1 <= _reservedBodies) return;
+        _reservedBodies = Math.Max(64, _reservedBodies * 2);
+        while (_reservedBodies < _bodies.Count + 1) _reservedBodies *= 2;
+        SolverTables.Reserve(_jitter, _reservedBodies);
+    }
+
     RigidBody CreateJitterBody(Vector3 position, Quaternion rotation)
     {
         var jb = _jitter.CreateRigidBody();
+        SolverTables.ReserveBody(jb);
         jb.Position = position;
         jb.Orientation = rotation;
         return jb;

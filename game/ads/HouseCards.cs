@@ -77,7 +77,7 @@ public static class HouseCards
         new HouseCardText[]
         {
             new("Tip: the gap in the fence", "Follow the arrow to the cordon, then the scent to the one gap in the fence: the policeman takes over there."),
-            new("Tip: tap the turn keys", "The policeman turns quickly: short taps of the turn keys, and follow the arrow over his head."),
+            new("Tip: turn, then walk", "Turn the policeman standing until the big arrow is straight ahead, then walk: a tap turns him a little."),
             new("Tip: hold defuse", "Beside the bomb, hold defuse for two seconds. Letting go or walking away empties the gauge."),
         },
     };

@@ -37,12 +37,13 @@ public static class Level05Bot
         var yard = Pirate(bot, Level05Names.YardGuard);
         var north = Pirate(bot, Level05Names.NorthGuard);
 
-        // behind the containers at the south end, up the west side and in behind the west guard
-        yield return Via(bot, new(0, 0, -20), new(-16, 0, -20), new(-16, 0, -12));
+        // west past the container south of the west guard and straight up behind him
+        yield return Via(bot, new(0, 0, -20), new(-11.5f, 0, -19.5f));
         yield return BiteGuard(bot, west);
 
-        // into cover south of the lane; the lane patrol passes going east, the dog follows it
-        yield return Via(bot, new(-11.5f, 0, -6), new(0, 0, -4.5f));
+        // east clear of the downed guard's zone and its crates, then into cover south of the lane;
+        // the lane patrol passes going east, the dog follows it
+        yield return Via(bot, new(-6, 0, -13), new(-5.5f, 0, -6), new(0, 0, -4.5f));
         yield return bot.Stop();
         yield return BotStep.Until(() => Heading(lane).X > 0.9f && lane.Transform.Position.X > 1f, 40, "the lane patrol to pass");
         yield return Chase(bot, lane);

@@ -8,8 +8,8 @@ namespace K9.Game.Autoplay;
 /// <summary>A bot's moves for the bomb's policeman: his stick under the left hand, defuse held on its key.</summary>
 public static class PolicemanMoves
 {
-    /// <summary>Walks the policeman to <paramref name="point"/> on the ground: he turns only while walking,
-    /// so far off his heading he creeps forward turning hard, and walks briskly once facing it.</summary>
+    /// <summary>Walks the policeman to <paramref name="point"/> on the ground: far off his heading he
+    /// turns on the spot, and walks once facing it.</summary>
     public static BotStep WalkPolicemanTo(this BotContext bot, Vector3 point, float within, float pace = 0.45f) =>
         BotStep.Run(WalkSteps(bot, point, within, pace));
 
@@ -26,7 +26,7 @@ public static class PolicemanMoves
             float error = MathF.Atan2(forward.X * to.Z - forward.Z * to.X, forward.X * to.X + forward.Z * to.Z) * 180f / MathF.PI;
             // the stick's right turns him clockwise seen from above, i.e. toward -error here
             float turn = Math.Clamp(-error / 12f, -1f, 1f);
-            float walk = MathF.Abs(error) > 35f ? 0.12f : pace;
+            float walk = MathF.Abs(error) > 20f ? 0f : pace;
             bot.LeftHand.Push(stick, new Vector2(turn, walk));
             return false;
         }, 60, "the policeman to reach his spot");

@@ -21,6 +21,11 @@ public sealed class BiteAim : Behaviour
 {
     public float range = 3.5f;
     public float coneDegrees = 50f;
+    /// <summary>Beyond <see cref="range"/> but within this, and within <see cref="boundConeDegrees"/>
+    /// of the heading, a pirate or thief still draws the leap: a full-length bound toward it, so an
+    /// attack held a few metres behind a guard closes in and the next leap bites.</summary>
+    public float boundRange = 7f;
+    public float boundConeDegrees = 25f;
     /// <summary>The aimed leap stops this far short of the target's centre: its body is met there.</summary>
     public float landShort = 0.9f;
     /// <summary>The fastest an aimed leap flies, units per second: a running dog's pace plus its lunge.</summary>
@@ -150,9 +155,13 @@ public sealed class BiteAim : Behaviour
 
     /// <summary>
     /// The nearest biteable thing within the range and the cone around <paramref name="heading"/>
-    /// seen from <paramref name="from"/>; null when there is none.
+    /// seen from <paramref name="from"/>, else the nearest within the bound's longer range and
+    /// narrower cone; null when there is none.
     /// </summary>
-    public Transform? FindTarget(Vector3 from, Vector3 heading)
+    public Transform? FindTarget(Vector3 from, Vector3 heading) =>
+        FindTarget(from, heading, range, coneDegrees) ?? FindTarget(from, heading, boundRange, boundConeDegrees);
+
+    Transform? FindTarget(Vector3 from, Vector3 heading, float range, float coneDegrees)
     {
         var ahead = Flat(heading);
         if (ahead.LengthSquared() < 1e-6f) return null;

@@ -19,6 +19,10 @@ public sealed class ScentSource : Behaviour
     /// place outward; empty: the motes rise and drift round the hiding place itself.</summary>
     public Vector3[] trail = Array.Empty<Vector3>();
 
+    /// <summary>What a sniff close by that finds nothing says instead of "very strong", when the
+    /// find needs something other than a sniff (null: the usual notice).</summary>
+    public string? nearHint;
+
     Collider? _volume;
     string _tag = "";
 

@@ -31,7 +31,9 @@ public static class Level05
     /// <summary>The five pirates, west guard first: the order the level's bot takes them in is its own.</summary>
     public static readonly PirateSetup[] Pirates =
     {
-        new() { Name = Level05Names.WestGuard, At = new(-10, 0, -12), Heading = 90, Variant = 0 },
+        // the first guard looks north, his back to the dog's hiding place: the first take-down is a
+        // short sneak past the container and straight up behind him
+        new() { Name = Level05Names.WestGuard, At = new(-10, 0, -12), Heading = 0, Variant = 0 },
         new() { Name = Level05Names.LanePatrol, At = new(0, 0, 0), Heading = -90, Variant = 1,
                 Posts = new Vector3[] { new(-6, 0, 0), new(6, 0, 0) }, PatrolSpeed = PatrolSpeed },
         new() { Name = Level05Names.QuayPatrol, At = new(16.5f, 0, -6), Heading = 180, Variant = 2,

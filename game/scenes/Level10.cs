@@ -53,22 +53,26 @@ public static class Level10
         // the gauge sits above the defuse button rather than over the bomb in the middle of the view
         UIBuild.Place(kit.DefuseSplash, UIAnchor.BottomRight, new Vector2(130), new Vector2(-50, -210));
         UIBuild.Text(strip.Root, "DistanceLabel", "Distance to the bomb", 22f, UIAnchor.Top, new Vector2(420, 28), new Vector2(0, 60));
-        var card = UIBuild.Panel(strip.Root, "TakeOverNote", UIAnchor.Top, new Vector2(760, 52), new Vector2(0, 100), KitLook.CardColor);
+        var card = UIBuild.Panel(strip.Root, "TakeOverNote", UIAnchor.Top, new Vector2(1100, 52), new Vector2(0, 100), KitLook.CardColor);
         BoundControlsText.Bind(UIBuild.Text(card, "TakeOverText", "", 22f, UIAnchor.Stretch, Vector2.Zero),
-                               "The policeman takes over: follow his arrow in through the gap, then hold defuse ({Defuse}).");
+                               "The policeman takes over: walk him to the big arrow at the gap, then in to the bomb."
+                             + " Hold defuse ({Defuse}).");
 
         var bomb = BuildBomb(s, kit);
         var policeman = BuildPoliceman(s, kit, bomb);
         var bombCam = s.Object(Level10Names.BombCamera, at: PolicemanStart + new Vector3(0, 3, -6), active: false)
             .Add(new Camera { Depth = 2 })
-            .Add(new FollowCameraRig { Target = policeman.Transform, Distance = 6f, Height = 3.2f });
+            // high behind him, looking down past him: the ground ahead, the gap and the beacon show
+            .Add(new FollowCameraRig { Target = policeman.Transform, Distance = 7f, Height = 5f, LookHeight = 0.6f });
 
         // the cordon puts the arrow away; the gap in the fence is where the dog hands over
         s.Object(Level10Names.Cordon, at: CordonCenter + new Vector3(0, 1.5f, 0), tag: Tags.Area)
             .Add(new BoxCollider { Size = new Vector3(CordonSize.X, 3, CordonSize.Y), IsTrigger = true });
+        // the volume covers the yellow stripes in front of the gap as well as the gap itself: the dog
+        // hands over on stepping onto them
         var gap = s.Object(Level10Names.HandOver, at: new Vector3(BombAt.X, 1f, FenceSouth), tag: Tags.Bomb)
-            .Add(new BoxCollider { Size = new Vector3(GapHalf * 2, 2f, 1.2f), IsTrigger = true });
-        gap.Add(new ScentSource { trail = new[] { new Vector3(0, 0, FenceSouth), new Vector3(0, 0, FenceSouth - 6), new Vector3(0, 0, FenceSouth - 13) } });
+            .Add(new BoxCollider { Size = new Vector3(GapHalf * 2, 2f, 4f), Center = new Vector3(0, 0, -1.4f), IsTrigger = true });
+        gap.Add(new ScentSource { nearHint = NearGap, trail = new[] { new Vector3(0, 0, FenceSouth), new Vector3(0, 0, FenceSouth - 6), new Vector3(0, 0, FenceSouth - 13) } });
 
         new RouteBuilder(s, Level10Names.BotRoute).Points(DogStart, new Vector3(0, 0, FenceSouth - 3), new Vector3(0, 0, FenceSouth));
         kit.CutsceneCamera!.GameObject.AddComponent(new CutsceneFlight { keys = Orbit() });
@@ -81,6 +85,9 @@ public static class Level10
         });
     }
 
+    /// <summary>What a sniff near the gap says: the hand-over needs no sniff, only a step onto the stripes.</summary>
+    public const string NearGap = "The bomb is behind the fence: walk onto the yellow stripes at its gap.";
+
     /// <summary>In front of the fence's gap: where the policeman heads first.</summary>
     static readonly Vector3 WayIn = new(BombAt.X, 0, FenceSouth - 2.5f);
 
@@ -91,7 +98,8 @@ public static class Level10
     {
         var bomb = s.Object(Level10Names.Bomb, at: BombAt).Add(new MeshRenderer { Mesh = Props.Bomb(), CastsBlobShadow = true });
         s.Object(Level10Names.BombVolume, bomb, new Vector3(0, 1, 0), tag: Tags.TargetItem)
-            .Add(new BoxCollider { Size = new Vector3(4f, 2f, 4f), IsTrigger = true });
+            // wide enough that walking in through the gap toward the bomb is enough to reach it
+            .Add(new BoxCollider { Size = new Vector3(6f, 2f, 6f), IsTrigger = true });
         var light = s.Object("BombLight", bomb, new Vector3(0.15f, 0.62f, 0.06f)).Scaled(new Vector3(0.09f))
             .AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = BombLights.Red });
         var gaugeBack = s.Object("GaugeBack", bomb, new Vector3(0, 1.5f, 0)).Scaled(new Vector3(1.2f, 0.14f, 0.05f));
@@ -131,10 +139,27 @@ public static class Level10
            .Add(animator)
            .Add(new PolicemanController { leftStick = strip.Stick, distanceSlider = strip.Distance, bomb = bomb.Transform, defuseButton = strip.Defuse.GameObject })
            .Add(new PolicemanTakeover { controls = strip.Root, distanceSlider = strip.Distance, bomb = bomb.Transform, defuseButton = strip.Defuse });
-        var arrow = s.Object("PolicemanArrow", man, new Vector3(0, 2.5f, 0));
+        var arrow = s.Object("PolicemanArrow", man, new Vector3(0, 2.3f, 1.2f));
         s.Object("Shape", arrow).Scaled(new Vector3(0.5f)).Add(new MeshRenderer { Mesh = GuideArrow.Mesh });
-        man.Add(new PolicemanGuide { arrow = arrow.Transform, wayIn = WayIn, bomb = bomb.Transform, defuseButton = strip.Defuse.GameObject, throughAt = FenceSouth + 0.5f });
+        man.Add(new PolicemanGuide
+        {
+            arrow = arrow.Transform, beacon = BuildBeacon(s).Transform, wayIn = WayIn, bomb = bomb.Transform,
+            defuseButton = strip.Defuse.GameObject, throughAt = FenceSouth + 0.5f,
+        });
         return man;
+    }
+
+    /// <summary>The spot the policeman heads for: a big arrow pointing down high over it (his guide
+    /// bobs it), its face turned to the camera, over a bright disc on the ground. It waits hidden with him.</summary>
+    static GameObject BuildBeacon(SceneBuilder s)
+    {
+        var beacon = s.Object("PolicemanBeacon", at: WayIn, active: false);
+        var bobber = s.Object(PolicemanGuide.BeaconBob, beacon, new Vector3(0, 2.6f, 0));
+        // the arrow's point (+Z) turned to the ground, its face (+Y) to the beacon's front
+        s.Object("Shape", bobber).Scaled(new Vector3(0.9f)).Turned(new Vector3(90, 0, 0)).Add(new MeshRenderer { Mesh = GuideArrow.Mesh });
+        s.Object("Spot", beacon, new Vector3(0, 0.02f, 0)).Scaled(new Vector3(1.8f, 0.01f, 1.8f))
+            .Add(new MeshRenderer { Primitive = PrimitiveShape.Cylinder, Color = Palette.ArrowBright });
+        return beacon;
     }
 
     /// <summary>Five seconds round the ticking bomb, ending high behind it, looking back toward the dog's way in.</summary>

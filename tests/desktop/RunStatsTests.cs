@@ -35,7 +35,7 @@ public sealed class RunStatsTests
         Assert.Equal(new[] { 1, 1, 1, 2, 2, 2 }, loadsAfterFrame);
         const string Shown = "scene second loaded and shown in ";
         string line = Assert.Single(host.World.Log.Entries, e => e.Message.StartsWith(Shown, StringComparison.Ordinal)).Message;
-        double ms = double.Parse(line[Shown.Length..].Replace(" ms", ""), System.Globalization.CultureInfo.InvariantCulture);
+        double ms = double.Parse(line[Shown.Length..line.IndexOf(" ms", StringComparison.Ordinal)], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(ms, 40, 5000);
         Assert.True(stats.SceneLoadMsMax >= ms - 0.05);   // the line shows it to a tenth
     }

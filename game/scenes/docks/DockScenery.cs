@@ -101,6 +101,11 @@ public static class DockScenery
         // the quay wall the dog would fall from, coping stones on its edge, fenders and a wet band
         b.Quad(new Vector3(East, -depth / 2 + 0.3f, 0), new Vector2(North - South + 24, depth), Vector3.UnitX, Palette.Concrete.Shade(0.8f));
         b.Box(new Vector3(East - 0.3f, 0.05f, 0), new Vector3(0.6f, 0.1f, North - South + 24), Palette.Concrete.Shade(1.1f));
+        // the edge painted in yellow and black hazard bands on the coping and a solid yellow kerb line
+        // inside it: from the dog's camera the quay's end reads as a bold stripe, not more grey
+        for (float z = South - 12; z < North + 12; z += 2f)
+            b.Box(new Vector3(East - 0.3f, 0.105f, z + 0.5f), new Vector3(0.62f, 0.012f, 1f), Palette.WarningYellow);
+        b.Box(new Vector3(East - 0.75f, 0.012f, 0), new Vector3(0.3f, 0.012f, North - South + 24), Palette.WarningYellow);
         b.Quad(new Vector3(East + 0.01f, WaterLevel + 0.35f, 0), new Vector2(North - South + 24, 0.5f), Vector3.UnitX, Rgba.Hex("#4E5A58"));
         for (float z = South; z <= North; z += 5)
             b.Box(new Vector3(East + 0.15f, -0.6f, z), new Vector3(0.3f, 1.1f, 0.6f), Rgba.Hex("#222222"));
@@ -116,7 +121,7 @@ public static class DockScenery
 
         // mooring bollards along the edge (the quay patrol's posts are its own)
         var bollard = Props.Bollard();
-        foreach (float z in new[] { -26f, -18f, 10f, 20f, 28f })
+        foreach (float z in new[] { -26f, -18f, -10f, 10f, 20f, 28f })
             s.Prop(harbour, "MooringBollard", new Vector3(East - 0.8f, 0, z), 0, bollard, new Vector3(0.4f, 0.8f, 0.4f));
 
         // the ship lies off the quay, out of the dog's reach

@@ -31,7 +31,9 @@ public sealed class BiteAimTests
     [InlineData(-45f, 3.0f, true)]
     [InlineData(65f, 2.0f, false)]
     [InlineData(-120f, 1.8f, false)]
-    [InlineData(10f, 4.5f, false)]
+    [InlineData(10f, 4.5f, true)]     // beyond the bite's reach, in the bound's cone: the bound lands on it
+    [InlineData(40f, 4.5f, false)]    // as far, but outside the bound's narrower cone
+    [InlineData(10f, 7.5f, false)]    // beyond the bound's range
     public void TheLeap_TurnsOntoAPirateInsideTheCone_AndLeavesOthersAlone(float bearing, float distance, bool aimed)
     {
         var (p, aim) = Fixture();
@@ -146,6 +148,22 @@ public sealed class BiteAimTests
 
 public sealed class HeldAttackTests
 {
+    // a guard a few metres ahead with its back turned, out of the bite's reach: the held attack
+    // bounds toward it and the next leap takes it down, without a touch of the stick
+    [Theory]
+    [InlineData(5f, 0f)]
+    [InlineData(6.5f, -15f)]
+    public void AHeldAttack_OutOfReachBehindAGuard_ClosesInAndBites(float distance, float bearing)
+    {
+        using var p = new PirateFixture();
+        p.F.Dog.AddComponent(new BiteAim());
+        float rad = bearing * EulerMath.Deg2Rad;
+        var pirate = p.Pirate(new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * distance, heading: bearing);
+        p.F.Host.Input.Hold(K9.Engine.Input.Key.A);
+        p.F.Seconds(1.5);
+        Assert.True(pirate.caught);
+    }
+
     // held for longer than one attack window, the attack still bites whatever comes into reach
     [Theory]
     [InlineData(0.2)]

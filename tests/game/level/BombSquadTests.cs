@@ -78,6 +78,45 @@ public sealed class BombSquadTests : GameHostTest
         Assert.True(at.Y > -0.5f, $"he fell to {at.Y:F1} m");
     }
 
+    [Fact]
+    public void TheGuide_SendsHimToTheWayIn_ThenOnToTheBomb_WithTheArrowFacingTheCamera()
+    {
+        Play(HandOver);
+        _host.StepSeconds(0.5);
+        var man = _host.World.Find(Level10Names.Policeman)!;
+        var guide = man.GetComponent<PolicemanGuide>()!;
+        var beacon = guide.beacon!;
+        Assert.True(beacon.GameObject.ActiveInHierarchy);
+        Assert.Equal(guide.wayIn, beacon.Position);
+        // the arrow over him is seen face on, not edge on, from the camera behind him
+        var camera = _host.World.Find(Level10Names.BombCamera)!.Transform.Position;
+        var toCamera = Vector3.Normalize(camera - guide.arrow.Position);
+        Assert.True(Vector3.Dot(guide.arrow.Up, toCamera) > 0.8f, $"the arrow's face turns {guide.arrow.Up} from the camera");
+
+        // stood on the way in, he is sent through the gap to the bomb
+        man.Transform.Position = guide.wayIn + new Vector3(0.5f, 0, 0);
+        _host.Step(2);
+        Assert.Equal(BombSite.BombAt, beacon.Position);
+    }
+
+    static IEnumerable<BotStep> SniffShortOfTheGap(BotContext bot)
+    {
+        yield return bot.StartLevel();
+        yield return bot.RunTo(new Vector3(0, 0, BombSite.FenceSouth - 5f), within: 0.4f);
+        yield return bot.Stop();
+        yield return bot.Press(ObjectNames.SniffButton);
+        yield return BotStep.ForGameSeconds(0.6);
+        bot.Finish("Sniffed");
+    }
+
+    [Fact]
+    public void ASniffShortOfTheGap_SaysToWalkOntoTheStripes()
+    {
+        Play(SniffShortOfTheGap);
+        Assert.Equal(Level10.NearGap, _host.World.Find("ScentPopupText")!.GetComponent<Text>()!.Value);
+        Assert.False(Shown(Level10Names.Policeman));
+    }
+
     static IEnumerable<BotStep> PushIntoTheFence(BotContext bot)
     {
         yield return bot.StartLevel();

@@ -115,24 +115,35 @@ public sealed class BombTests : IDisposable
         public void Dispose() { }
     }
 
+    static float Heading(Transform t) => MathF.Atan2(t.Forward.X, t.Forward.Z) * 180f / MathF.PI;
+
     [Fact]
-    public void Policeman_AtFullStickWalks15_WithTheSpeedParameterAt1()
+    public void Policeman_StartsSlowly_ThenWalks15AtFullStick_WithTheSpeedParameterAt1()
     {
         var w = new Walk(_f, new Vector3(0, 0, 100), Vector3.Zero);
+        _f.Host.Step();
         _f.Host.Input.Hold(Key.Up);
-        _f.Host.Step(5);
+        _f.Host.StepSeconds(0.2);
+        Assert.InRange(w.Man.Pace, 2f, 4f);                // a tap steps him on, no sprint
+        Assert.InRange(w.Man.Transform.Position.Z, 0.2f, 1f);
+        _f.Host.StepSeconds(3);
         Assert.Equal(15f, w.Man.speed, 3);
         Assert.Equal(1f, w.Animator.GetFloat(PolicemanController.SpeedParameter), 3);
         Assert.Equal(15f, w.Body.Velocity.Length(), 2);
+        _f.Host.Input.Release(Key.Up);
+        _f.Host.Step();
+        Assert.Equal(0f, w.Body.Velocity.Length(), 3);    // let go: he stops at once
     }
 
     [Fact]
     public void Policeman_AtHalfForwardWalks7_5_AndFullBackKeepsHisVelocityAndHeading()
     {
         var w = new Walk(_f, new Vector3(0, 0, 100), Vector3.Zero);
+        _f.Host.Step();
         _f.Host.Input.GamepadLeft = new Vector2(0.3f, -0.5f); // the pad's y points down
-        _f.Host.Step(5);
+        _f.Host.StepSeconds(3);
         Assert.Equal(7.5f, w.Man.speed, 2);
+        Assert.Equal(7.5f, w.Body.Velocity.Length(), 2);
         Assert.Equal(0.5f, w.Animator.GetFloat(PolicemanController.SpeedParameter), 2);
 
         var velocity = w.Body.Velocity;
@@ -141,6 +152,59 @@ public sealed class BombTests : IDisposable
         _f.Host.Step(5);
         Assert.Equal(velocity.Length(), w.Body.Velocity.Length(), 2);
         Assert.Equal(heading, w.Man.Transform.Rotation);
+    }
+
+    [Fact]
+    public void Policeman_TurnsOnTheSpot_ATapNudgesHim_AndAHeldTurnQuickens()
+    {
+        var w = new Walk(_f, new Vector3(0, 0, 100), Vector3.Zero);
+        _f.Host.Step();
+        _f.Host.Input.Hold(Key.Right);
+        _f.Host.StepSeconds(0.1);
+        _f.Host.Input.Release(Key.Right);
+        _f.Host.Step();
+        float tap = Heading(w.Man.Transform);
+        Assert.InRange(tap, 2f, 8f);                        // clockwise seen from above, a few degrees
+        Assert.Equal(0f, w.Man.Transform.Position.X, 3);    // turned where he stood
+        Assert.Equal(0f, w.Man.Transform.Position.Z, 3);
+        Assert.Equal(0f, w.Body.Velocity.Length(), 3);
+
+        _f.Host.Input.Hold(Key.Left);
+        _f.Host.StepSeconds(1);
+        _f.Host.Input.Release(Key.Left);
+        _f.Host.Step();
+        float held = tap - Heading(w.Man.Transform);
+        Assert.InRange(held, 80f, 110f);                    // a held second sweeps round, far more than ten taps
+    }
+
+    [Theory]
+    [InlineData(1.0 / 30)]
+    [InlineData(1.0 / 144)]
+    public void Policeman_TurnsAsFarAtAnyFrameRate(double frameSeconds)
+    {
+        var w = new Walk(_f, new Vector3(0, 0, 100), Vector3.Zero);
+        _f.Host.FrameSeconds = frameSeconds;
+        _f.Host.Step();
+        _f.Host.Input.Hold(Key.Right);
+        _f.Host.StepSeconds(1);
+        Assert.InRange(Heading(w.Man.Transform), 85f, 100f);
+    }
+
+    [Fact]
+    public void Policeman_TakingOverWithTheStickHeld_WaitsForItToBeLetGo()
+    {
+        var w = new Walk(_f, new Vector3(0, 0, 100), Vector3.Zero);
+        w.Man.GameObject.SetActive(false);
+        _f.Host.Input.Hold(Key.Up);
+        _f.Host.Step();
+        w.Man.GameObject.SetActive(true);                   // the hand-over, the dog's key still down
+        _f.Host.StepSeconds(1);
+        Assert.Equal(0f, w.Man.Transform.Position.Z, 3);
+        _f.Host.Input.Release(Key.Up);
+        _f.Host.Step();
+        _f.Host.Input.Hold(Key.Up);
+        _f.Host.StepSeconds(0.5);
+        Assert.True(w.Man.Transform.Position.Z > 0.5f);
     }
 
     [Theory]

@@ -8,7 +8,7 @@ using Xunit;
 
 namespace K9.Tests.Desktop;
 
-public class RigidGroupsTests
+public class RendererBatchingTests
 {
     [Fact]
     public void Plan_PutsEachAnimatedModelsMovingPartsTogether_AndLeavesTheRestAlone()
@@ -75,5 +75,18 @@ public class RigidGroupsTests
         var box = PrimitiveMeshes.Get(PrimitiveShape.Box)!;
         Assert.Same(box, MeshDetail.For(box, pixels));
         Assert.Contains(MeshDetail.For(sphere, pixels), MeshDetail.StandIns(sphere).ToArray().Append(sphere));
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Box, 1f, false)]      // a crate: fog per vertex
+    [InlineData(PrimitiveShape.Box, 4f, false)]      // a 4 m block: its faces' diagonals, 5.7 m
+    [InlineData(PrimitiveShape.Box, 5f, true)]       // a 5 m one: 7.1 m
+    [InlineData(PrimitiveShape.Plane, 1f, true)]     // a 10 m ground quad of two triangles
+    [InlineData(PrimitiveShape.Plane, 0.3f, false)]
+    public void LongTriangles_TakeTheFogPerPixel(PrimitiveShape shape, float scale, bool perPixel)
+    {
+        var mesh = PrimitiveMeshes.Get(shape)!;
+        Assert.Equal(perPixel, MeshDetail.NeedsPixelFog(mesh, scale));
+        Assert.Equal(scale, MeshDetail.MaxScale(System.Numerics.Matrix4x4.CreateScale(scale, scale * 0.5f, scale * 0.25f)), 4);
     }
 }
