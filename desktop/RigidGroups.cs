@@ -84,6 +84,8 @@ sealed class RigidGroups : IDisposable
 
     readonly record struct Member(Group Group, int Bone);
 
+    static readonly Matrix4x4 Folded = new() { M44 = 1 };
+
     readonly LitShader? _shader;   // null where the driver would not compile it: models are drawn part by part
     Material _material;
     readonly int _bones, _normals, _colors;
@@ -197,9 +199,10 @@ sealed class RigidGroups : IDisposable
         for (int i = 0; i < _drawn.Count; i++)
         {
             var g = _drawn[i];
-            // a part not added this frame (hidden, out of view, drawn on its own) folds to a point
+            // a part not added this frame (hidden, out of view, drawn on its own) folds to one point,
+            // a proper one (w = 1) that the clipper passes as triangles of no area
             for (int b = 0; b < g.Meshes.Length; b++)
-                if (g.Seen[b] != _frame) g.Bones[b] = default;
+                if (g.Seen[b] != _frame) g.Bones[b] = Folded;
             Rlgl.EnableShader(_shader!.Shader.Id);
             fixed (Matrix4x4* bones = g.Bones) Rlgl.SetUniformMatrices(_bones, bones, g.Meshes.Length);
             fixed (Matrix4x4* normals = g.Normals) Rlgl.SetUniformMatrices(_normals, normals, g.Meshes.Length);
