@@ -10,8 +10,8 @@ namespace K9.Engine.Hosting;
 /// scene's unload frees native memory the same way. Nothing returns those pages by itself, so a
 /// long session's resident memory creeps up by megabytes that are free all along.
 /// The frame loop ticks this once per frame; after <see cref="QuietSeconds"/> of host time with no
-/// new compiled method and no scene load since the last change, one trim runs on a thread-pool
-/// thread, never inside the frame. A steady scene never trims. Where glibc's malloc_trim is
+/// new compiled method and no scene load since the last change, one trim runs on a thread of its
+/// own, never inside the frame. A steady scene never trims. Where glibc's malloc_trim is
 /// missing (Windows, macOS, musl) nothing is done.
 /// </summary>
 public sealed class NativeHeapTrim
@@ -26,8 +26,9 @@ public sealed class NativeHeapTrim
     double _quiet;
     bool _pending;
 
-    /// <summary>The game's trim: the JIT's count of compiled methods, glibc's malloc_trim.</summary>
-    public NativeHeapTrim() : this(static () => System.Runtime.JitInfo.GetCompiledMethodCount(), Process.Queue) { }
+    /// <summary>The game's trim: the JIT's count of compiled methods, glibc's malloc_trim. Its thread
+    /// is started here, with the frame loop, so a trim asked for in play allocates nothing.</summary>
+    public NativeHeapTrim() : this(static () => System.Runtime.JitInfo.GetCompiledMethodCount(), Process.Queue) => Process.Start();
 
     /// <param name="compiledMethods">Methods compiled so far in the process.</param>
     /// <param name="trim">Starts a trim (the game's returns at once and trims on another thread).</param>
@@ -64,17 +65,51 @@ public sealed class NativeHeapTrim
     /// <summary>Trims the C heap at once, on this thread: false where glibc's malloc_trim is missing.</summary>
     internal static bool TrimNow() => Process.Trim();
 
-    /// <summary>The process-wide trim: one at a time, on a thread-pool thread.</summary>
+    /// <summary>Asks the trimming thread for a trim, as the game's frame loop does.</summary>
+    internal static void QueueTrim() => Process.Queue();
+
+    /// <summary>Trims the trimming thread has finished so far, in this process.</summary>
+    internal static int BackgroundTrims => Volatile.Read(ref Process.Done);
+
+    /// <summary>The process-wide trim: one at a time, on a background thread of its own that sleeps
+    /// between trims. Handing a trim to the thread pool instead allocated some kilobytes on the
+    /// frame's thread (the pool's own start, a new worker) in the frame that asked for it.</summary>
     static class Process
     {
-        static readonly Work Item = new();
+        static readonly AutoResetEvent Asked = new(false);
+        static Thread? _thread;
         static int _running;
+        internal static int Done;
         static bool _unavailable = !OperatingSystem.IsLinux();
+
+        public static void Start()
+        {
+            if (Volatile.Read(ref _unavailable) || Volatile.Read(ref _thread) != null) return;
+            var thread = new Thread(Loop) { IsBackground = true, Name = "heap trim" };
+            if (Interlocked.CompareExchange(ref _thread, thread, null) == null) thread.Start();
+        }
 
         public static void Queue()
         {
-            if (Volatile.Read(ref _unavailable) || Interlocked.Exchange(ref _running, 1) == 1) return;
-            ThreadPool.UnsafeQueueUserWorkItem(Item, preferLocal: false);
+            if (Volatile.Read(ref _unavailable) || Volatile.Read(ref _thread) == null || Interlocked.Exchange(ref _running, 1) == 1) return;
+            Asked.Set();
+        }
+
+        static void Loop()
+        {
+            while (true)
+            {
+                Asked.WaitOne();
+                try
+                {
+                    Trim();
+                }
+                finally
+                {
+                    Interlocked.Increment(ref Done);
+                    Volatile.Write(ref _running, 0);
+                }
+            }
         }
 
         public static bool Trim()
@@ -89,21 +124,6 @@ public sealed class NativeHeapTrim
             {
                 Volatile.Write(ref _unavailable, true);   // not glibc: its heap is left to itself
                 return false;
-            }
-        }
-
-        sealed class Work : IThreadPoolWorkItem
-        {
-            public void Execute()
-            {
-                try
-                {
-                    Trim();
-                }
-                finally
-                {
-                    Volatile.Write(ref _running, 0);
-                }
             }
         }
 

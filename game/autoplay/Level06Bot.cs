@@ -25,7 +25,8 @@ public static class Level06Bot
         for (int shed = Level06Names.Hideouts - 1; shed >= 0 && found < 0; shed--)
         {
             yield return SniffAtShed(bot, shed);
-            if (arrow.ActiveInHierarchy) found = shed;              // the arrow swung round to a suspect
+            if (arrow.ActiveInHierarchy && arrow.GetComponent<LookAt>()!.target[0].CompareTag(Tags.Enemy))
+                found = shed;                                      // the arrow swung round to a suspect
             else yield return BotStep.ForGameSeconds(3.7);          // nothing here: the sniff runs out
         }
         if (found < 0)

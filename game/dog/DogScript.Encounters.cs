@@ -13,7 +13,9 @@ namespace K9.Game.Dog;
 // bitten by the "Enemy" rule of the same event when an attack window is open too.
 public sealed partial class DogScript
 {
-    public const string FollowTheCriminal = "Follow and catch the criminal.";
+    public const string FollowTheCriminal = "He's running! Chase him and bite (A).";
+    /// <summary>Said the moment a sniff finds the suspect, before he bolts.</summary>
+    public const string SuspectFound = "Found him! Get ready to bite (A): he's about to bolt.";
     const string DuckClip = "ducking";
 
     protected override void OnTriggerEnter(Collider other)
@@ -52,6 +54,11 @@ public sealed partial class DogScript
             Enemy = go.Transform;
             go.Tag = Tags.Enemy;
             enemyRun = Enemy.GameObject.GetComponent<EnemyRun>();
+            if (enemyRun != null)
+            {
+                poppupText.Value = SuspectFound;
+                poppup.SetActive(true);
+            }
         }
         if (go.CompareTag(Tags.Drugs) && isSniffing && !drugsFound)
         {
@@ -236,6 +243,9 @@ public sealed partial class DogScript
     {
         yield return Wait.ForSeconds(0.5);
         itemFound = false;
+        // the sniff is over once it has found him: the dog is free to turn and be ready as he bolts
+        isSniffing = false;
         sniffButton.SetActive(false);
+        attackButton.SetActive(true);
     }
 }

@@ -35,7 +35,8 @@ public sealed class ScentTracker : Behaviour
         return all;
     }
 
-    /// <summary>A sniff that finds nothing also says which way the scent leads, seen from the camera:
+    /// <summary>A sniff that finds nothing also says which way the scent leads, seen from behind the dog
+    /// (where the chase camera settles while it sniffs):
     /// for levels whose hiding places stand close together (markers, a crowd, a row of sheds), where
     /// the strength alone does not say which neighbour to try next. The notice then takes two lines.</summary>
     public bool tellsTheWay;
@@ -178,7 +179,9 @@ public sealed class ScentTracker : Behaviour
             _sniffDistance = distance;
             _sniffAt = dog!.Transform.Position;
             _sniffHeading = dog.Transform.EulerAngles.Y;
-            _sniffView = World.MainCamera()?.Transform.Forward ?? dog.Transform.Forward;
+            // the dog stands still through the sniff and the chase camera settles behind it: its
+            // facing is the view the player reads the notice in
+            _sniffView = dog.Transform.Forward;
         }
         _wasSniffing = sniffing;
 

@@ -62,8 +62,7 @@ public static class Level02
             scent.strongerWithin = 3.5f;
             scent.ringRange = 6f;
             // beside the wrong marker or onlooker the notice says which way to try next
-            scent.tellsTheWay = true;
-            if (scent.popup?.GetComponent<UIRect>() is { } card) card.Size = card.Size with { Y = 96 };
+            ScentCues.TellTheWay(scent);
         }
 
         var markerRoot = s.Object(Level02Names.Markers);

@@ -48,6 +48,7 @@ public static class Level06
         });
 
         var boxes = new GameObject[WarehouseYard.ShedX.Length];
+        var spots = new List<Transform>();
         var routes = new GameObject[boxes.Length];
         for (int i = 0; i < boxes.Length; i++)
         {
@@ -74,7 +75,7 @@ public static class Level06
                 suspect = suspect, door = shed.Transform.Find("Door")!,
                 doorway = shed.Transform.Find(WarehouseYard.DoorwayBlock)!.GameObject.GetComponent<Collider>(),
             });
-            s.Object(Level06Names.SniffSpot(i), at: new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f));
+            spots.Add(s.Object(Level06Names.SniffSpot(i), at: new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f)).Transform);
         }
 
         // the accomplices: one waits 20 s of play, the other starts when the dog comes through the gate
@@ -85,10 +86,11 @@ public static class Level06
             .Add(new BoxCollider { Size = new Vector3(WarehouseYard.GateHalf * 2, 3, 1.5f), IsTrigger = true })
             .Add(new crime_boundry { enemy = byTheLane });
 
-        // the arrow points up the yard at the sheds, and hides once the dog is in front of them
-        var shedRow = s.Object("ShedRow", at: new Vector3(0, 0, WarehouseYard.ShedFront - 2));
-        s.Object("ShedsArea", at: new Vector3(0, 1.5f, WarehouseYard.ShedFront - 3), tag: Tags.Area)
-            .Add(new BoxCollider { Size = new Vector3(56, 3, 6), IsTrigger = true });
+        // the arrow points at one shed's door at a time: the nearest not yet sniffed at, on the side the
+        // scent leads to once a sniff has said; it stays up until a sniff finds the suspect and swings to him
+        var shedRow = s.Object("ShedRow", at: spots[WarehouseYard.ShedX.Length / 2].Position)
+            .Add(new ShedGuide { spots = spots.ToArray(), dogs = kit.Dogs });
+        if (kit.Scent is { } scent) ScentCues.TellTheWay(scent);
 
         // the bot's way in: through the gate, up the east side of the yard clear of both accomplices' loops
         new RouteBuilder(s, Level06Names.BotRoute).Points(new Vector3(0, 0, -22), new Vector3(10, 0, -21), new Vector3(10, 0, -4),

@@ -65,6 +65,13 @@ public static class ScentCues
         return tracker;
     }
 
+    /// <summary>Makes a sniff that finds nothing say which way the scent leads too, its notice grown to two lines.</summary>
+    public static void TellTheWay(ScentTracker tracker)
+    {
+        tracker.tellsTheWay = true;
+        if (tracker.popup?.GetComponent<UIRect>() is { } card) card.Size = card.Size with { Y = 96 };
+    }
+
     /// <summary>A dog's paw print lying on the ground, toes toward +Z, about 0.4 m long so the chase
     /// camera shows it clearly.</summary>
     public static MeshData PawMesh => ArtCache.Get("scent.pawmark", () =>

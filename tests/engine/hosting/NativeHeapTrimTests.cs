@@ -35,6 +35,23 @@ public class NativeHeapTrimTests
         Assert.Equal(trims, trim.Trims);
     }
 
+    /// <summary>The frame that asks for a trim allocates nothing: the trim runs on a thread started
+    /// with the frame loop (the thread pool's first use cost that frame some kilobytes).</summary>
+    [Fact]
+    public void ATrimAskedInAFrame_AllocatesNothingThere_AndRunsOnItsOwnThread()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        _ = new NativeHeapTrim();
+        int before = NativeHeapTrim.BackgroundTrims;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        NativeHeapTrim.QueueTrim();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        Assert.Equal(0, bytes);
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (NativeHeapTrim.BackgroundTrims == before && waited.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(5);
+        Assert.True(NativeHeapTrim.BackgroundTrims > before, "the trimming thread never trimmed");
+    }
+
     /// <summary>Memory a thread mallocs and frees stays in its arena, resident, until the trim
     /// hands the free pages back (one block kept at the end, so the arena cannot simply shrink).</summary>
     [Fact]

@@ -123,15 +123,17 @@ public class DogEncounterTests
         Assert.True(f.Arrow.ActiveSelf);
         Assert.Same(suspect, f.Arrow.GetComponent<K9.Game.Level.LookAt>()!.target[0]);
         Assert.True(f.Script.itemFound);
+        Assert.Equal(DogScript.SuspectFound, f.PoppupText.Value);
         f.Seconds(0.6);
         Assert.False(f.Script.itemFound);
+        Assert.False(f.Script.isSniffing);   // free to move and bite before he bolts
         Assert.False(f.SniffButton.ActiveSelf);
         Assert.False(thief.Enabled);
         f.Seconds(3.5);
         Assert.True(thief.Enabled);
         Assert.True(f.AttackButton.ActiveSelf);
         Assert.True(f.Poppup.ActiveSelf);
-        Assert.Equal("Follow and catch the criminal.", f.PoppupText.Value);
+        Assert.Equal("He's running! Chase him and bite (A).", f.PoppupText.Value);
         Assert.Contains(f.World.Log.Entries, e => e.Message == "Han Mil Gaya?");
         Assert.Equal(0, f.Outcome.Completed);
     }

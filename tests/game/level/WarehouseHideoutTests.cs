@@ -42,6 +42,43 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         Assert.Equal(0, World.Log.ErrorCount);
     }
 
+    // a first-timer: follows the arrow from door to door and sniffs where it points; once it swings
+    // to the suspect, holds A and leaves the stick alone. He comes out past the dog and is bitten.
+    [Theory]
+    //          seed  shed drawn  sniffs at most (the way in ends nearest shed 3; from there the scent leads west)
+    [InlineData(1,    0,          4)]
+    [InlineData(3,    1,          3)]
+    [InlineData(13,   2,          2)]
+    [InlineData(2,    3,          1)]
+    public void FollowingTheArrowDoorToDoor_ThenHoldingA_CatchesHim(int seed, int shed, int most)
+    {
+        Load(seed);
+        int sniffs = 0;
+        IEnumerable<BotStep> FirstTimer(BotContext bot)
+        {
+            yield return bot.StartLevel();
+            yield return bot.FollowRoute(Level06Names.BotRoute, within: 1.5f, lastWithin: 1.5f);
+            var aim = bot.World.Find(ObjectNames.Arrow)!.GetComponent<LookAt>()!;
+            while (!aim.target[0].CompareTag(Tags.Enemy) && sniffs < 6)
+            {
+                var door = aim.target[0].Transform.Position;
+                yield return bot.RunTo(door + new Vector3(0, 0, -3), within: 0.5f);
+                yield return bot.RunTo(door, within: 0.35f);
+                yield return bot.Stop();
+                yield return bot.Press(ObjectNames.SniffButton);
+                sniffs++;
+                yield return BotStep.ForGameSeconds(0.5);
+                if (!aim.target[0].CompareTag(Tags.Enemy)) yield return BotStep.ForGameSeconds(3.7);
+            }
+            _host.Input.Hold(K9.Engine.Input.Key.A);
+            yield return bot.WaitForOutcome(30);
+        }
+        string result = Play(FirstTimer);
+        Assert.StartsWith("outcome=LevelComplete scene=6 ", result);
+        Assert.True(World.Find(Level06Names.Suspect(shed))!.GetComponent<EnemyRun>()!.caught);
+        Assert.InRange(sniffs, 1, most);
+    }
+
     [Fact]
     public void ASniffAtAnEmptyShedsDoor_SaysNothingIsThere_AndHowStrongTheScentIs()
     {
@@ -51,15 +88,21 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         {
             yield return bot.StartLevel();
             yield return bot.FollowRoute(Level06Names.BotRoute, within: 1.5f, lastWithin: 1.5f);
-            yield return Level06Bot.SniffAtShed(bot, 2);
+            // up to the door from the yard, so the dog faces it
+            var spot = bot.PositionOf(Level06Names.SniffSpot(2));
+            yield return bot.RunTo(spot + new Vector3(0, 0, -3), within: 0.4f);
+            yield return bot.RunTo(spot, within: 0.35f);
+            yield return bot.Stop();
+            yield return bot.Press(ObjectNames.SniffButton);
             yield return BotStep.ForGameSeconds(1);
             var tracker = bot.World.FindObjectOfType<ScentTracker>()!;
             notice = tracker.popup!.ActiveSelf ? tracker.popupText!.Value : "(no notice)";
             bot.Finish("Sniffed");
         }
         Play(SniffAtShedTwo);
-        // the neighbouring shed is a few metres from the drawn one
-        Assert.Contains(notice, new[] { ScentTracker.VeryStrong, ScentTracker.Stronger });
+        // the neighbouring shed is a few metres from the drawn one, which stands to the left of the dog facing the door
+        Assert.Contains(notice!.Split('\n')[0], new[] { ScentTracker.VeryStrong, ScentTracker.Stronger });
+        Assert.EndsWith("\nIt leads off to the left.", notice);
         Assert.False(World.Find(Level06Names.Suspect(1))!.GetComponent<EnemyRun>()!.Enabled);
     }
 
@@ -95,7 +138,7 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         for (int shed = Level06Names.Hideouts - 1; shed >= 0; shed--)
         {
             yield return Level06Bot.SniffAtShed(bot, shed);
-            if (arrow.ActiveInHierarchy)
+            if (arrow.GetComponent<K9.Game.Level.LookAt>()!.target[0].CompareTag(Tags.Enemy))
             {
                 yield return BotStep.ForGameSeconds(0.3);
                 yield return bot.RunTo(bot.PositionOf(Level06Names.SniffSpot(shed)) + new Vector3(-3.5f, 0, -1), within: 0.5f);   // out of his way
