@@ -24,8 +24,9 @@ public static class Level06
 
     static readonly Vector3 DogStart = new(0, 0, -29);
     const float SuspectZ = 16.3f;
-    /// <summary>The suspect's bite volume, which is also what the sniff finds: a step round him, out past the shed's door.</summary>
-    static readonly Vector3 HideoutVolume = new(3f, 2f, 3.2f);
+    /// <summary>The suspect's bite volume, which is also what the sniff finds: the shed's whole front, out
+    /// a couple of steps past its door, so a sniff anywhere just before the shed finds him.</summary>
+    static readonly Vector3 HideoutVolume = new(WarehouseYard.ShedWidth, 2f, 5f);
 
     static readonly Vector3[] WaitingLoop = { new(-6, 0, -14), new(6, 0, -14), new(6, 0, -1), new(-6, 0, -1) };
     static readonly Vector3[] GateLoop = { new(14, 0, -19), new(24, 0, -19), new(24, 0, -9), new(14, 0, -9) };

@@ -82,16 +82,17 @@ public sealed class ShedGuide : Behaviour
             if (d <= nearestDistance) { nearestDistance = d; nearest = i; }
         }
         if (nearest < 0) return;
-        _sniffed[nearest] = true;
-        _side = 0;
         foreach (var source in _sources)
         {
             if (!source.IsLive(dog)) continue;
+            // the suspect is in this very shed (the sniff was just off his door): the arrow stays on it
+            if (MathF.Abs(source.Transform.Position.X - spots[nearest].Position.X) < 1f) return;
             float dx = source.Transform.Position.X - at.X;
             _side = MathF.Abs(dx) < 1f ? 0 : MathF.Sign(dx);
             _sideX = at.X;
             break;
         }
+        _sniffed[nearest] = true;
     }
 
     static Vector3 Flat(Vector3 v) => v with { Y = 0 };
