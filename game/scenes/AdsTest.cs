@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Input;
 using K9.Engine.Render;
@@ -14,6 +15,7 @@ public static class AdsTest
 {
     public const string Name = "AdsTest";
 
+    [MethodImpl(LoadOnce.Code)]
     public static void Build(SceneBuilder s)
     {
         AdsSetup.Place(s);

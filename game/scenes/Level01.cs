@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Game.Foundation;
@@ -15,6 +16,7 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level01
 {
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         var market = MarketScenery.Build(s);

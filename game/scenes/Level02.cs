@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Animation;
 using K9.Engine.Core;
 using K9.Engine.Physics;
@@ -37,6 +38,7 @@ public static class Level02
         (new(7.2f, 0, 7.6f), -100),
     };
 
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         CrimeSceneStreet.Build(s);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -147,6 +148,7 @@ public static class Level03
         s.Visual(s.Object("HarbourSign"), "Board", new Vector3(-OldTownScenery.Ring - 0.4f, 0, 0), mesh);
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildVictimAndCrowd(SceneBuilder s)
     {
         var crowd = s.Object("Crowd");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Game.Actors;
@@ -27,6 +28,7 @@ public static class Level04
         new(-16, 0, -16), new(0, 0, -16.5f), new(16, 0, -16), new(16.5f, 0, 0), new(16, 0, 16), new(0, 0, 16.5f), new(-16, 0, 16), new(-16.5f, 0, 0),
     };
 
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         StonePlaza.Build(s);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -50,6 +51,7 @@ public static class Level05
         (5f, new(0, 3.4f, -30.5f), new(0, 0.9f, -23)),
     };
 
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         var kit = LevelKit.Build(s, new LevelOptions
@@ -113,6 +115,7 @@ public static class Level05
         CoveMap.Build(panel, new Vector2(300, 92), Pirates, DockScenery.DogStart);
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildCutscene(SceneBuilder s, LevelKit kit)
     {
         var camera = kit.CutsceneCamera!.GameObject;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Game.Actors;
@@ -31,6 +32,7 @@ public static class Level06
     static readonly Vector3[] WaitingLoop = { new(-6, 0, -14), new(6, 0, -14), new(6, 0, -1), new(-6, 0, -1) };
     static readonly Vector3[] GateLoop = { new(14, 0, -19), new(24, 0, -19), new(24, 0, -9), new(14, 0, -9) };
 
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         WarehouseYard.Build(s);

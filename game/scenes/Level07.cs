@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Input;
@@ -17,6 +18,7 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level07
 {
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         var bay = BayScenery.Build(s);

@@ -1,6 +1,7 @@
 using K9.Game.UI;
 using K9.Game.Foundation;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Input;
 using K9.Engine.Render;
@@ -16,6 +17,7 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level08
 {
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         var harbour = HarbourScenery.Build(s);

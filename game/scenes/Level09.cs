@@ -1,5 +1,6 @@
 using K9.Game.UI;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Input;
@@ -36,6 +37,7 @@ public static class Level09
         return look;
     }
 
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         NightLine.Build(s);
@@ -75,6 +77,7 @@ public static class Level09
     }
 
     /// <summary>The locomotive and two wagons on one body; its one box is the locomotive's, held clear of the track.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildTrain(SceneBuilder s, out GameObject seat)
     {
         var engine = new AudioSource { Clip = GameSounds.EngineHum, Loop = true, PlayOnAwake = true, Volume = 0.4f };

@@ -1,5 +1,6 @@
 using K9.Game.UI;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Animation;
 using K9.Engine.Audio;
 using K9.Engine.Core;
@@ -24,6 +25,7 @@ namespace K9.Game.Scenes;
 /// </summary>
 public static class Level10
 {
+    [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
     {
         BombSite.Build(s);
@@ -91,6 +93,7 @@ public static class Level10
 
     /// <summary>The bomb on its pallet with its "TargetItem" volume (inside the fence, out of the dog's reach),
     /// a blinking light, a gauge bar over it that follows the defuse, and its sounds.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildBomb(SceneBuilder s, LevelKit kit)
     {
         var bomb = s.Object(Level10Names.Bomb, at: BombAt).Add(new MeshRenderer { Mesh = Props.Bomb(), CastsBlobShadow = true });
@@ -120,6 +123,7 @@ public static class Level10
     }
 
     /// <summary>The policeman, waiting inactive by his van 30 m from the bomb, walked by the player once the dog hands over.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildPoliceman(SceneBuilder s, LevelKit kit, GameObject bomb)
     {
         var strip = kit.Strips.Policeman!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Input;
@@ -123,6 +124,7 @@ public sealed class LevelKit
         }
     }
 
+    [MethodImpl(LoadOnce.Code)]
     void BuildAll(SceneBuilder s, LevelOptions o)
     {
         // a level started on its own (--level N) has adverts too; a manager already alive keeps its place

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Input;
@@ -27,6 +28,7 @@ public static class MainMenu
     public static readonly Vector3 DogSpot = new(-1.05f, 0.32f, 0f);
     static readonly Vector3 DogFrom = new(-4.5f, 0.32f, 0f);
 
+    [MethodImpl(LoadOnce.Code)]
     public static void Build(SceneBuilder s)
     {
         K9.Game.Ads.AdsSetup.Place(s);
@@ -75,6 +77,7 @@ public static class MainMenu
 
     // ---- 3D sets ----
 
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildPark(SceneBuilder s)
     {
         var root = s.Object(MenuNames.ParkSet);
@@ -91,6 +94,7 @@ public static class MainMenu
         return root;
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildStage(SceneBuilder s)
     {
         var root = s.Object(MenuNames.StageSet, active: false);
@@ -416,6 +420,7 @@ public static class MainMenu
 
     // ---- loading screen ----
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildLoadingScreen(SceneBuilder s, GameObject menuRoot)
     {
         var canvas = UIBuild.Canvas(s.World, MenuNames.LoadingScreen, sortOrder: 50);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Engine.Physics;
@@ -43,6 +44,7 @@ public static class BayScenery
     /// <summary>Where the two jump ramps stand, clear of the straight way to the ship.</summary>
     public static readonly Vector3[] Ramps = { new(-30, 0, 70), new(55, 0, 60) };
 
+    [MethodImpl(LoadOnce.Code)]
     public static BayLayout Build(SceneBuilder s)
     {
         var root = s.Object("Bay");
@@ -96,6 +98,7 @@ public static class BayScenery
         return (boat, hull, seat, body);
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildShore(SceneBuilder s, GameObject root)
     {
         // the town's shore behind the marina, and a breakwater of rocks out to the north-east
@@ -130,6 +133,7 @@ public static class BayScenery
     /// reaches the horizon instead of driving off its edge into the haze.</summary>
     public const float LimitWest = -90f, LimitEast = 150f, LimitNorth = 220f, LimitSouth = -45f;
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildLimits(SceneBuilder s, GameObject root)
     {
         var b = new MeshBuilder();
@@ -160,6 +164,7 @@ public static class BayScenery
         s.Object("LimitNorth", root, new Vector3(midX, 2f, LimitNorth + 1f)).Add(new BoxCollider { Size = new Vector3(LimitEast - LimitWest + 4f, 14f, 2f) });
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildMarina(SceneBuilder s, GameObject root, WaterSurface water, float baseLevel)
     {
         var b = new MeshBuilder();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -26,6 +27,7 @@ public static class BombSite
 
     static readonly Rgba ConcreteA = Rgba.Hex("#A6A39B"), ConcreteB = Rgba.Hex("#9A968D"), Line = Palette.WarningYellow;
 
+    [MethodImpl(LoadOnce.Code)]
     public static GameObject Build(SceneBuilder s)
     {
         var root = s.Object("BombSite");
@@ -97,6 +99,7 @@ public static class BombSite
     }
 
     /// <summary>Police tape round the cordon, open at its south side where the dog comes in.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static void BuildCordon(SceneBuilder s, GameObject root)
     {
         float hx = CordonSize.X / 2, hz = CordonSize.Y / 2;

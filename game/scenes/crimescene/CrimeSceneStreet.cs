@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -47,6 +48,7 @@ public static class CrimeSceneStreet
         return root;
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void Ground(SceneBuilder s, GameObject root)
     {
         s.Solid(root, "StreetGround", new Vector3(0, -1, 0), new Vector3(80, 2, 60));
@@ -69,6 +71,7 @@ public static class CrimeSceneStreet
         s.Visual(root, "Paving", Vector3.Zero, m.ToMesh("StreetPaving"));
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void Shops(SceneBuilder s, GameObject root)
     {
         Rgba[] walls = { Palette.Terracotta, Palette.Cream, Rgba.Hex("#E6B98A"), Rgba.Hex("#C98A6A"), Palette.Cream.Shade(0.92f) };
@@ -85,6 +88,7 @@ public static class CrimeSceneStreet
     }
 
     /// <summary>The jeweller's: a dark green front with a gold sign, one window whole and one smashed.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static void Jeweller(SceneBuilder s, GameObject root)
     {
         var m = new MeshBuilder();
@@ -123,6 +127,7 @@ public static class CrimeSceneStreet
     /// <summary>The tape round the scene, solid to the dog as it looks, with the way in open at the west
     /// side's front end. Its colliders stop short of the tape's own height, so the chase camera's line
     /// over it is not cut by them.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static void Tape(SceneBuilder s, GameObject root)
     {
         var tape = s.Object("PoliceTape", root);
@@ -136,6 +141,7 @@ public static class CrimeSceneStreet
         s.Solid(tape, "TapeEastBody", new Vector3(TapeMax.X, high / 2, (TapeMin.Y + TapeMax.Y) / 2), new Vector3(thick, high, d));
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void Furniture(SceneBuilder s, GameObject root)
     {
         // lamps and trees along the kerbs, clear of the taped pavement and the crowd before it
@@ -156,6 +162,7 @@ public static class CrimeSceneStreet
             s.Visual(root, $"Cone{x}", new Vector3(x, 0, 6.2f), Props.TrafficCone());
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static MeshData PatrolCar()
     {
         var m = new MeshBuilder();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.UI;
 
@@ -36,6 +37,7 @@ public static class CoveMap
         return new Vector2((world.X - cx) * Scale - HarbourWidth / 2, -(world.Z - cz) * Scale);
     }
 
+    [MethodImpl(LoadOnce.Code)]
     public static GameObject Build(GameObject parent, Vector2 offset, IReadOnlyList<PirateSetup> pirates, Vector3 dogStart)
     {
         var map = UIBuild.Panel(parent, Name, UIAnchor.Top, Size, offset, Harbour);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -69,6 +70,7 @@ public static class DockScenery
         return root;
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildGround(SceneBuilder s, GameObject root)
     {
         var ground = s.Object("DockGround", root);
@@ -89,6 +91,7 @@ public static class DockScenery
         s.Visual(ground, "Slabs", Vector3.Zero, b.ToMesh("DockSlabs"));
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildHarbour(SceneBuilder s, GameObject root)
     {
         var harbour = s.Object("Harbour", root);
@@ -125,6 +128,7 @@ public static class DockScenery
         s.Visual(harbour, "CargoShip", new Vector3(East + 16, WaterLevel + 0.3f, 6), Props.CargoShip(44));
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildSheds(SceneBuilder s, GameObject root)
     {
         var sheds = s.Object("Sheds", root);
@@ -159,6 +163,7 @@ public static class DockScenery
         return m.ToMesh("DockShed");
     });
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildCover(SceneBuilder s, GameObject root)
     {
         var cover = s.Object("Cover", root);

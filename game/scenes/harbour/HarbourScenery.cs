@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Animation;
 using K9.Engine.Audio;
 using K9.Engine.Core;
@@ -77,6 +78,7 @@ public static class HarbourScenery
         return BuildCrane(s, root, container);
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildQuay(SceneBuilder s, GameObject root)
     {
         var b = new MeshBuilder();
@@ -94,6 +96,7 @@ public static class HarbourScenery
             s.Visual(root, "Bollard", new Vector3(x, QuayTop, QuayEdgeZ - 0.8f), Props.Bollard());
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildShip(SceneBuilder s, GameObject root)
     {
         // the ship lies along the quay (its bow toward +X), its hold centred under the rail
@@ -114,6 +117,7 @@ public static class HarbourScenery
         s.Solid(ship, "Deck", new Vector3(0, deck - 0.5f, holdZ + hold.Y * 0.5f + 4f), new Vector3(hold.X, 1f, 8f));
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildStacks(SceneBuilder s, GameObject root)
     {
         // no orange among them: the orange container is the one to move
@@ -129,6 +133,7 @@ public static class HarbourScenery
             }
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static HarbourLayout BuildCrane(SceneBuilder s, GameObject root, GameObject container)
     {
         Props.CraneTower(MastHeight, BoomLength).Instantiate(s, root, name: "CraneTower", at: new Vector3(0, QuayTop, MastZ), isStatic: true);

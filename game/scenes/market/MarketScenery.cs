@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -39,6 +40,7 @@ public static class MarketScenery
     static readonly Rgba QuayWall = Rgba.Hex("#9A8F7C");
     static readonly Rgba CanalBed = Rgba.Hex("#2E4A48");
 
+    [MethodImpl(LoadOnce.Code)]
     public static MarketLayout Build(SceneBuilder s)
     {
         var root = s.Object("Market");
@@ -82,6 +84,7 @@ public static class MarketScenery
     // ---- ground and canal ------------------------------------------------------------------
 
     /// <summary>The paving, the solid ground on both banks and under the canal, the closed house rows; returns the canal bed.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildGround(SceneBuilder s, GameObject root)
     {
         var ground = s.Object("MarketGround", root);
@@ -118,6 +121,7 @@ public static class MarketScenery
         return bed;
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildCanal(SceneBuilder s, GameObject root)
     {
         var canal = s.Object("Canal", root);
@@ -220,6 +224,7 @@ public static class MarketScenery
     enum Piece { Crate, Stacked, Small, Barrel }
 
     /// <summary>The crates and barrels; returns the crate that hides the drugs.</summary>
+    [MethodImpl(LoadOnce.Code)]
     static GameObject BuildCrates(SceneBuilder s, GameObject root)
     {
         var crates = s.Object("Crates", root);
@@ -266,6 +271,7 @@ public static class MarketScenery
 
     // ---- lamps, trees, benches -------------------------------------------------------------
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildStreetFurniture(SceneBuilder s, GameObject root)
     {
         var furniture = s.Object("StreetFurniture", root);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -36,6 +37,7 @@ public static class OldTownScenery
         return root;
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildGround(SceneBuilder s, GameObject root)
     {
         var ground = s.Object("OldTownGround", root);
@@ -70,6 +72,7 @@ public static class OldTownScenery
     static readonly float[] BlockRowZ = { 7f, 8f, 7f };
     static readonly float[] OuterRow = { 7f, 6.5f, 7.5f, 6f, 7f, 6.5f, 7.5f, 8f };
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildHouses(SceneBuilder s, GameObject root)
     {
         var houses = s.Object("Houses", root);
@@ -116,6 +119,7 @@ public static class OldTownScenery
         }
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildHarbour(SceneBuilder s, GameObject root)
     {
         var harbour = s.Object("Harbour", root);
@@ -149,6 +153,7 @@ public static class OldTownScenery
             });
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildStreetFurniture(SceneBuilder s, GameObject root)
     {
         var furniture = s.Object("StreetFurniture", root);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -23,6 +24,7 @@ public static class StonePlaza
     static readonly Vector3[] Trees = { new(-11, 0, 11), new(-11, 0, -11), new(11, 0, -11), new(-1, 0, 12.5f) };
     static readonly (Vector3 at, float yaw)[] Benches = { (new(-12.5f, 0, 2), 90), (new(12.5f, 0, -3), -90), (new(-3, 0, -12.5f), 0), (new(4, 0, -12.5f), 0) };
 
+    [MethodImpl(LoadOnce.Code)]
     public static GameObject Build(SceneBuilder s)
     {
         var root = s.Object("Plaza");
@@ -65,6 +67,7 @@ public static class StonePlaza
         return root;
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void Houses(SceneBuilder s, GameObject root)
     {
         Rgba[] walls = { Palette.Cream, Rgba.Hex("#E9C99A"), Palette.SandStone, Rgba.Hex("#D9A47A"), Rgba.Hex("#F0E2C2") };

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -25,6 +26,7 @@ public static class NightLine
     static readonly Rgba Field = Rgba.Hex("#3E4A3A"), FieldDark = Rgba.Hex("#323D31"), Road = Rgba.Hex("#3C3C42"),
                          Verge = Rgba.Hex("#4A5240");
 
+    [MethodImpl(LoadOnce.Code)]
     public static GameObject Build(SceneBuilder s)
     {
         var root = s.Object("NightLine");

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Animation;
 using K9.Engine.Audio;
@@ -27,6 +28,7 @@ public static class Showcase
     static readonly Rgba Trunk = new(112, 80, 52);
     static readonly Rgba Leaves = new(86, 150, 78);
 
+    [MethodImpl(LoadOnce.Code)]
     public static void Build(SceneBuilder s)
     {
         s.Object("Look").Add(SceneLook.Noon());

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Render;
 using K9.Game.Foundation;
@@ -21,6 +22,7 @@ public static class ShowcaseAxes
     public static readonly Rgba HiddenStatic = new(235, 220, 20);
     public static readonly Rgba ShownStatic = new(240, 130, 10);
 
+    [MethodImpl(LoadOnce.Code)]
     public static void Build(SceneBuilder s)
     {
         s.Object("Look").Add(new SceneLook { FogDensity = 0 });

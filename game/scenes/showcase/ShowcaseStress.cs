@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Animation;
 using K9.Engine.Core;
 using K9.Engine.Render;
@@ -17,6 +18,7 @@ public static class ShowcaseStress
     public const int StaticCount = 2000;
     public const int DogCount = 30;
 
+    [MethodImpl(LoadOnce.Code)]
     public static void Build(SceneBuilder s)
     {
         s.Object("Look").Add(SceneLook.Noon());

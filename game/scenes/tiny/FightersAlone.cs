@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Game.Art;
 
@@ -9,6 +10,7 @@ namespace K9.Game.Scenes;
 /// (<c>--level FightersAlone</c>).</summary>
 public static class FightersAlone
 {
+    [MethodImpl(LoadOnce.Code)]
     public static void Build(SceneBuilder s)
     {
         TinyStage.Build(s, focus: new Vector3(0, 0.9f, 0), distance: 7f);

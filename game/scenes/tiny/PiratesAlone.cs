@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Game.Art;
@@ -13,6 +14,7 @@ namespace K9.Game.Scenes;
 /// zone reaches the dog: half a second later it aims and its close-up takes over (<c>--level PiratesAlone</c>).</summary>
 public static class PiratesAlone
 {
+    [MethodImpl(LoadOnce.Code)]
     public static void Build(SceneBuilder s)
     {
         TinyStage.Build(s, focus: new Vector3(1, 1, 3), distance: 15f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using K9.Engine.Core;
 using K9.Engine.Physics;
 using K9.Engine.Render;
@@ -37,6 +38,7 @@ public static class WarehouseYard
         BuildClutter(s, root);
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildGround(SceneBuilder s, GameObject root)
     {
         s.Solid(root, "YardGround", new Vector3(0, -1, -5), new Vector3(110, 2, 90));
@@ -55,6 +57,7 @@ public static class WarehouseYard
         s.Visual(root, "Ground", Vector3.Zero, b.ToMesh("YardGround"));
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildWalls(SceneBuilder s, GameObject root)
     {
         var walls = s.Object("Walls", root);
@@ -90,6 +93,7 @@ public static class WarehouseYard
         s.Visual(walls, "GatePosts", Vector3.Zero, posts.ToMesh("YardGatePosts"));
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildBuildings(SceneBuilder s, GameObject root)
     {
         var buildings = s.Object("Buildings", root);
@@ -112,6 +116,7 @@ public static class WarehouseYard
             .Add(new BoxCollider { Size = new Vector3(2.2f, 2.2f, 5f), Center = new Vector3(0, 1.1f, 0) });
     }
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildShed(SceneBuilder s, GameObject parent, int i)
     {
         var color = i % 2 == 0 ? Palette.Timber : Palette.TimberDark.Shade(1.2f);
@@ -144,6 +149,7 @@ public static class WarehouseYard
     /// <summary>The solid block across a shed's closed doorway.</summary>
     public const string DoorwayBlock = "DoorwayBlock";
 
+    [MethodImpl(LoadOnce.Code)]
     static void BuildClutter(SceneBuilder s, GameObject root)
     {
         var clutter = s.Object("Clutter", root);

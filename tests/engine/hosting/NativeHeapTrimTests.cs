@@ -52,41 +52,42 @@ public class NativeHeapTrimTests
         Assert.True(NativeHeapTrim.BackgroundTrims > before, "the trimming thread never trimmed");
     }
 
-    /// <summary>Memory a thread mallocs and frees stays in its arena, resident, until the trim
-    /// hands the free pages back (one block kept at the end, so the arena cannot simply shrink).</summary>
+    /// <summary>Memory a thread mallocs and frees stays in its arena, resident, until a trim hands
+    /// the free pages back (one block kept at the end, so the arena cannot simply shrink). Other
+    /// tests' frame loops may trim at any moment too, so only the resident memory before the free
+    /// and after the trim is compared.</summary>
     [Fact]
     public void Trim_HandsAThreadsFreedMallocPagesBackToTheSystem()
     {
         if (!OperatingSystem.IsLinux()) return;
         const int blocks = 4096, size = 8192;   // 32 MB in blocks below malloc's own mmap threshold
-        nint kept = 0;
         var ones = new byte[size];
         Array.Fill(ones, (byte)1);
+        var all = new nint[blocks];
+        long live = 0;
         // a thread of its own, so the blocks come from an arena of their own
         var worker = new Thread(() =>
         {
-            var all = new nint[blocks];
             for (int i = 0; i < blocks; i++)
             {
                 all[i] = Marshal.AllocHGlobal(size);   // malloc
                 Marshal.Copy(ones, 0, all[i], size);   // every page made resident
             }
+            live = ResidentKbOfMappingHolding(all[^1]);
             for (int i = 0; i < blocks - 1; i++) Marshal.FreeHGlobal(all[i]);
-            kept = all[^1];
         });
         worker.Start();
         worker.Join();
         try
         {
-            long before = ResidentKbOfMappingHolding(kept);
-            Assert.True(before > 24 * 1024, $"the freed blocks should still be resident: {before} kB");
+            Assert.True(live > 24 * 1024, $"the blocks should be resident: {live} kB");
             Assert.True(NativeHeapTrim.TrimNow());
-            long after = ResidentKbOfMappingHolding(kept);
-            Assert.True(after < before / 4, $"resident {before} kB before the trim, {after} kB after");
+            long after = ResidentKbOfMappingHolding(all[^1]);
+            Assert.True(after < live / 2, $"resident {live} kB with the blocks in use, {after} kB after the free and the trim");
         }
         finally
         {
-            Marshal.FreeHGlobal(kept);
+            Marshal.FreeHGlobal(all[^1]);
         }
     }
 
