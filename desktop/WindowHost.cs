@@ -110,6 +110,7 @@ static class WindowHost
         int code = ExitCodes.Done;
         bool shotFailed = false, wasAway = false;
         stats.Watch(world);
+        var tour = LoadTour.FromEnvironment();
         // K9_ALLOC_PROFILE=1: where the bytes of the frames after the start-up go, printed at the end
         var probe = Environment.GetEnvironmentVariable("K9_ALLOC_PROFILE") == "1" ? new AllocationProbe { Counting = false } : null;
         world.Probe = probe;
@@ -141,6 +142,7 @@ static class WindowHost
             }
             windowSettings.Apply(settings);
             bool shot = IsKeyPressed(ScreenshotKey);
+            if (tour?.BeforeFrame(world) == true) break;
             if (bot != null) bot.BeforeFrame(world, scripted!);
             monkey?.BeforeFrame(world, scripted!);
 

@@ -46,8 +46,13 @@ internal static class MarketModels
 
     // ---- houses ----------------------------------------------------------------------------
 
-    /// <summary>One house, its front on local Z = 0 facing +Z, its body behind it.</summary>
-    internal static MeshData House(float width, int floors, int variant)
+    /// <summary>One house, its front on local Z = 0 facing +Z, its body behind it; made once per
+    /// recipe for the process, as the market's and the old town's rows use the same few again.</summary>
+    internal static MeshData House(float width, int floors, int variant) =>
+        ArtCache.Get(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"market/house {width:R} {floors} {variant}"),
+                     () => BuildHouse(width, floors, variant));
+
+    static MeshData BuildHouse(float width, int floors, int variant)
     {
         var wall = Walls[variant % Walls.Length];
         var roof = Roofs[variant * 2 % Roofs.Length];
@@ -105,7 +110,10 @@ internal static class MarketModels
     // ---- stalls ----------------------------------------------------------------------------
 
     /// <summary>A market stall 3.2 × 2.2 m, its counter toward local +Z under a striped awning.</summary>
-    internal static MeshData Stall(int variant)
+    internal static MeshData Stall(int variant) =>
+        ArtCache.Get(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"market/stall {variant}"), () => BuildStall(variant));
+
+    static MeshData BuildStall(int variant)
     {
         var stripe = Awnings[variant % Awnings.Length];
         var b = new MeshBuilder();
