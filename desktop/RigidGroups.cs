@@ -84,7 +84,9 @@ sealed class RigidGroups : IDisposable
 
     readonly record struct Member(Group Group, int Bone);
 
-    readonly LitShader _shader;
+    static readonly Matrix4x4 Folded = new() { M44 = 1 };
+
+    readonly LitShader? _shader;   // null where the driver would not compile it: models are drawn part by part
     Material _material;
     readonly int _bones, _normals, _colors;
     readonly Dictionary<MeshRenderer, Member> _members = new(ReferenceEqualityComparer.Instance);
@@ -97,7 +99,12 @@ sealed class RigidGroups : IDisposable
 
     public unsafe RigidGroups()
     {
-        _shader = new LitShader(Shaders.LitRigidVertex, Shaders.LitFragment);
+        try { _shader = new LitShader(Shaders.LitRigidVertex, Shaders.LitFragment); }
+        catch (InvalidOperationException)
+        {
+            Console.Error.WriteLine("K9Patrol: the graphics driver refused the one-draw model shader; models are drawn part by part");
+            return;
+        }
         _bones = GetShaderLocation(_shader.Shader, "bones");
         _normals = GetShaderLocation(_shader.Shader, "boneNormals");
         _colors = GetShaderLocation(_shader.Shader, "boneColors");
@@ -105,7 +112,9 @@ sealed class RigidGroups : IDisposable
         _material.Shader = _shader.Shader;
     }
 
-    public LitShader Shader => _shader;
+    /// <summary>Sets the frame's light and fog.</summary>
+    public void SetFrame(in Lighting light, Vector3 viewPos, Vector3 fogColor, float fogDensity) =>
+        _shader?.SetFrame(light, viewPos, fogColor, fogDensity);
 
     /// <summary>Groups formed so far this scene.</summary>
     public int Count => _groups.Count;
@@ -116,6 +125,7 @@ sealed class RigidGroups : IDisposable
         _loads++;
         _members.Clear();
         _groups.Clear();
+        if (_shader == null) return;
         foreach (var parts in Plan(world))
         {
             var meshes = new MeshData[parts.Count];
@@ -189,10 +199,11 @@ sealed class RigidGroups : IDisposable
         for (int i = 0; i < _drawn.Count; i++)
         {
             var g = _drawn[i];
-            // a part not added this frame (hidden, out of view, drawn on its own) folds to a point
+            // a part not added this frame (hidden, out of view, drawn on its own) folds to one point,
+            // a proper one (w = 1) that the clipper passes as triangles of no area
             for (int b = 0; b < g.Meshes.Length; b++)
-                if (g.Seen[b] != _frame) g.Bones[b] = default;
-            Rlgl.EnableShader(_shader.Shader.Id);
+                if (g.Seen[b] != _frame) g.Bones[b] = Folded;
+            Rlgl.EnableShader(_shader!.Shader.Id);
             fixed (Matrix4x4* bones = g.Bones) Rlgl.SetUniformMatrices(_bones, bones, g.Meshes.Length);
             fixed (Matrix4x4* normals = g.Normals) Rlgl.SetUniformMatrices(_normals, normals, g.Meshes.Length);
             fixed (Vector4* colors = g.Colors) SetShaderValueV(_shader.Shader, _colors, colors, ShaderUniformDataType.Vec4, g.Meshes.Length);
@@ -247,6 +258,6 @@ sealed class RigidGroups : IDisposable
     {
         foreach (var made in _made.Values) UnloadMesh(made.Mesh);
         _made.Clear();
-        _shader.Dispose();
+        _shader?.Dispose();
     }
 }

@@ -43,7 +43,12 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         _unlit = LoadShaderFromMemory(Shaders.UnlitVertex, Shaders.UnlitFragment);
         _litMaterial = LoadMaterialDefault();
         _litMaterial.Shader = _lit.Shader;
-        _broad = new LitShader(Shaders.LitBroadVertex, Shaders.LitBroadFragment);
+        try { _broad = new LitShader(Shaders.LitBroadVertex, Shaders.LitBroadFragment); }
+        catch (InvalidOperationException)
+        {
+            Console.Error.WriteLine("K9Patrol: the graphics driver refused the per-pixel fog shader; long triangles take the fog per vertex");
+            _broad = _lit;
+        }
         _broadMaterial = LoadMaterialDefault();
         _broadMaterial.Shader = _broad.Shader;
         _unlitMaterial = LoadMaterialDefault();
@@ -132,7 +137,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         _lit.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _broad.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _dynamic.InstancedShader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
-        _rigid.Shader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+        _rigid.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
 
         var rlCam = new Camera3D(Vector3.Transform(pos, MirrorZ), Vector3.Transform(pos + fwd, MirrorZ),
                                  Vector3.Transform(cam.Transform.Up, MirrorZ), cam.FieldOfView, CameraProjection.Perspective);
@@ -380,7 +385,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         _water.Dispose();
         UnloadMesh(_blob);
         _lit.Dispose();
-        _broad.Dispose();
+        if (_broad != _lit) _broad.Dispose();
         UnloadShader(_unlit);
     }
 }

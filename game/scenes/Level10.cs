@@ -58,12 +58,15 @@ public static class Level10
                                "The policeman takes over: walk him to the big arrow at the gap, then in to the bomb."
                              + " Hold defuse ({Defuse}).");
 
+        // the policeman's bar, note and controls go with the in-game controls when an end panel opens
+        kit.UI.playHud = new[] { strip.Root };
+
         var bomb = BuildBomb(s, kit);
         var policeman = BuildPoliceman(s, kit, bomb);
         var bombCam = s.Object(Level10Names.BombCamera, at: PolicemanStart + new Vector3(0, 3, -6), active: false)
             .Add(new Camera { Depth = 2 })
-            // high behind him, looking down past him: the ground ahead, the gap and the beacon show
-            .Add(new FollowCameraRig { Target = policeman.Transform, Distance = 7f, Height = 5f, LookHeight = 0.6f });
+            // high behind him, looking down past his head: the ground ahead, the gap and the beacon show below the notes
+            .Add(new FollowCameraRig { Target = policeman.Transform, Distance = 7f, Height = 5f, LookHeight = 2.2f });
 
         // the cordon puts the arrow away; the gap in the fence is where the dog hands over
         s.Object(Level10Names.Cordon, at: CordonCenter + new Vector3(0, 1.5f, 0), tag: Tags.Area)
@@ -128,7 +131,8 @@ public static class Level10
     {
         var strip = kit.Strips.Policeman!;
         var man = PeopleModels.Get(PersonRole.Policeman, 0).Instantiate(s, null, Level10Names.Policeman, PolicemanStart, active: false);
-        // he starts facing the way in, so a first push of W walks him toward the gap, not into the fence
+        // he starts in line with the gap, facing it: a first push of W walks him straight at it, the
+        // camera behind him looking at the gap and the beacon
         var toGap = WayIn - PolicemanStart;
         man.Turned(new Vector3(0, MathF.Atan2(toGap.X, toGap.Z) * 180 / MathF.PI, 0));
         var animator = new AnimationController();
@@ -144,7 +148,7 @@ public static class Level10
         man.Add(new PolicemanGuide
         {
             arrow = arrow.Transform, beacon = BuildBeacon(s).Transform, wayIn = WayIn, bomb = bomb.Transform,
-            defuseButton = strip.Defuse.GameObject, throughAt = FenceSouth + 0.5f,
+            defuseButton = strip.Defuse.GameObject, throughAt = FenceSouth + 0.5f, controls = strip.Root,
         });
         return man;
     }
@@ -154,7 +158,7 @@ public static class Level10
     static GameObject BuildBeacon(SceneBuilder s)
     {
         var beacon = s.Object("PolicemanBeacon", at: WayIn, active: false);
-        var bobber = s.Object(PolicemanGuide.BeaconBob, beacon, new Vector3(0, 2.6f, 0));
+        var bobber = s.Object(PolicemanGuide.BeaconBob, beacon, new Vector3(0, 1.5f, 0));
         // the arrow's point (+Z) turned to the ground, its face (+Y) to the beacon's front
         s.Object("Shape", bobber).Scaled(new Vector3(0.9f)).Turned(new Vector3(90, 0, 0)).Add(new MeshRenderer { Mesh = GuideArrow.Mesh });
         s.Object("Spot", beacon, new Vector3(0, 0.02f, 0)).Scaled(new Vector3(1.8f, 0.01f, 1.8f))

@@ -37,6 +37,9 @@ public class UIController : Behaviour
     public GameObject? playNotice;
     /// <summary>The guide arrow over the dog: nothing is left to point at once the level has ended.</summary>
     public GameObject? guideArrow;
+    /// <summary>Play's other interface outside the in-game controls (a level's second controls, with
+    /// their bar and notes): put away with them when an end panel opens.</summary>
+    public GameObject[] playHud = Array.Empty<GameObject>();
     public GameManager gameManager;
     public GameObject buttonClickSound;
     /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
@@ -137,6 +140,7 @@ public class UIController : Behaviour
         UI_PauseButton.SetActive(false);
         playNotice?.SetActive(false);
         guideArrow?.SetActive(false);
+        foreach (var hud in playHud) hud.SetActive(false);
         UI_LevelCompletePanel.SetActive(true);
         UI_LevelCompletePanel.GetComponent<OpenCloseTween>()!.Toggle();
 
@@ -171,6 +175,7 @@ public class UIController : Behaviour
         UI_PauseButton.SetActive(false);
         playNotice?.SetActive(false);
         guideArrow?.SetActive(false);
+        foreach (var hud in playHud) hud.SetActive(false);
         UI_LevelFailedPanel.SetActive(true);
         UI_LevelFailedPanel.GetComponent<OpenCloseTween>()!.Toggle();
         MusicPlayer.Of(World)?.PlayEnd(won: false);

@@ -19,8 +19,10 @@ public static class BombSite
     /// <summary>The fence square round the bomb: half its side, and the half-width of the gap in its south side.</summary>
     public const float FenceHalf = 5f, GapHalf = 1.5f;
     public static float FenceSouth => BombAt.Z - FenceHalf;
-    public static readonly Vector3 PolicemanStart = new(-21, 0, 19);
-    public static readonly Vector3 VanAt = new(-25, 0, 17);
+    /// <summary>Where the policeman waits, in line with the gap just inside the cordon (the dog's way in
+    /// passes here, but he shows only at the hand-over), his van parked beside him off that way.</summary>
+    public static readonly Vector3 PolicemanStart = new(0, 0, 21.5f);
+    public static readonly Vector3 VanAt = new(-7f, 0, 21);
     /// <summary>The taped cordon: centre and size on the ground.</summary>
     public static readonly Vector3 CordonCenter = new(0, 0, 31);
     public static readonly Vector2 CordonSize = new(30, 30);

@@ -93,10 +93,39 @@ public sealed class BombSquadTests : GameHostTest
         var toCamera = Vector3.Normalize(camera - guide.arrow.Position);
         Assert.True(Vector3.Dot(guide.arrow.Up, toCamera) > 0.8f, $"the arrow's face turns {guide.arrow.Up} from the camera");
 
-        // stood on the way in, he is sent through the gap to the bomb
-        man.Transform.Position = guide.wayIn + new Vector3(0.5f, 0, 0);
-        _host.Step(2);
-        Assert.Equal(BombSite.BombAt, beacon.Position);
+        // walked in turn (the beacon remembers): anywhere on the stripes sends him on to the bomb, and
+        // a step past the gap's end along the fence keeps it there; wandering well away sends it
+        // back, and the same step beside the gap, come to from afar, does not count as reaching it
+        foreach (var (x, z, onToTheBomb) in new[]
+        {
+            (-1.4f, 0.9f, true),      // the left end of the stripes
+            (1.6f, 1.2f, true),       // the right end, close to the fence
+            (3.6f, 1.4f, true),       // a step on, in front of the fence beside the gap
+            (-12f, -10f, false),      // wandered back toward the van
+            (3.6f, 1.4f, false),      // beside the gap again, not on the stripes
+            (1.6f, 1.2f, true),
+        })
+        {
+            man.Transform.Position = guide.wayIn + new Vector3(x, 0, z);
+            _host.Step(2);
+            Assert.True((onToTheBomb ? BombSite.BombAt : guide.wayIn) == beacon.Position, $"at ({x}, {z}) from the way in the beacon stands at {beacon.Position}");
+        }
+    }
+
+    [Fact]
+    public void OnTheWin_NothingOfThePolicemansPhaseStaysOverThePanel()
+    {
+        Assert.StartsWith("outcome=LevelComplete scene=10 ", Play(Level10Bot.Play));
+        _host.StepSeconds(1);
+        Assert.True(Shown(ObjectNames.CompletePanel));
+        var guide = _host.World.Find(Level10Names.Policeman)!.GetComponent<PolicemanGuide>()!;
+        foreach (var (what, shown) in new[]
+        {
+            ("his controls, bar and note", Shown(ObjectNames.PolicemanControls)),
+            ("the arrow over him", guide.arrow.GameObject.ActiveInHierarchy),
+            ("the beacon", guide.beacon!.GameObject.ActiveInHierarchy),
+        })
+            Assert.False(shown, $"{what} still show over the complete panel");
     }
 
     static IEnumerable<BotStep> SniffShortOfTheGap(BotContext bot)
