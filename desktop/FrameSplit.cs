@@ -50,6 +50,32 @@ static class FrameSplit
         for (int p = 0; p < (int)Phase.Count; p++) Ms[p][_frame % Capacity] = 0;
     }
 
+    /// <summary>With the split on: a probe that notes every call of the world's frame (a behaviour
+    /// step, a system hook, a message, a sequence) that takes over 2 ms after the start-up.</summary>
+    public static K9.Engine.Core.IFrameProbe? Probe { get; } = On ? new SlowCalls() : null;
+
+    sealed class SlowCalls : K9.Engine.Core.IFrameProbe
+    {
+        readonly long[] _started = new long[64];
+        int _depth;
+        public readonly List<string> Slow = new();
+
+        public void Enter()
+        {
+            if (_depth < _started.Length) _started[_depth] = Stopwatch.GetTimestamp();
+            _depth++;
+        }
+
+        public void Leave(object who, string step, string? detail = null)
+        {
+            if (--_depth >= _started.Length || _frame < RunStats.StartupFrames) return;
+            double ms = (Stopwatch.GetTimestamp() - _started[_depth]) * 1000.0 / Stopwatch.Frequency;
+            // the drawing is timed in its own phases above
+            if (ms > 2 && Slow.Count < 200 && who is not SceneRenderer)
+                Slow.Add(string.Create(CultureInfo.InvariantCulture, $"frame {_frame}: {who.GetType().Name}.{step}{(detail != null ? " " + detail : "")} {ms:F1} ms"));
+        }
+    }
+
     public static string Report()
     {
         if (Environment.GetEnvironmentVariable("K9_FRAME_SPLIT_DUMP") is string dump)
@@ -71,6 +97,8 @@ static class FrameSplit
         if (_steadyFrom >= 0)
             sb.Append(CultureInfo.InvariantCulture,
                 $" cpu_ms_per_frame={(System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSteady).TotalMilliseconds / (_frame - _steadyFrom):F2}");
+        if (Probe is SlowCalls slow)
+            foreach (var line in slow.Slow) sb.Append("\nframe_split slow: ").Append(line);
         return sb.ToString();
     }
 }

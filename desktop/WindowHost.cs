@@ -113,7 +113,7 @@ static class WindowHost
         var tour = LoadTour.FromEnvironment();
         // K9_ALLOC_PROFILE=1: where the bytes of the frames after the start-up go, printed at the end
         var probe = Environment.GetEnvironmentVariable("K9_ALLOC_PROFILE") == "1" ? new AllocationProbe { Counting = false } : null;
-        world.Probe = probe;
+        world.Probe = probe ?? FrameSplit.Probe;
         long frameStart = GC.GetAllocatedBytesForCurrentThread(), overheadStart = 0, topStart = 0;
         stats.BeginFrame();
         while (!WindowShouldClose() && !world.QuitRequested && !stop.Requested && (o.Frames == null || stats.Frames < o.Frames))
