@@ -160,6 +160,7 @@ static class WindowHost
                 continue;
             }
 
+            warmups?.BetweenFrames(world);
             BeginDrawing();
             long splitAt = FrameSplit.Now();
             loop.RunFrame(dt);

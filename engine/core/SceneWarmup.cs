@@ -19,6 +19,7 @@ public sealed class SceneWarmup
     readonly Thread _thread;
     readonly CancellationTokenSource _stop = new();
     readonly List<string> _problems = new();
+    readonly HashSet<int> _done = new();
     int _built;
     double _ms;
 
@@ -55,6 +56,9 @@ public sealed class SceneWarmup
     /// <summary>True once every scene asked for has been built (or the warm-up was stopped).</summary>
     public bool IsDone => !_thread.IsAlive && _thread.ThreadState != System.Threading.ThreadState.Unstarted;
 
+    /// <summary>True once scene <paramref name="index"/> has been built here (or tried).</summary>
+    public bool HasBuilt(int index) { lock (_gate) return _done.Contains(index); }
+
     /// <summary>One line per builder that threw, for the log.</summary>
     public IReadOnlyList<string> Problems { get { lock (_gate) return _problems.ToArray(); } }
 
@@ -81,6 +85,7 @@ public sealed class SceneWarmup
             lock (_gate)
             {
                 _built++;
+                _done.Add(index);
                 _ms += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
                 if (problem != null) _problems.Add(problem);
             }
