@@ -10,7 +10,7 @@ namespace K9.Engine.Animation;
 /// switch blends smoothly. Clips loop unless they have their own wrap mode; once and
 /// clamp-forever clips hold their last pose. Advanced with the animation players, on scaled time.
 /// </summary>
-public sealed class AnimationController : Behaviour, IAnimated
+public sealed class AnimationController : Behaviour, IAnimated, IPreparedAtLoad
 {
     sealed class Slot
     {
@@ -122,8 +122,16 @@ public sealed class AnimationController : Behaviour, IAnimated
 
     protected internal override void Awake()
     {
-        _rig = new PoseRig(Transform, Log);
+        _rig ??= new PoseRig(Transform, Log);
         for (int i = 0; i < _slots.Count; i++) _rig.Bind(_slots[i].Binding);
+    }
+
+    /// <summary>Binds the clips to the parts while the scene loads (a figure shown later in play),
+    /// and makes sure the animation system it will join exists.</summary>
+    void IPreparedAtLoad.PrepareAtLoad()
+    {
+        Awake();
+        World.Animation();
     }
 
     protected internal override void OnEnable()

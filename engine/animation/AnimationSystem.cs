@@ -23,6 +23,9 @@ public sealed class AnimationSystem : IWorldSystem
 
     public int Order => -100;
 
+    /// <summary>Room for twice the figures the scene animates: one shown in play registers without growth.</summary>
+    void IWorldSystem.SceneBuilt() => _active.EnsureCapacity(Math.Max(32, 2 * _active.Count));
+
     /// <summary>Players and controllers currently animated.</summary>
     public int ActiveCount => _active.Count;
 

@@ -28,6 +28,9 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 
     public int Order => 100;
 
+    /// <summary>Room for twice the scene's sound sources: one enabled in play registers without growth.</summary>
+    void IWorldSystem.SceneBuilt() => _sources.EnsureCapacity(Math.Max(32, 2 * _sources.Count));
+
     /// <summary>The backend; replacing it stops every voice and plays on through the new one from
     /// the next start. The system disposes its backend with the world.</summary>
     public IAudioBackend Backend

@@ -25,4 +25,8 @@ public interface IWorldSystem
 
     /// <summary>Before the objects of the current scene are destroyed by a scene load.</summary>
     void SceneUnloading() { }
+
+    /// <summary>After a scene is built and its active components have woken: a system sizes what
+    /// play will need here, so the scene's load pays for it rather than a frame of play.</summary>
+    void SceneBuilt() { }
 }

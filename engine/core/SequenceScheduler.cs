@@ -6,9 +6,12 @@ namespace K9.Engine.Core;
 /// </summary>
 internal sealed class SequenceScheduler
 {
-    readonly List<Sequence> _running = new();
+    readonly List<Sequence> _running = new(64);
 
     public int Count => _running.Count;
+
+    /// <summary>Room for <paramref name="count"/> sequences running at once (sized while a scene loads).</summary>
+    public void Reserve(int count) => _running.EnsureCapacity(count);
 
     public void Add(Sequence s) => _running.Add(s);
 

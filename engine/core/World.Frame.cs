@@ -137,7 +137,7 @@ public sealed partial class World
         Scenes.ApplyPendingLoad();
     }
 
-    enum SystemHook { AfterInput, FixedStep, AfterUpdate, LateFrame, EndFrame, SceneUnloading }
+    enum SystemHook { AfterInput, FixedStep, AfterUpdate, LateFrame, EndFrame, SceneUnloading, SceneBuilt }
 
     static readonly string[] HookNames = Enum.GetNames<SystemHook>();
 
@@ -158,6 +158,7 @@ public sealed partial class World
                     case SystemHook.LateFrame: s.LateFrame(); break;
                     case SystemHook.EndFrame: s.EndFrame(); break;
                     case SystemHook.SceneUnloading: s.SceneUnloading(); break;
+                    case SystemHook.SceneBuilt: s.SceneBuilt(); break;
                 }
             }
             catch (Exception e)

@@ -262,8 +262,29 @@ public sealed partial class World
         // room for every component of the world to start at once (a panel of many shown in play)
         if (_pendingStart.Capacity < _all.Count) _pendingStart.Capacity = _all.Count;
         if (_startBatch.Capacity < _all.Count) _startBatch.Capacity = _all.Count;
+        // and for every one of them to step, or to go, in play (an object shown, a crowd cleared)
+        _updaters.EnsureCapacity(_all.Count);
+        _fixedUpdaters.EnsureCapacity(_all.Count);
+        _lateUpdaters.EnsureCapacity(_all.Count);
+        _pendingDestroy.EnsureCapacity(_objects.Count);
+        _pendingDestroyComponents.EnsureCapacity(_all.Count);
+        _sequences.Reserve(Math.Max(64, _all.Count / 4));
+        // the lists an activation collects its subtree in: one as long as the whole scene, and a
+        // few for activations nested in an OnEnable
+        while (_objectListPool.Count < 3) _objectListPool.Push(new List<GameObject>());
+        while (_behaviourListPool.Count < 3) _behaviourListPool.Push(new List<Behaviour>());
+        foreach (var list in _objectListPool) list.EnsureCapacity(_objects.Count);
+        foreach (var list in _behaviourListPool) list.EnsureCapacity(_all.Count);
         foreach (var b in created)
             if (b.IsAlive && b.GameObject.ActiveInHierarchy && !b.Awoken) Awaken(b);
+        // a component whose object is shown later in play (a policeman taking over) gets ready now
+        foreach (var b in created)
+            if (b is IPreparedAtLoad prepared && b.IsAlive && !b.Awoken)
+            {
+                try { prepared.PrepareAtLoad(); }
+                catch (Exception e) { Log.Error($"{b.GetType().Name} on '{b.GameObject.Name}' failed to prepare: {e.GetType().Name}: {e.Message}"); }
+            }
+        RunSystems(SystemHook.SceneBuilt);
     }
 
     /// <summary>Destroys every object that does not survive scene loads, at once.</summary>

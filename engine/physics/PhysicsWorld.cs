@@ -196,6 +196,16 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     int _reservedBodies;
 
+    /// <summary>Room for twice the bodies the scene was built with: objects shown later in play
+    /// (a policeman, a crowd member) register theirs without the tables growing then.</summary>
+    void IWorldSystem.SceneBuilt()
+    {
+        int wanted = 2 * _bodies.Count + 32;
+        if (wanted <= _reservedBodies) return;
+        _reservedBodies = wanted;
+        SolverTables.Reserve(_jitter, wanted);
+    }
+
     /// <summary>Keeps Jitter's per-body tables ahead of the bodies registered (doubling, so the
     /// scene's load pays for them, not its first steps of play).</summary>
     void ReserveSolverTables()

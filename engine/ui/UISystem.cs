@@ -114,6 +114,22 @@ public sealed partial class UISystem : IWorldSystem
 
     void IWorldSystem.SceneUnloading() => ForgetPointers();
 
+    /// <summary>Room for twice what the scene registered, and for a few pointers: a panel shown
+    /// or a first touch in play then finds its lists grown already.</summary>
+    void IWorldSystem.SceneBuilt()
+    {
+        Reserve(_canvases); Reserve(_canvasOrder); Reserve(_buttons); Reserve(_swipes); Reserve(_tweens); Reserve(_tweenScratch);
+        Reserve(_modals); Reserve(_buttonScratch); Reserve(_swipeScratch); Reserve(_targets);
+        _tracks.EnsureCapacity(MaxTrackedPointers);
+        _trackPool.EnsureCapacity(MaxTrackedPointers);
+        _keyHolds.EnsureCapacity(32);
+        while (_trackPool.Count + _tracks.Count < 4) _trackPool.Add(new PointerTrack());
+    }
+
+    const int MaxTrackedPointers = 16;
+
+    static void Reserve<T>(List<T> list) => list.EnsureCapacity(Math.Max(32, 2 * list.Count));
+
     void AdvanceTweens()
     {
         if (_tweens.Count == 0) return;

@@ -1,0 +1,50 @@
+using System.Numerics;
+using K9.Engine.Animation;
+using K9.Engine.Core;
+using K9.Engine.Hosting;
+using Xunit;
+
+namespace K9.Tests.Engine.Core;
+
+public class ShownInPlayTests
+{
+    sealed class Stepper : Behaviour
+    {
+        public int Steps;
+        protected internal override void Update() => Steps++;
+        protected internal override void LateUpdate() { }
+    }
+
+    // A figure hidden while the scene loads (a policeman taking over late in a level) is shown in
+    // play: its animation is bound at load, and the world's step lists, the animation system and
+    // the lists an activation walks were sized for it, so showing it and its first frames allocate
+    // nothing.
+    [Fact]
+    public void AFigureHiddenAtLoad_ShownInPlay_AllocatesNothing()
+    {
+        GameObject? figure = null;
+        var scenes = new SceneList();
+        scenes.Add("Stage", s =>
+        {
+            for (int i = 0; i < 150; i++) s.World.CreateObject("Walker" + i).AddComponent(new Stepper());
+            figure = s.World.CreateObject("Policeman");
+            var controller = figure.AddComponent(new AnimationController());
+            for (int i = 0; i < 12; i++) s.World.CreateObject("Part" + i, figure.Transform).AddComponent(new Stepper());
+            controller.AddClip(new AnimationClip("idle", 1f).Rotate("Part0", (0f, Vector3.Zero)));
+            controller.AddClip(new AnimationClip("walk", 1f).Rotate("Part1", (0f, new Vector3(0, 90, 0))));
+            controller.AddBlend("speed", (0f, "idle"), (1f, "walk"));
+            figure.SetActive(false);
+        });
+        using var host = new HeadlessHost(scenes, logToFile: false);
+        Assert.True(host.LoadScene(0));
+        host.Step(3);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        figure!.SetActive(true);
+        host.Step(3);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, bytes);
+        Assert.Equal(3, figure.Transform.Find("Part3")!.GameObject.GetComponent<Stepper>()!.Steps);
+    }
+}
