@@ -71,7 +71,7 @@ static class WindowHost
             {
                 // the interface font is rasterised on another thread meanwhile (see Run's start)
                 bool loaded = world.Scenes.LoadSceneNow(GameSetup.FirstScene(o));
-                if (warm) warmups = Warmups.Start(world, GameSetup.FirstScene(o));
+                if (warm) warmups = Warmups.For(GameSetup.FirstScene(o));
                 ui = new InterfacePainter(world.Log);
                 renderer.Overlay = ui.Paint;
                 var session = new Session(o, world, loop, renderer, ui, bot, monkey, scripted, windowInput, replay, input, stats, settings, stop, warmups);
