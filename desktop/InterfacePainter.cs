@@ -30,8 +30,15 @@ sealed class InterfacePainter : IDisposable
         _adverts = new AdvertPainter(_font);
     }
 
+    int _preparedLoad = -1;
+
     public void Paint(World world)
     {
+        if (world.Scenes.LoadCount != _preparedLoad)
+        {
+            _preparedLoad = world.Scenes.LoadCount;
+            _layouts.Prepare(world);
+        }
         PaintInterface(world);
         world.Probe?.Enter();
         _adverts.Paint(world, world.Input.GamepadUsedLast);   // adverts lie over the whole interface

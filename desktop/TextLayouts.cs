@@ -34,6 +34,23 @@ sealed class TextLayouts
 
     public TextLayouts(UiFont font) => _font = font;
 
+    /// <summary>Lays out every text of the scene now, shown or not yet (a panel that comes up in
+    /// play, the end panel's), so the frame that first shows one makes nothing for it.</summary>
+    public void Prepare(World world)
+    {
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not Text { Value.Length: > 0 } text) continue;
+                float size = text.ScreenFontSize >= 1f ? text.ScreenFontSize : Math.Max(1f, text.FontSize);
+                LayoutOf(text, size, text.Rect?.ScreenRect.Width ?? 0f);
+            }
+        }
+    }
+
     public void Paint(Text text, RectF r, Rgba colour)
     {
         float size = text.ScreenFontSize;
@@ -118,12 +135,13 @@ sealed class TextLayouts
         l.Widths.Add(line.Length == 0 ? 0 : _font.Measure(line, size).X);
     }
 
-    /// <summary>Forgets the layouts of texts that were not drawn for a while.</summary>
+    /// <summary>Forgets, now and then, the layouts of texts that are gone (destroyed with their
+    /// scene); a hidden text keeps its layout for when it shows again.</summary>
     public void EndFrame()
     {
         if (++_frame % 600 != 0) return;
         foreach (var (text, layout) in _byText)
-            if (_frame - layout.LastUsed > 600) _gone.Add(text);
+            if (!text.IsAlive) _gone.Add(text);
         foreach (var t in _gone) _byText.Remove(t);
         _gone.Clear();
     }

@@ -66,6 +66,10 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         store.Load(now ?? DateTime.Now);
         if (ranges != null) store.Sanitise(ranges);
         store.WarmWriter();
+        // room for every key a campaign adds (a level's stars and best time, first written in the
+        // frame of its win), so that frame's commit grows no table
+        store._values.EnsureCapacity(store._values.Count + 64);
+        store._pending.EnsureCapacity(64);
         if (store.CannotSaveReason is { } why)
         {
             log.Error($"saved progress cannot be written to {store.FilePath}: {why}{store._cannotSaveDetail}");

@@ -340,4 +340,30 @@ public sealed class PreferencesStoreTests : StoreFolderTest
         }
         Assert.Empty(_toasts.History);
     }
+
+    // A win writes a level's records under keys the file did not hold yet, in a frame of play:
+    // the store has room for them, so that commit allocates no more than one that changes a value.
+    [Fact]
+    public void ACommitAddingNewKeys_AllocatesNoMoreThanOneChangingAValue()
+    {
+        var store = Open();
+        for (int i = 0; i < 6; i++) store.SetInt("Old" + i, i);
+        store.Commit();
+        store.SetInt("Old0", 7);
+        store.Commit();   // the file calls' own first uses
+
+        store.SetInt("Old0", 8);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        store.Commit();
+        long changing = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        string[] keys = Enumerable.Range(0, 24).Select(i => "Level" + i + "Best").ToArray();
+        foreach (var key in keys) store.SetInt(key, 1);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        store.Commit();
+        long adding = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.InRange(adding, 0, changing);
+        Assert.Equal(1, Open().GetInt("Level23Best"));
+    }
 }
