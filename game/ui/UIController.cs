@@ -45,6 +45,7 @@ public class UIController : Behaviour
     /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
     public StarsView? completeStars;
     public const string NewBestText = "New best time!";
+    const string NewBestLead = NewBestText + "  ";
 
     public const int CoinsPerLevel = 100;
     public const float ResumeDelaySeconds = 1f;
@@ -153,8 +154,8 @@ public class UIController : Behaviour
         {
             var record = LevelRecords.Record(prefs, level, gameManager.playSeconds, gameManager.startingClock);
             completeStars?.Show(record.Stars, record.NewBest
-                ? NewBestText + "  " + LevelRecords.FormatTime(record.BestHundredths)
-                : "Best time " + LevelRecords.FormatTime(record.BestHundredths));
+                ? LevelRecords.WithTime(NewBestLead, record.BestHundredths)
+                : LevelRecords.WithTime("Best time ", record.BestHundredths));
         }
 
         MusicPlayer.Of(World)?.PlayEnd(won: true);
