@@ -182,10 +182,18 @@ public class UIController : Behaviour
         MusicPlayer.Of(World)?.PlayEnd(won: false);
         if (AdsManager.Exists)
         {
-            AdsManager.Instance!.CallInterstitialAd(AdPlacement.Failure);
+            // the card hides the failed panel for a while: its ribbon says why, in the panel's own words
+            AdsManager.Instance!.failedRibbon = EndRibbon.Lost(FailureReason());
+            AdsManager.Instance.CallInterstitialAd(AdPlacement.Failure);
             AdsManager.Instance.SHOW_BANNER(AdPlacement.Failure);
         }
     }
+
+    /// <summary>The failed panel's reason as it reads now (its reason behaviours fill it as the panel opens).</summary>
+    string? FailureReason() => UI_LevelFailedPanel.Transform.Find(FailedReasonName)?.GameObject.GetComponent<Text>()?.Value;
+
+    /// <summary>The name of the failed panel's reason text.</summary>
+    public const string FailedReasonName = "Reason";
 
     // Leaving the level. A scene request takes effect after this frame.
 
