@@ -113,6 +113,10 @@ public class UIController : Behaviour
         ClickSound();
         UI_PausePanel.GetComponent<OpenCloseTween>()!.Toggle();
         World.Preferences().SetInt(PrefKeys.Sound, 0);
+        // play runs again at once, so the stick and the action buttons come back with it: a key held
+        // through the resume steers from the first frame. Only the pause button waits, so a double
+        // press does not pause again while the card is still closing.
+        UI_InGame.SetActive(true);
         StartSequence(DelayinResume(), Sequences.DelayinResume);
         if (AdsManager.Exists) AdsManager.Instance!.HIDE_BANNER();
     }
@@ -284,8 +288,7 @@ public class UIController : Behaviour
     IEnumerator<Wait> DelayinResume()
     {
         yield return Wait.ForSeconds(ResumeDelaySeconds);
-        UI_InGame.SetActive(true);
-        UI_PauseButton.SetActive(true);
+        if (_outcome == Outcome.None) UI_PauseButton.SetActive(true);
     }
 
     /// <summary>For scene content: 4 s of scaled time, then the level manager's LevelComplete sequence.</summary>

@@ -185,7 +185,7 @@ public sealed class UIControllerTests
     }
 
     [Fact]
-    public void Pause_WithChangeTimeScale_FreezesTheClock_AndResumeBringsTheControlsBackAfter1s()
+    public void Pause_WithChangeTimeScale_FreezesTheClock_AndResumeBringsTheControlsBackAtOnce_ThePauseButtonAfter1s()
     {
         using var f = Level(1);
         f.Begin();
@@ -204,16 +204,16 @@ public sealed class UIControllerTests
         f.UI.ChangeTimeScale();
         Assert.False(f.PausePanel.GetComponent<OpenCloseTween>()!.IsOpen);
         Assert.Equal(0, f.Prefs.GetInt(PrefKeys.Sound, -1));
+        Assert.True(f.InGame.ActiveSelf);       // play runs again, and the stick with it
         f.Host.StepSeconds(0.96);
-        Assert.False(f.InGame.ActiveSelf);
+        Assert.False(f.PauseButton.ActiveSelf);
         f.Host.StepSeconds(0.06);
-        Assert.True(f.InGame.ActiveSelf);
         Assert.True(f.PauseButton.ActiveSelf);
         Assert.True(f.Manager.Level_clockTime < clock);
     }
 
     [Fact]
-    public void Resume_WhileStillFrozen_KeepsTheControlsHiddenUntil1sOfPlay()
+    public void Resume_WhileStillFrozen_KeepsThePauseButtonHiddenUntil1sOfPlay()
     {
         using var f = Level(1);
         f.Begin();
@@ -221,12 +221,12 @@ public sealed class UIControllerTests
         f.UI.ChangeTimeScale();
         f.UI.ResumeGame();              // without the time scale control
         f.Host.StepSeconds(5);
-        Assert.False(f.InGame.ActiveSelf);
+        Assert.False(f.PauseButton.ActiveSelf);
         f.UI.ChangeTimeScale();
         f.Host.StepSeconds(0.9);
-        Assert.False(f.InGame.ActiveSelf);
+        Assert.False(f.PauseButton.ActiveSelf);
         f.Host.StepSeconds(0.2);
-        Assert.True(f.InGame.ActiveSelf);
+        Assert.True(f.PauseButton.ActiveSelf);
     }
 
     [Theory]
