@@ -3,6 +3,7 @@ using K9.Engine.Core;
 using K9.Engine.Services;
 using K9.Engine.UI;
 using K9.Game.Ads;
+using K9.Game.Foundation;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -23,9 +24,6 @@ sealed class AdvertPainter
     const string WaitKeys = "You can close this in a moment";
     const string SkipKeys = "Esc: skip (no reward)", SkipPad = "B: skip (no reward)";
     const string CollectKeys = "Enter: collect", CollectPad = "A: collect";
-    // the card after a level's end hides its panel: a ribbon over the card says how the level ended
-    const string WonRibbon = "Level complete!  Your reward follows this advert.";
-    const string LostRibbon = "Level failed.  Retry follows this advert.";
 
     static readonly Color Dim = new(6, 10, 20, 185);
     static readonly Color Card = new(250, 246, 236, 255);
@@ -40,6 +38,12 @@ sealed class AdvertPainter
     readonly UiFont _font;
     readonly List<string> _lines = new();
     HouseCard? _laidOut;
+    string _pauseHint = "";
+    string? _ribbonText, _ribbon2;
+    string _ribbon1 = "";
+    float _ribbonSize, _ribbonFit;
+    int _pauseHintVersion;
+    bool _pauseHintPad;
     float _laidSize, _laidWidth;
 
     public AdvertPainter(UiFont font) => _font = font;
@@ -50,7 +54,7 @@ sealed class AdvertPainter
         var l = HouseAdLayout.For(world.ScreenWidth, world.ScreenHeight, world.GetSystem<UISystem>()?.InterfaceScale ?? 1f);
         if (l.Scale <= 0) return;
         if (ads.BannerShown) PaintBanner(ads, l);
-        if (ads.Card is { } card) PaintCard(card, l, padHints);
+        if (ads.Card is { } card) PaintCard(world, card, l, padHints);
     }
 
     void PaintBanner(HouseAdService ads, HouseAdLayout l)
@@ -79,7 +83,7 @@ sealed class AdvertPainter
         return rec.Width;
     }
 
-    void PaintCard(HouseCard card, HouseAdLayout l, bool pad)
+    void PaintCard(World world, HouseCard card, HouseAdLayout l, bool pad)
     {
         float s = l.Scale;
         var p = l.Panel;
@@ -87,8 +91,10 @@ sealed class AdvertPainter
         DrawRectangleRounded(Rec(p), 0.06f, 10, Card);
         if (card.Kind == AdKind.Interstitial)
         {
-            if (card.Placement == (int)AdPlacement.Success) PaintRibbon(WonRibbon, Go, p, s);
-            else if (card.Placement == (int)AdPlacement.Failure) PaintRibbon(LostRibbon, Lost, p, s);
+            // the card after a level's end hides its panel: a ribbon over the card says how the level ended, and why a loss
+            if (card.Placement == (int)AdPlacement.Success) PaintRibbon(EndRibbon.Won, Go, p, s);
+            else if (card.Placement == (int)AdPlacement.Failure)
+                PaintRibbon(AdsManager.Exists ? AdsManager.Instance!.failedRibbon : EndRibbon.LostPlain, Lost, p, s);
         }
         PaintTag(new Vector2(p.X + 28 * s, p.Y + 26 * s), s);
 
@@ -125,7 +131,9 @@ sealed class AdvertPainter
             _font.Draw(label, new Vector2(g.X + (g.Width - m.X) * 0.5f, g.Y + (g.Height - m.Y) * 0.5f), size, Color.RayWhite);
             hint = ready ? (pad ? CollectPad : CollectKeys) : card.CloseLive ? (pad ? SkipPad : SkipKeys) : WaitKeys;
         }
-        else hint = card.CloseLive ? (pad ? ClosePad : CloseKeys) : WaitKeys;
+        else if (!card.CloseLive) hint = WaitKeys;
+        else if (card.Placement == (int)AdPlacement.Pause) hint = PauseCloseHint(world, pad);
+        else hint = pad ? ClosePad : CloseKeys;
 
         float hintSize = 20 * s;
         var hm = _font.Measure(hint, hintSize);
@@ -134,14 +142,55 @@ sealed class AdvertPainter
         _font.Draw(card.PlacementLabel, new Vector2(p.X + p.Width - lm.X - 28 * s, p.Y + p.Height - lm.Y - 22 * s), hintSize, Soft);
     }
 
+    // the pause key closes the pause's card too: "Esc, Enter or P: close", made again only when the bindings change
+    string PauseCloseHint(World world, bool pad)
+    {
+        var bindings = world.Bindings();
+        if (_pauseHint.Length == 0 || _pauseHintVersion != bindings.Version || _pauseHintPad != pad)
+        {
+            _pauseHintVersion = bindings.Version;
+            _pauseHintPad = pad;
+            _pauseHint = pad ? $"B, A or {bindings.PadText(GameAction.Pause)}: close" : $"Esc, Enter or {bindings.KeyText(GameAction.Pause)}: close";
+        }
+        return _pauseHint;
+    }
+
+    // one line when it fits the card's width, else the reason and the last sentence ("Retry follows
+    // this advert.") on two, smaller when even that is too wide; the split is made once per text
     void PaintRibbon(string text, Color colour, RectF panel, float s)
     {
-        float size = 30 * s;
-        var m = _font.Measure(text, size);
-        float h = m.Y + 22 * s;
+        float size = 30 * s, room = panel.Width - 40 * s;
+        if (!ReferenceEquals(text, _ribbonText) || _ribbonSize != size)
+        {
+            _ribbonText = text;
+            _ribbonSize = size;
+            _ribbon1 = text;
+            _ribbon2 = null;
+            _ribbonFit = size;
+            if (_font.Measure(text, size).X > room)
+            {
+                int cut = text.LastIndexOf(". ", text.Length - 2, StringComparison.Ordinal);
+                if (cut > 0)
+                {
+                    _ribbon1 = text[..(cut + 1)];
+                    _ribbon2 = text[(cut + 2)..].TrimStart();
+                }
+                float widest = MathF.Max(_font.Measure(_ribbon1, size).X, _ribbon2 == null ? 0 : _font.Measure(_ribbon2, size).X);
+                if (widest > room) _ribbonFit = MathF.Max(14 * s, size * room / widest);
+            }
+        }
+        float fit = _ribbonFit;
+        var m1 = _font.Measure(_ribbon1, fit);
+        float lineH = m1.Y, h = lineH * (_ribbon2 == null ? 1 : 2) + 22 * s;
         var rec = new Rectangle(panel.X, panel.Y - h - 14 * s, panel.Width, h);
         DrawRectangleRounded(rec, 0.35f, 8, colour);
-        _font.Draw(text, new Vector2(rec.X + (rec.Width - m.X) * 0.5f, rec.Y + (h - m.Y) * 0.5f), size, Color.RayWhite);
+        float y = rec.Y + 11 * s;
+        _font.Draw(_ribbon1, new Vector2(rec.X + (rec.Width - m1.X) * 0.5f, y), fit, Color.RayWhite);
+        if (_ribbon2 != null)
+        {
+            var m2 = _font.Measure(_ribbon2, fit);
+            _font.Draw(_ribbon2, new Vector2(rec.X + (rec.Width - m2.X) * 0.5f, y + lineH), fit, Color.RayWhite);
+        }
     }
 
     void LayOut(HouseCard card, float size, float width)

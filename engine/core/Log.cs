@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace K9.Engine.Core;
@@ -17,6 +18,7 @@ public sealed class Log : IDisposable
     readonly Queue<LogEntry> _entries = new(KeptEntries);   // sized once: keeping a line never grows it
     readonly Func<int> _frame;
     StreamWriter? _file;
+    readonly char[] _line = new char[1024];
 
     public Log(Func<int>? frame = null) => _frame = frame ?? (() => 0);
 
@@ -75,9 +77,22 @@ public sealed class Log : IDisposable
         _entries.Enqueue(entry);
         if (ToConsole || _file != null)
         {
-            string line = $"[{LevelName(level)}] {message}";
-            if (ToConsole) Console.Error.WriteLine(line);
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} f{entry.Frame} {line}");
+            // written from one kept buffer: a line logged in play makes nothing but its message
+            var buffer = _line.AsSpan();
+            var now = DateTime.Now;   // by its parts: a custom date format boxes the date
+            if (buffer.TryWrite(CultureInfo.InvariantCulture,
+                    $"{now.Year:D4}-{now.Month:D2}-{now.Day:D2} {now.Hour:D2}:{now.Minute:D2}:{now.Second:D2} f{entry.Frame} ", out int stamp)
+                && buffer[stamp..].TryWrite($"[{LevelName(level)}] {message}", out int text))
+            {
+                if (ToConsole) Console.Error.WriteLine(buffer.Slice(stamp, text));
+                _file?.WriteLine(buffer[..(stamp + text)]);
+            }
+            else
+            {
+                string line = $"[{LevelName(level)}] {message}";
+                if (ToConsole) Console.Error.WriteLine(line);
+                _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss} f{entry.Frame} {line}");
+            }
         }
         Written?.Invoke(entry);
     }

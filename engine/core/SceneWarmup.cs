@@ -22,6 +22,7 @@ public sealed class SceneWarmup
     readonly HashSet<int> _done = new();
     int _built;
     double _ms;
+    volatile bool _finished;
 
     SceneWarmup(SceneList list, IEnumerable<int> order, AppPaths paths)
     {
@@ -54,7 +55,7 @@ public sealed class SceneWarmup
     public double BuildMs { get { lock (_gate) return _ms; } }
 
     /// <summary>True once every scene asked for has been built (or the warm-up was stopped).</summary>
-    public bool IsDone => !_thread.IsAlive && _thread.ThreadState != System.Threading.ThreadState.Unstarted;
+    public bool IsDone => _finished;
 
     /// <summary>True once scene <paramref name="index"/> has been built here (or tried).</summary>
     public bool HasBuilt(int index) { lock (_gate) return _done.Contains(index); }
@@ -70,6 +71,12 @@ public sealed class SceneWarmup
     }
 
     void Work()
+    {
+        try { WorkThrough(); }
+        finally { _finished = true; }
+    }
+
+    void WorkThrough()
     {
         while (!_stop.IsCancellationRequested)
         {

@@ -62,6 +62,10 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
     /// <summary>Decides whether a load that finishes now succeeds; every load succeeds unless a test says otherwise.</summary>
     public Func<AdKind, bool> LoadSucceeds { get; set; } = static _ => true;
 
+    /// <summary>Asked of a live interstitial or app-open card each frame: true when a key of the game's own
+    /// closes it too (the pause key on the card the pause brought up, so the key that paused also gets past it).</summary>
+    public Func<HouseCard, InputState, bool>? AlsoCloses { get; set; }
+
     /// <summary>The card on screen, or null.</summary>
     public HouseCard? Card { get; private set; }
 
@@ -215,7 +219,7 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
             if (ready && (confirm || back || clicked != Control.None)) Close(completed: true);
             else if (!ready && live && (back || clicked == Control.Close)) Close(completed: false);
         }
-        else if (live && (confirm || back || clicked == Control.Close)) Close(completed: false);
+        else if (live && (confirm || back || clicked == Control.Close || AlsoCloses?.Invoke(card, input) == true)) Close(completed: false);
     }
 
     public bool TakesPointer(Vector2 at, int screenWidth, int screenHeight, float interfaceScale = 1f) =>

@@ -26,6 +26,8 @@ public sealed class AdsManager : Behaviour
     public BannerHandle? bannerView;
     public int screenOrientation = 1;
     public bool otherAdCalled;
+    /// <summary>What the ribbon over the card after a lost level says: set by the level as it fails.</summary>
+    public string failedRibbon = EndRibbon.LostPlain;
 
     IAdService? _subscribed;
     readonly Retry _interstitialRetry = new(), _appOpenRetry = new();

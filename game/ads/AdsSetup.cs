@@ -1,4 +1,6 @@
 using K9.Engine.Core;
+using K9.Engine.Input;
+using K9.Game.Foundation;
 using K9.Engine.Services;
 using K9.Engine.Storage;
 
@@ -63,8 +65,20 @@ public static class AdsSetup
 
     static void EnsureServices(World world)
     {
-        world.Services.GetOrAdd<IAdService>(() => new HouseAdService(world.Log, p => ((AdPlacement)p).ToString(), HouseCards.For(world)));
+        world.Services.GetOrAdd<IAdService>(() => new HouseAdService(world.Log, p => ((AdPlacement)p).ToString(), HouseCards.For(world))
+        {
+            AlsoCloses = (card, input) => ClosesPauseCard(world, card, input),
+        });
         world.Services.GetOrAdd(() => new AppAnalyticsPackage());
+    }
+
+    /// <summary>The pause key (P, the player's own key for it, the pad's Start) pressed on the card the pause
+    /// brought up: it closes the card onto the pause panel, as the key that paused would be expected to.</summary>
+    public static bool ClosesPauseCard(World world, HouseCard card, InputState input)
+    {
+        if (card.Kind != AdKind.Interstitial || card.Placement != (int)AdPlacement.Pause) return false;
+        var bindings = world.Bindings();
+        return bindings.KeyDown(input, GameAction.Pause) || input.GetPadButtonDown(bindings.Pad(GameAction.Pause));
     }
 
     static void Remove(World world)

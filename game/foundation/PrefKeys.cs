@@ -18,10 +18,14 @@ public static class PrefKeys
     public const string StarsPrefix = "Stars_";
 
     /// <summary>A level's best winning time in hundredths of a second ("BestTime_1").</summary>
-    public static string BestTime(int level) => BestTimePrefix + level.ToString(CultureInfo.InvariantCulture);
+    public static string BestTime(int level) => (uint)level < (uint)BestTimeKeys.Length ? BestTimeKeys[level] : BestTimePrefix + level.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The most stars a level has earned, 1 to 3 ("Stars_1").</summary>
-    public static string Stars(int level) => StarsPrefix + level.ToString(CultureInfo.InvariantCulture);
+    public static string Stars(int level) => (uint)level < (uint)StarsKeys.Length ? StarsKeys[level] : StarsPrefix + level.ToString(CultureInfo.InvariantCulture);
+
+    // the keys of the scenes there are, made once: a win reads and writes them in its frame
+    static readonly string[] BestTimeKeys = Enumerable.Range(0, 32).Select(l => BestTimePrefix + l.ToString(CultureInfo.InvariantCulture)).ToArray();
+    static readonly string[] StarsKeys = Enumerable.Range(0, 32).Select(l => StarsPrefix + l.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>The key of a bought dog: "Dog" and the dog number without leading zeros ("Dog1", "Dog2").</summary>
     public static string Dog(int number) => DogPrefix + number.ToString(CultureInfo.InvariantCulture);

@@ -45,11 +45,27 @@ public static class LevelRecords
     public static int StarsOf(IPreferences prefs, int level) => Math.Clamp(prefs.GetInt(PrefKeys.Stars(level), 0), 0, MaxStars);
 
     /// <summary>"1:23.45": minutes, seconds and hundredths.</summary>
-    public static string FormatTime(int hundredths)
+    public static string FormatTime(int hundredths) => WithTime("", hundredths);
+
+    /// <summary><paramref name="prefix"/> followed by the time as <see cref="FormatTime"/> writes it,
+    /// made as one string (a win's end panel line, in the frame of the win).</summary>
+    public static string WithTime(string prefix, int hundredths)
     {
         int h = Math.Max(0, hundredths);
-        return (h / 6000).ToString(System.Globalization.CultureInfo.InvariantCulture) + ":" +
-               (h / 100 % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture) + "." +
-               (h % 100).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        int minutes = h / 6000, minuteDigits = minutes == 0 ? 1 : (int)Math.Floor(Math.Log10(minutes)) + 1;
+        return string.Create(prefix.Length + minuteDigits + 6, (prefix, h, minutes, minuteDigits), static (span, s) =>
+        {
+            s.prefix.AsSpan().CopyTo(span);
+            var rest = span[s.prefix.Length..];
+            s.minutes.TryFormat(rest, out _, default, System.Globalization.CultureInfo.InvariantCulture);
+            rest = rest[s.minuteDigits..];
+            int seconds = s.h / 100 % 60, hundredths = s.h % 100;
+            rest[0] = ':';
+            rest[1] = (char)('0' + seconds / 10);
+            rest[2] = (char)('0' + seconds % 10);
+            rest[3] = '.';
+            rest[4] = (char)('0' + hundredths / 10);
+            rest[5] = (char)('0' + hundredths % 10);
+        });
     }
 }

@@ -329,7 +329,7 @@ public sealed class LevelKit
         var ui = UI;
         var card = KitLook.Card(Canvas, ObjectNames.FailedPanel, "Level Failed", KitLook.Red, new Vector2(640, 420), popup: true);
         FailedPanel = card.GetComponent<OpenCloseTween>()!;
-        var reason = KitLook.BodyText(card, "Reason", o.FailText, new Vector2(560, 110), new Vector2(0, 104));
+        var reason = KitLook.BodyText(card, UIController.FailedReasonName, o.FailText, new Vector2(560, 110), new Vector2(0, 104));
         if (o.TimeUpText != null)
             card.AddComponent(new FailReason { reason = reason, gameManager = Manager, timeUp = o.TimeUpText, otherwise = o.FailText });
         BoundButton.Bind(KitLook.PrimaryButton(card, ObjectNames.RetryButton, "Retry", Icons.Retry, Key.Enter, new Vector2(0, -112), ui.RestartRetry),

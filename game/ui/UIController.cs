@@ -45,6 +45,7 @@ public class UIController : Behaviour
     /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
     public StarsView? completeStars;
     public const string NewBestText = "New best time!";
+    const string NewBestLead = NewBestText + "  ";
 
     public const int CoinsPerLevel = 100;
     public const float ResumeDelaySeconds = 1f;
@@ -153,8 +154,8 @@ public class UIController : Behaviour
         {
             var record = LevelRecords.Record(prefs, level, gameManager.playSeconds, gameManager.startingClock);
             completeStars?.Show(record.Stars, record.NewBest
-                ? NewBestText + "  " + LevelRecords.FormatTime(record.BestHundredths)
-                : "Best time " + LevelRecords.FormatTime(record.BestHundredths));
+                ? LevelRecords.WithTime(NewBestLead, record.BestHundredths)
+                : LevelRecords.WithTime("Best time ", record.BestHundredths));
         }
 
         MusicPlayer.Of(World)?.PlayEnd(won: true);
@@ -181,10 +182,18 @@ public class UIController : Behaviour
         MusicPlayer.Of(World)?.PlayEnd(won: false);
         if (AdsManager.Exists)
         {
-            AdsManager.Instance!.CallInterstitialAd(AdPlacement.Failure);
+            // the card hides the failed panel for a while: its ribbon says why, in the panel's own words
+            AdsManager.Instance!.failedRibbon = EndRibbon.Lost(FailureReason());
+            AdsManager.Instance.CallInterstitialAd(AdPlacement.Failure);
             AdsManager.Instance.SHOW_BANNER(AdPlacement.Failure);
         }
     }
+
+    /// <summary>The failed panel's reason as it reads now (its reason behaviours fill it as the panel opens).</summary>
+    string? FailureReason() => UI_LevelFailedPanel.Transform.Find(FailedReasonName)?.GameObject.GetComponent<Text>()?.Value;
+
+    /// <summary>The name of the failed panel's reason text.</summary>
+    public const string FailedReasonName = "Reason";
 
     // Leaving the level. A scene request takes effect after this frame.
 

@@ -22,6 +22,30 @@ public class LogTests : IDisposable
         Assert.EndsWith("[info] fresh run" + Environment.NewLine, File.ReadAllText(_paths.LogFile));
     }
 
+    // A line logged in play (an advert shown, a pirate's first touch) is written to the file from
+    // a kept buffer: nothing is made for it but its message. A message too long for the buffer is
+    // written whole all the same.
+    [Theory]
+    [InlineData(40, true)]
+    [InlineData(3000, false)]
+    public void ALoggedLine_ReachesTheFileWhole_AndAShortOneAllocatesNothing(int length, bool allocatesNothing)
+    {
+        string message = "advert closed " + new string('m', length);
+        long bytes;
+        using (var log = new Log())
+        {
+            log.OpenFile(_paths.LogFile);
+            log.Info("warm-up");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            log.Info(message);
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var lines = File.ReadAllLines(_paths.LogFile);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d.\d\d.\d\d f0 \[info\] advert closed m+$", lines[^1]);
+        Assert.EndsWith(message, lines[^1]);
+        if (allocatesNothing) Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void SmallLogFile_IsAppendedTo()
     {

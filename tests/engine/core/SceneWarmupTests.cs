@@ -31,6 +31,7 @@ public class SceneWarmupTests
         Assert.Equal(new[] { 2, 1, 0 }, built);   // in the order asked, each once, indices outside the list left out
         Assert.Empty(calls);
         Assert.Equal(3, warm.Built);
+        Assert.True(warm.IsDone);
         Assert.Equal("warming scene 1 (broken) failed: InvalidOperationException: no ground", Assert.Single(warm.Problems));
     }
 

@@ -60,6 +60,60 @@ public sealed class RequestPointTests : HouseAdsHostTest
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ThePauseKey_ClosesThePausesCardOnceItAnswers_OntoThePausePanel(bool pad)
+    {
+        _host.LoadScene(1);
+        _host.StepSeconds(2.2);
+        _host.Input.Tap(Key.Enter);   // Start, from the objective panel
+        _host.Step(2);
+        var ui = _host.World.FindObjectOfType<UIController>()!;
+        void PressPause()
+        {
+            if (pad) _host.Input.Tap(PadButton.Start);
+            else _host.Input.Tap(Key.P);
+            _host.Step(3);
+        }
+        _host.StepSeconds(1.2);   // the pause button answers once the play controls are in
+        PressPause();
+        Assert.Equal("Pause \u00b7 6", Ads.Card!.PlacementLabel);
+        PressPause();                       // the close control does not answer yet
+        Assert.NotNull(Ads.Card);
+        _host.StepSeconds(0.8);
+        PressPause();
+        Assert.Null(Ads.Card);
+        _host.Step(10);
+        Assert.True(ui.UI_PausePanel.GetComponent<K9.Engine.UI.OpenCloseTween>()!.IsOpen);   // the key that got past the card did not resume play too
+        Assert.Equal(0f, _host.World.Time.TimeScale);
+
+        ui.ResumeGame();
+        _host.StepSeconds(1.5);   // the next interstitial loads
+        ui.LevelFailed();
+        _host.Step();
+        _host.StepSeconds(0.8);
+        PressPause();
+        Assert.Equal("Failure \u00b7 5", Ads.Card!.PlacementLabel);   // other cards keep their own ways out
+    }
+
+    [Theory]
+    [InlineData(1, "Level failed: time ran out before your dog found the drugs. Retry follows this advert.")]
+    [InlineData(5, "Level failed: time ran out with pirates still standing. Retry follows this advert.")]
+    public void TheFailedCardsRibbon_SaysWhyInTheLevelsOwnWords(int level, string ribbon)
+    {
+        _host.LoadScene(level);
+        _host.StepSeconds(K9.Game.Level.GameManager.CutsceneSeconds + 1);   // past an opening flight
+        _host.World.FindObjectOfType<UIController>()!.StartLevel();
+        _host.Step();
+        var manager = _host.World.FindObjectOfType<K9.Game.Level.GameManager>()!;
+        _host.StepSeconds(1);
+        manager.Level_clockTime = 1.2f;
+        for (int i = 0; i < 600 && Ads.Card == null; i++) { _host.Step(); }
+        Assert.Equal("Failure \u00b7 5", Ads.Card!.PlacementLabel);
+        Assert.Equal(ribbon, AdsManager.Instance!.failedRibbon);
+    }
+
+    [Theory]
     [InlineData("resume")]
     [InlineData("next")]
     [InlineData("retry")]

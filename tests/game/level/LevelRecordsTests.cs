@@ -68,7 +68,13 @@ public sealed class LevelRecordsTests
     [InlineData(0, "0:00.00")]
     [InlineData(4550, "0:45.50")]
     [InlineData(12345, "2:03.45")]
-    public void TimeText(int hundredths, string text) => Assert.Equal(text, LevelRecords.FormatTime(hundredths));
+    [InlineData(60000, "10:00.00")]
+    [InlineData(-5, "0:00.00")]
+    public void TimeText(int hundredths, string text)
+    {
+        Assert.Equal(text, LevelRecords.FormatTime(hundredths));
+        Assert.Equal("Best time " + text, LevelRecords.WithTime("Best time ", hundredths));
+    }
 }
 
 /// <summary>A real level won: the time from Start to the win makes the stars, bought seconds do not.</summary>
