@@ -101,6 +101,9 @@ public sealed partial class DogScript : Behaviour
         if (GameObject.ActiveInHierarchy) StartSequence(BarkReset());
     }
 
+    /// <summary>False while the jump clip plays: sniff, bark and attack are refused then.</summary>
+    public bool CanAct => !_animation.IsPlaying(JumpClip);
+
     /// <summary>Attacks for 0.5 s: bites a thief or pirate it touches meanwhile. Refused in mid-jump.</summary>
     public void Attack()
     {

@@ -118,19 +118,50 @@ public sealed class ThirdPersonController : Behaviour
     }
 
     bool _attackLatched;
+    float _attackAskedAt = -10f;
+
+    /// <summary>How long a press of attack that finds the dog unable to leap afresh (in the air, or
+    /// inside the last attack's window) waits for the moment it can.</summary>
+    public const float AttackBufferSeconds = 0.6f;
+
+    /// <summary>A press of attack waits for its leap.</summary>
+    public bool AttackWaiting => Time.TimeSinceStart - _attackAskedAt <= AttackBufferSeconds;
+
+    // A fresh attack-leap needs the dog on the ground, out of the jump clip and the last attack's
+    // window (which closes on its own time, so a leap started inside it would fly unable to bite).
+    // A dog held by a sniff, a find or a catch attacks where it stands, as it always has.
+    bool CanLeapAfresh()
+    {
+        if (dogScript.isSniffing || dogScript.itemFound || dogScript.dogCaught) return true;
+        return IsGrounded() && !dogScript.isAttacking && dogScript.CanAct && lastJumpTime + jumpRepeatTime <= Time.TimeSinceStart;
+    }
 
     protected override void Update()
     {
         // held A keeps attacking; with held actions set to toggle, a tap starts it and the next stops it
+        bool pressed = World.Bindings().KeyDown(Input, GameAction.Attack);
         if (World.Settings().ToggleHeldActions)
         {
-            if (World.Bindings().KeyDown(Input, GameAction.Attack)) _attackLatched = !_attackLatched;
+            if (pressed) _attackLatched = !_attackLatched;
+            pressed &= _attackLatched;
         }
         else _attackLatched = World.Bindings().KeyHeld(Input, GameAction.Attack);
+        // every press gets its leap: one that comes mid-leap or inside the last attack's window waits
+        // (briefly) for the landing or the window's end, instead of asking for a jump that lapses in the
+        // air or a leap that cannot bite
+        if (pressed) _attackAskedAt = Time.TimeSinceStart;
+        if (AttackWaiting)
+        {
+            if (CanLeapAfresh())
+            {
+                _attackAskedAt = -10f;
+                Attack();
+            }
+        }
         // held, it attacks afresh each time the last attack's window has closed, and asks for the next
         // leap meanwhile: attacking every frame would let the first attacks' resets close every later
         // window before the next physics step, and a held attack would stop biting after half a second
-        if (_attackLatched)
+        else if (_attackLatched)
         {
             if (dogScript.isAttacking) Jump();
             else Attack();

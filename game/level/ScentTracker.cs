@@ -35,8 +35,9 @@ public sealed class ScentTracker : Behaviour
         return all;
     }
 
-    /// <summary>A sniff that finds nothing also says which way the scent leads, seen from behind the dog
-    /// (where the chase camera settles while it sniffs):
+    /// <summary>A sniff that finds nothing also says which way the scent leads, as the screen shows it
+    /// when the notice comes up (the camera has settled behind the standing dog by then; the dog's
+    /// facing when no camera is on):
     /// for levels whose hiding places stand close together (markers, a crowd, a row of sheds), where
     /// the strength alone does not say which neighbour to try next. The notice then takes two lines.</summary>
     public bool tellsTheWay;
@@ -193,13 +194,25 @@ public sealed class ScentTracker : Behaviour
         if (dog == null || _sniffSource == null || !_sniffSource.IsLive(dog) || dog.itemFound) return;
         if (popupText != null)
             popupText.Value = _sniffDistance < veryStrongWithin && _sniffSource.nearHint is { } hint ? hint
-                            : tellsTheWay ? Verdict(_sniffDistance, _sniffAt, _sniffSource.Transform.Position, _sniffView) : Verdict(_sniffDistance);
+                            : tellsTheWay ? Verdict(_sniffDistance, _sniffAt, _sniffSource.Transform.Position, ScreenForward()) : Verdict(_sniffDistance);
         if (popup != null)
         {
             popup.SetActive(true);
             _popupLeft = popupSeconds;
         }
         LeavePawMark(_sniffAt, _sniffHeading);
+    }
+
+    /// <summary>The flat way the view looks now: the player reads "left" and "right" off the screen,
+    /// not off a dog whose heading is hard to make out from behind.</summary>
+    Vector3 ScreenForward()
+    {
+        if (World.MainCamera() is { } camera)
+        {
+            Vector3 f = camera.Transform.Forward with { Y = 0 };
+            if (f.LengthSquared() > 1e-6f) return f;
+        }
+        return _sniffView;
     }
 
     /// <summary>Puts the next paw mark of the pool (the oldest once all are down) where the dog sniffed.</summary>

@@ -6,6 +6,7 @@ using K9.Game.Actors;
 using K9.Game.Art;
 using K9.Game.Foundation;
 using K9.Game.Level;
+using K9.Engine.Render;
 
 namespace K9.Game.Scenes;
 
@@ -25,9 +26,18 @@ public static class Level06
 
     static readonly Vector3 DogStart = new(0, 0, -29);
     const float SuspectZ = 16.3f;
-    /// <summary>The suspect's bite volume, which is also what the sniff finds: the shed's whole front, out
-    /// a couple of steps past its door, so a sniff anywhere just before the shed finds him.</summary>
-    static readonly Vector3 HideoutVolume = new(WarehouseYard.ShedWidth, 2f, 5f);
+    /// <summary>What the sniff finds: the shed and the yard before it, a metre past its sides and about
+    /// 4 m out from its door, which is everywhere the guide counts a sniff at this door and where the
+    /// scent reads "very strong" and the ring close to full. It is also the suspect's bite volume
+    /// until he bolts; then it shrinks to <see cref="ChaseVolume"/>.</summary>
+    public static readonly Vector3 HideoutVolume = new(WarehouseYard.ShedWidth + 2 * DoorAreaMargin, 2f, 2 * (SuspectZ - DoorAreaNear));
+    /// <summary>The running suspect's bite volume.</summary>
+    static readonly Vector3 ChaseVolume = new(WarehouseYard.ShedWidth, 2f, 5f);
+    /// <summary>A door's area runs this far past its shed's sides...</summary>
+    public const float DoorAreaMargin = 1.1f;
+    /// <summary>...and out into the yard to this Z.</summary>
+    public static float DoorAreaNear => WarehouseYard.ShedFront - 4.5f;
+    static readonly Rgba LampUnsniffed = Rgba.Hex("#FFD24A"), LampSniffed = Rgba.Hex("#E23B2E");
 
     static readonly Vector3[] WaitingLoop = { new(-6, 0, -14), new(6, 0, -14), new(6, 0, -1), new(-6, 0, -1) };
     static readonly Vector3[] GateLoop = { new(14, 0, -19), new(24, 0, -19), new(24, 0, -9), new(14, 0, -9) };
@@ -52,6 +62,7 @@ public static class Level06
 
         var boxes = new GameObject[WarehouseYard.ShedX.Length];
         var spots = new List<Transform>();
+        var lamps = new List<MeshRenderer>();
         var routes = new GameObject[boxes.Length];
         for (int i = 0; i < boxes.Length; i++)
         {
@@ -77,8 +88,13 @@ public static class Level06
             {
                 suspect = suspect, door = shed.Transform.Find("Door")!,
                 doorway = shed.Transform.Find(WarehouseYard.DoorwayBlock)!.GameObject.GetComponent<Collider>(),
+                chaseVolume = ChaseVolume,
             });
             spots.Add(s.Object(Level06Names.SniffSpot(i), at: new Vector3(x, 0, WarehouseYard.ShedFront - 0.7f)).Transform);
+            // a lamp over the door: amber until the dog has sniffed here, red after
+            lamps.Add(s.Object(Level06Names.DoorLamp(i), at: new Vector3(x, WarehouseYard.ShedHeight - 0.3f, WarehouseYard.ShedFront - 0.12f))
+                .Scaled(new Vector3(0.42f, 0.3f, 0.14f))
+                .AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = LampUnsniffed }));
         }
 
         // the accomplices: one waits 20 s of play, the other starts when the dog comes through the gate
@@ -92,7 +108,11 @@ public static class Level06
         // the arrow points at one shed's door at a time: the nearest not yet sniffed at, on the side the
         // scent leads to once a sniff has said; it stays up until a sniff finds the suspect and swings to him
         var shedRow = s.Object("ShedRow", at: spots[WarehouseYard.ShedX.Length / 2].Position)
-            .Add(new ShedGuide { spots = spots.ToArray(), dogs = kit.Dogs });
+            .Add(new ShedGuide
+            {
+                spots = spots.ToArray(), dogs = kit.Dogs, lamps = lamps.ToArray(), unsniffedColor = LampUnsniffed, sniffedColor = LampSniffed,
+                areaHalfWidth = WarehouseYard.ShedWidth / 2 + DoorAreaMargin, areaNear = DoorAreaNear,
+            });
         if (kit.Scent is { } scent) ScentCues.TellTheWay(scent);
 
         // the bot's way in: through the gate, up the east side of the yard clear of both accomplices' loops

@@ -6,6 +6,7 @@ public static class Level06Names
     public static string Suspect(int shed) => $"Suspect{shed}";
     public static string EscapeRoute(int shed) => $"EscapeRoute{shed}";
     public static string SniffSpot(int shed) => $"SniffSpot{shed}";
+    public static string DoorLamp(int shed) => $"DoorLamp{shed}";
     public const string WaitingAccomplice = "AccompliceByTheStack";
     public const string GateAccomplice = "AccompliceByTheLane";
     public const string BotRoute = "WayToTheSheds";

@@ -7,7 +7,8 @@ namespace K9.Game.Scenes;
 /// <summary>
 /// A shed a suspect may hide in. Once the level manager has drawn the hideout (its start runs
 /// first), a shed whose suspect was not drawn empties: that suspect is never seen. The door stays
-/// shut until the suspect bolts, then swings open.
+/// shut until the suspect bolts, then swings open, and his volume shrinks from the sniff's
+/// wide area before the shed to a bite's reach round him.
 /// </summary>
 public sealed class HideoutShed : Behaviour
 {
@@ -15,6 +16,10 @@ public sealed class HideoutShed : Behaviour
     public Transform door = null!;
     /// <summary>The solid block across the closed doorway, taken away as the door swings open.</summary>
     public Collider? doorway;
+
+    /// <summary>The suspect's bite volume once he bolts (zero: it keeps the size it had for the sniff,
+    /// which takes in the yard before the door).</summary>
+    public System.Numerics.Vector3 chaseVolume;
 
     /// <summary>How far the door swings open, degrees about its hinge.</summary>
     public const float OpenDegrees = 110f;
@@ -39,5 +44,6 @@ public sealed class HideoutShed : Behaviour
         _open = true;
         door.LocalEulerAngles = new System.Numerics.Vector3(0, OpenDegrees, 0);
         if (doorway != null) doorway.Enabled = false;
+        if (chaseVolume != default && suspect.GetComponent<BoxCollider>() is { } volume) volume.Size = chaseVolume;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Render;
 using K9.Game.Dog;
 using K9.Game.Level;
 
@@ -9,8 +10,10 @@ namespace K9.Game.Scenes;
 /// The guide arrow's mark among the sheds: it stands at one shed's door at a time, the nearest the
 /// dog has not sniffed at yet, so the arrow leads from door to door instead of at the row. After a
 /// sniff that found nothing it keeps to the side the scent leads to (the side the sniff's notice
-/// names), and when every door has been tried it starts over. It moves only its own object, which
-/// the arrow looks at; a found suspect takes the arrow over.
+/// names), and when every door has been tried it starts over. A sniff anywhere in a door's area (the
+/// yard just before its shed, the same area that finds a suspect hiding there) counts at that door,
+/// and the lamp over a sniffed door turns red. It moves only its own object, which the arrow looks
+/// at; a found suspect takes the arrow over.
 /// </summary>
 public sealed class ShedGuide : Behaviour
 {
@@ -18,8 +21,13 @@ public sealed class ShedGuide : Behaviour
     public Transform[] spots = Array.Empty<Transform>();
     /// <summary>The level's dog slots; the one active in the scene is followed.</summary>
     public GameObject[] dogs = Array.Empty<GameObject>();
-    /// <summary>A sniff begun this near a spot counts as a sniff at that door.</summary>
-    public float sniffedWithin = 2.5f;
+    /// <summary>A door's area: within this many metres of its spot across the row...</summary>
+    public float areaHalfWidth = 3.3f;
+    /// <summary>...and from the spot's line back to the shed, out into the yard as far as this Z.</summary>
+    public float areaNear = 11.2f;
+    /// <summary>The lamps over the doors, one per spot (may be empty), and their two colours.</summary>
+    public MeshRenderer[] lamps = Array.Empty<MeshRenderer>();
+    public Rgba unsniffedColor, sniffedColor;
 
     readonly List<ScentSource> _sources = new();
     bool[] _sniffed = Array.Empty<bool>();
@@ -65,6 +73,7 @@ public sealed class ShedGuide : Behaviour
         {
             // every door tried: start over
             Array.Clear(_sniffed);
+            for (int i = 0; i < lamps.Length; i++) lamps[i].Color = unsniffedColor;
             _side = 0;
             return;
         }
@@ -74,13 +83,7 @@ public sealed class ShedGuide : Behaviour
 
     void Sniffed(DogScript dog, Vector3 at)
     {
-        int nearest = -1;
-        float nearestDistance = sniffedWithin;
-        for (int i = 0; i < spots.Length; i++)
-        {
-            float d = Flat(spots[i].Position - at).Length();
-            if (d <= nearestDistance) { nearestDistance = d; nearest = i; }
-        }
+        int nearest = DoorAt(at);
         if (nearest < 0) return;
         foreach (var source in _sources)
         {
@@ -93,7 +96,27 @@ public sealed class ShedGuide : Behaviour
             break;
         }
         _sniffed[nearest] = true;
+        if (nearest < lamps.Length) lamps[nearest].Color = sniffedColor;
     }
+
+    /// <summary>The door whose area <paramref name="at"/> lies in; -1: none.</summary>
+    public int DoorAt(Vector3 at)
+    {
+        int door = -1;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < spots.Length; i++)
+        {
+            Vector3 spot = spots[i].Position;
+            float dx = MathF.Abs(at.X - spot.X);
+            if (dx > areaHalfWidth || at.Z < areaNear || at.Z > spot.Z + 1.5f || dx >= nearest) continue;
+            nearest = dx;
+            door = i;
+        }
+        return door;
+    }
+
+    /// <summary>Whether the door at spot <paramref name="i"/> has been sniffed at since the last start-over.</summary>
+    public bool IsSniffed(int i) => i >= 0 && i < _sniffed.Length && _sniffed[i];
 
     static Vector3 Flat(Vector3 v) => v with { Y = 0 };
 }

@@ -159,7 +159,8 @@ public static class WarehouseYard
                 timber.Box(new Vector3(-1.6f + k * 0.8f, 0.2f + layer * 0.4f, 0), new Vector3(0.7f, 0.36f, 4.6f),
                            (layer + k) % 2 == 0 ? Palette.Timber : Palette.Timber.Shade(0.85f), layer % 2 == 0 ? default : new Vector3(0, 90, 0));
         var stack = timber.ToMesh("TimberStack");
-        s.Prop(clutter, "TimberStack0", new Vector3(0, 0, -7.5f), 0, stack, new Vector3(4.2f, 1.6f, 4.6f));
+        // both piles stand off every straight line from the gate to a shed's door, so the arrow's way is open
+        s.Prop(clutter, "TimberStack0", new Vector3(-18, 0, -11f), 0, stack, new Vector3(4.2f, 1.6f, 4.6f));
         s.Prop(clutter, "TimberStack1", new Vector3(-12, 0, -20f), 90, stack, new Vector3(4.6f, 1.6f, 4.2f));
         var crate = Props.Crate(1.1f, 1);
         var barrel = Props.Barrel(Rgba.Hex("#3F6F4F"));

@@ -146,6 +146,35 @@ public sealed class BiteAimTests
     }
 }
 
+public sealed class AttackTapTests
+{
+    // a second tap of A while the first leap (a miss, the pirate out of the way) is still in the air
+    // or inside its attack window: the tap is kept for the landing and the window's end, so it still
+    // brings a leap of its own, which bounds onto the pirate 4 m ahead and takes it down
+    [Theory]
+    [InlineData(0.0)]    // standing still: the first tap itself
+    [InlineData(0.2)]    // mid-leap
+    [InlineData(0.45)]   // landed, the last window about to close
+    public void EveryTap_GetsALeap_EvenDuringTheLastOne(double tapAfter)
+    {
+        using var p = new PirateFixture();
+        p.F.Dog.AddComponent(new BiteAim());
+        var f = p.F;
+        f.Host.Step();
+        var pirate = p.Pirate(new Vector3(0.4f, 0, 4f));
+        if (tapAfter > 0)
+        {
+            pirate.Transform.Position += new Vector3(0, 0, 30);   // away while the first leap misses
+            f.Host.Input.Tap(K9.Engine.Input.Key.A);
+            f.Seconds(tapAfter);
+            pirate.Transform.Position -= new Vector3(0, 0, 30);
+        }
+        f.Host.Input.Tap(K9.Engine.Input.Key.A);
+        f.Seconds(1.2);
+        Assert.True(pirate.caught);
+    }
+}
+
 public sealed class HeldAttackTests
 {
     // a guard a few metres ahead with its back turned, out of the bite's reach: the held attack

@@ -1,5 +1,6 @@
 using System.Numerics;
 using K9.Engine.Core;
+using K9.Engine.Physics;
 using K9.Engine.UI;
 using K9.Game.Actors;
 using K9.Game.Autoplay;
@@ -38,7 +39,7 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         Assert.Equal(Tags.Enemy, suspect.Tag);
         // the other sheds were empty all along, and the padlocked one can never be drawn
         for (int i = 0; i < Level06Names.Hideouts; i++) Assert.Equal(i == shed, World.Find(Level06Names.Suspect(i))!.ActiveSelf);
-        Assert.False(Manager.boxes[^1].GetComponent<K9.Engine.Physics.Collider>()!.Enabled);
+        Assert.False(Manager.boxes[^1].GetComponent<Collider>()!.Enabled);
         Assert.Equal(0, World.Log.ErrorCount);
     }
 
@@ -104,6 +105,64 @@ public sealed class WarehouseHideoutTests : SeededGameHostTest
         Assert.Contains(notice!.Split('\n')[0], new[] { ScentTracker.VeryStrong, ScentTracker.Stronger });
         Assert.EndsWith("\nIt leads off to the left.", notice);
         Assert.False(World.Find(Level06Names.Suspect(1))!.GetComponent<EnemyRun>()!.Enabled);
+    }
+
+    [Fact]
+    public void EveryStraightLineFromTheGateToAShedDoor_IsOpen()
+    {
+        Load(3);
+        _host.Step(2);
+        var physics = World.Physics();
+        var gate = new Vector3(0, 0.4f, WarehouseYard.South + 1f);
+        for (int i = 0; i < Level06Names.Hideouts; i++)
+        {
+            var door = World.Find(Level06Names.SniffSpot(i))!.Transform.Position with { Y = 0.4f };
+            var way = door - gate;
+            var side = Vector3.Normalize(new Vector3(way.Z, 0, -way.X)) * 0.45f;   // the dog's width either side
+            foreach (var offset in new[] { -side, Vector3.Zero, side })
+            {
+                bool blocked = physics.Raycast(gate + offset, way, way.Length(), out var hit);
+                // the accomplices jog about and may be anywhere; only what stands still counts
+                Assert.False(blocked && hit.GameObject.GetComponent<EnemyRun>() == null,
+                             blocked ? $"the way to door {i} runs into {hit.GameObject.Name} at {hit.Point}" : "");
+            }
+        }
+    }
+
+    // a sniff anywhere in the yard just before a door counts there: at the drawn shed (seed 3: shed 1)
+    // it finds him, even a few metres out where the old find area stopped short of the door's own
+    // area; at an empty shed the arrow moves on at once and that door's lamp turns red
+    [Theory]
+    //          shed  dx     dz     finds
+    [InlineData(1,    0f,    -3.6f, true)]
+    [InlineData(1,    3f,    -1f,   true)]
+    [InlineData(1,    -3f,   -3f,   true)]
+    [InlineData(2,    2.5f,  -3f,   false)]
+    [InlineData(3,    -2.8f, -3.4f, false)]
+    public void ASniffInADoorsArea_FindsHimThere_OrMovesTheArrowOnAndMarksTheDoor(int shed, float dx, float dz, bool finds)
+    {
+        Load(3);
+        ShedGuide? guide = null;
+        IEnumerable<BotStep> SniffThere(BotContext bot)
+        {
+            yield return bot.StartLevel();
+            yield return bot.FollowRoute(Level06Names.BotRoute, within: 1.5f, lastWithin: 1.5f);
+            var spot = bot.PositionOf(Level06Names.SniffSpot(shed));
+            yield return bot.RunTo(spot + new Vector3(dx, 0, dz), within: 0.3f);
+            yield return bot.Stop();
+            guide = bot.World.FindObjectOfType<ShedGuide>()!;
+            yield return bot.Press(ObjectNames.SniffButton);
+            yield return BotStep.ForGameSeconds(0.3);
+            bot.Finish("Sniffed");
+        }
+        Play(SniffThere);
+        var target = World.Find(ObjectNames.Arrow)!.GetComponent<LookAt>()!.target[0];
+        Assert.Equal(finds, target.CompareTag(Tags.Enemy));
+        if (finds) return;
+        Assert.True(guide!.IsSniffed(shed));
+        Assert.NotEqual(shed, guide.Current);
+        for (int i = 0; i < Level06Names.Hideouts; i++)
+            Assert.Equal(i == shed ? guide.sniffedColor : guide.unsniffedColor, guide.lamps[i].Color);
     }
 
     [Fact]
