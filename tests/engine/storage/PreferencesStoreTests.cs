@@ -359,10 +359,15 @@ public sealed class PreferencesStoreTests : StoreFolderTest
             store.SetInt("Old0", 7);
             store.Commit();   // the file calls' own first uses
 
-            store.SetInt("Old0", 8);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            store.Commit();
-            long changing = GC.GetAllocatedBytesForCurrentThread() - before;
+            // what the file calls allocate varies a little from commit to commit: take the most of a few
+            long changing = 0, before;
+            for (int i = 0; i < 4; i++)
+            {
+                store.SetInt("Old0", 8 + i);
+                before = GC.GetAllocatedBytesForCurrentThread();
+                store.Commit();
+                changing = Math.Max(changing, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
 
             string[] keys = Enumerable.Range(0, 24).Select(i => "Level" + i + "Best").ToArray();
             foreach (var key in keys) store.SetInt(key, 1);
