@@ -2,6 +2,7 @@ using K9.Engine.Core;
 using K9.Engine.Services;
 using K9.Engine.Storage;
 using K9.Game.Foundation;
+using K9.Game.UI;
 
 namespace K9.Game.Ads;
 
@@ -20,19 +21,21 @@ public static class HouseCards
     };
 
     /// <summary>Tips for each mission (index 0 is level 1): what a player stuck in that mission needs
-    /// to hear, shown in turn on the cards that come up while it is played, won or lost.</summary>
+    /// to hear, shown in turn on the cards that come up while it is played or once it is lost. Once it
+    /// is won they are no use: the cards then preview the next mission, between general tips.</summary>
     public static readonly HouseCardText[][] LevelTips =
     {
         new HouseCardText[]
         {
             new("Tip: follow the motes", "In the market, faint yellow motes drift along the scent trail and crowd closer near the hidden drugs."),
-            new("Tip: read the sniff", "A sniff that finds nothing says how strong the scent is there: faint, stronger, very strong. Paw prints mark where you tried."),
+            new("Tip: read the sniff", "A sniff that finds nothing says how strong the scent is there: faint, strong, very strong. Paw prints mark where you tried."),
             new("Tip: mind the canal", "The quay on the right drops into the canal. Let go of the keys a step early: the dog stops at once."),
         },
         new HouseCardText[]
         {
             new("Tip: sniff at every marker", "Only one yellow marker by the smashed window holds the scent. Stand right beside each one and sniff."),
             new("Tip: very strong means close", "\"Very strong\" means the scent is within a step or two: circle that marker and sniff again."),
+            new("Tip: watch the yellow motes", "Yellow scent motes lead from the right marker; once you have the scent they gather at the culprit's feet."),
             new("Tip: then the crowd", "With the scent, sniff beside the onlookers in front of the tape one by one: the culprit ducks."),
         },
         new HouseCardText[]
@@ -98,17 +101,26 @@ public static class HouseCards
     };
 
     /// <summary>A source of card texts for <paramref name="world"/>: in a mission, that mission's tips
-    /// in turn; elsewhere general tips and previews of the missions from the first one not yet
-    /// completed, alternating.</summary>
+    /// in turn, until it is won: then the next mission's preview and general tips, alternating;
+    /// elsewhere general tips and previews of the missions from the first one not yet completed,
+    /// alternating.</summary>
     public static Func<AdKind, HouseCardText> For(World world)
     {
-        int turn = 0;
+        int turn = 0, wonTurn = 0;
         var levelTurns = new int[LevelTips.Length];
         return _ =>
         {
             int scene = world.Scenes.ActiveIndex;
             if (scene >= SceneIndex.FirstLevel && scene - SceneIndex.FirstLevel < LevelTips.Length)
             {
+                if (world.FindObjectOfType<UIController>()?.OutcomeShown == Messages.LevelComplete)
+                {
+                    // the next mission is Missions[scene] (index 0 is level 1); after the last, tips only
+                    int w = wonTurn++;
+                    bool next = scene < SceneIndex.LastLevel && scene < Missions.Length;
+                    if (next && w % 2 == 0) return Missions[scene];
+                    return Tips[(next ? w / 2 : w) % Tips.Length];
+                }
                 var tips = LevelTips[scene - SceneIndex.FirstLevel];
                 return tips[levelTurns[scene - SceneIndex.FirstLevel]++ % tips.Length];
             }

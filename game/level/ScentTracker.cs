@@ -16,9 +16,9 @@ namespace K9.Game.Level;
 /// </summary>
 public sealed class ScentTracker : Behaviour
 {
-    public const string Faint = "Nothing here. The scent is faint.";
-    public const string Stronger = "Nothing here. The scent is stronger.";
-    public const string VeryStrong = "Nothing here. The scent is very strong.";
+    public const string Faint = "Nothing here. The scent is faint here.";
+    public const string Stronger = "Nothing here. The scent is strong here.";
+    public const string VeryStrong = "Nothing here. The scent is very strong here.";
 
     /// <summary>Which way the scent leads from a sniff, as the player sees it: ahead, right, behind, left.</summary>
     public static readonly string[] Ways =
@@ -65,7 +65,8 @@ public sealed class ScentTracker : Behaviour
     public float plumeLength = 3f;
     /// <summary>How fast the motes drift out along the trail, metres a second.</summary>
     public float driftSpeed = 0.8f;
-    /// <summary>Seconds the notice stays up.</summary>
+    /// <summary>Seconds the notice stays up once the sniff that gave it is over (it stays through the
+    /// sniff itself, so it can be read while the dog stands still); the next sniff takes it down.</summary>
     public float popupSeconds = 2.5f;
     /// <summary>Seconds after a sniff starts before it counts as finding nothing (the find itself comes
     /// with the next physics step, well inside this).</summary>
@@ -83,6 +84,8 @@ public sealed class ScentTracker : Behaviour
     int _nextPaw, _halfFrame;
     bool _wasSniffing;
     float _verdictIn = -1f, _popupLeft;
+    /// <summary>The text this tracker last put up (another notice may take the popup meanwhile).</summary>
+    string? _shown;
     ScentSource? _sniffSource;
     float _sniffDistance;
     Vector3 _sniffAt;
@@ -163,16 +166,26 @@ public sealed class ScentTracker : Behaviour
         UpdateTrail(nearest, dog, distance);
         UpdateSniff(dog, nearest, distance, dt);
 
-        if (_popupLeft > 0f)
+        // the verdict stays through the rest of its sniff and a while after
+        if (_popupLeft > 0f && !(dog is { isSniffing: true }))
         {
             _popupLeft -= dt;
-            if (_popupLeft <= 0f) popup?.SetActive(false);
+            if (_popupLeft <= 0f) TakeDownNotice();
         }
+    }
+
+    /// <summary>Hides the popup if it still shows this tracker's notice; another notice is left alone.</summary>
+    void TakeDownNotice()
+    {
+        _popupLeft = 0f;
+        if (popup != null && (popupText == null || ReferenceEquals(popupText.Value, _shown))) popup.SetActive(false);
     }
 
     void UpdateSniff(DogScript? dog, ScentSource? nearest, float distance, float dt)
     {
         bool sniffing = dog is { isSniffing: true };
+        // a new sniff: the last one's verdict goes, so it is not read as this one's
+        if (sniffing && !_wasSniffing && _popupLeft > 0f) TakeDownNotice();
         if (sniffing && !_wasSniffing && nearest != null)
         {
             _verdictIn = verdictDelay;
@@ -192,9 +205,9 @@ public sealed class ScentTracker : Behaviour
         _verdictIn = -1f;
         // found something meanwhile (the source went, or the dog stands over a find): no notice
         if (dog == null || _sniffSource == null || !_sniffSource.IsLive(dog) || dog.itemFound) return;
-        if (popupText != null)
-            popupText.Value = _sniffDistance < veryStrongWithin && _sniffSource.nearHint is { } hint ? hint
-                            : tellsTheWay ? Verdict(_sniffDistance, _sniffAt, _sniffSource.Transform.Position, ScreenForward()) : Verdict(_sniffDistance);
+        _shown = _sniffDistance < veryStrongWithin && _sniffSource.nearHint is { } hint ? hint
+               : tellsTheWay ? Verdict(_sniffDistance, _sniffAt, _sniffSource.Transform.Position, ScreenForward()) : Verdict(_sniffDistance);
+        if (popupText != null) popupText.Value = _shown;
         if (popup != null)
         {
             popup.SetActive(true);

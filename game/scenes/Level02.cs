@@ -6,6 +6,7 @@ using K9.Engine.Physics;
 using K9.Engine.Render;
 using K9.Engine.UI;
 using K9.Game.Art;
+using K9.Game.Dog;
 using K9.Game.Foundation;
 using K9.Game.Level;
 
@@ -30,13 +31,19 @@ public static class Level02
     /// <summary>A way in to the tape from the start, west of the crowd, clear of everything (the bot's route).</summary>
     static readonly Vector3[] WayIn = { new(-9.5f, 0, 1.8f), new(-8.2f, 0, 7.8f) };
 
-    /// <summary>The onlookers in front of the tape, watching it, then the constable at its corner.</summary>
+    /// <summary>The onlookers in front of the tape, watching it, then the constable at its corner. They
+    /// stand 3.3 m apart, more than the sniff's reach (<see cref="SniffReach"/>) and a dog's length: a dog
+    /// beside one onlooker is out of reach of the next.</summary>
     static readonly (Vector3 at, float yaw)[] Crowd =
     {
-        (new(-7.2f, 0, 3.6f), 20), (new(-4.4f, 0, 4.4f), 5), (new(-1.6f, 0, 3.4f), -10),
-        (new(1.2f, 0, 4.5f), 8), (new(4.0f, 0, 3.5f), -15), (new(6.8f, 0, 4.3f), -25),
-        (new(7.2f, 0, 7.6f), -100),
+        (new(-7.2f, 0, 3.6f), 20), (new(-3.9f, 0, 4.3f), 5), (new(-0.6f, 0, 3.5f), -10),
+        (new(2.7f, 0, 4.4f), 8), (new(6.0f, 0, 3.6f), -15), (new(9.3f, 0, 4.3f), -25),
+        (new(7.6f, 0, 7.6f), -100),
     };
+
+    /// <summary>How near an onlooker's middle the dog's middle must come for a sniff to find the culprit:
+    /// the dog standing beside them, not nose to knee.</summary>
+    public const float SniffReach = 2.0f;
 
     [MethodImpl(LoadOnce.Code)]
     public static LevelKit Build(SceneBuilder s)
@@ -45,8 +52,9 @@ public static class Level02
         var kit = LevelKit.Build(s, new LevelOptions
         {
             Title = "Crime Scene",
-            Mission = "Someone smashed the jeweller's window. Follow the arrow to the police tape and sniff at the "
-                    + "yellow markers to pick up the culprit's scent. Then sniff the onlookers one by one: the culprit will give up.",
+            Mission = "Someone smashed the jeweller's window. Follow the arrow into the police tape and sniff beside the "
+                    + "yellow markers: yellow scent motes lead from the right marker, then gather at the culprit's feet. "
+                    + "Sniff the onlookers one by one: the culprit will give up.",
             Controls = "Move: {Move} or drag the stick    Sniff: {Sniff}    Bark: {Bark}    Pause: {Pause}",
             FailText = "Time ran out before you found the culprit.",
             TimeLimit = 150f,
@@ -90,7 +98,9 @@ public static class Level02
             person.Tag = Tags.Culprit;
             person.Turned(new Vector3(0, Crowd[i].yaw, 0));
             // first the sniffing volume the dog switches on, then the body the dog runs into
-            person.Add(new CapsuleCollider { IsTrigger = true, Enabled = false, Radius = 1.15f, Height = 2.4f, Center = new Vector3(0, 1, 0) });
+            // (upright and taller than anyone, so its reach is the same at the dog's height as at the head's)
+            const float reach = SniffReach - PoliceDog.CapsuleRadius;
+            person.Add(new CapsuleCollider { IsTrigger = true, Enabled = false, Radius = reach, Height = 2.4f + 2f * reach, Center = new Vector3(0, 1, 0) });
             person.Add(new CapsuleCollider { Radius = 0.3f, Height = 1.8f, Center = new Vector3(0, 0.9f, 0) });
             person.Add(new ScentShimmer { shimmer = Shimmer(s, person, 2.1f) });
             // once the scent is picked up, the culprit's own drifts toward the tape

@@ -94,7 +94,9 @@ public static class CrimeSceneStreet
         var m = new MeshBuilder();
         Rgba green = Rgba.Hex("#2F5D4A");
         float z = NorthFront;
-        m.Box(new Vector3(0, 4.5f, z + ShopDepth / 2), new Vector3(7.4f, 9f, ShopDepth), Palette.Cream);
+        // the body stands back behind the green shop front, so no two faces share a plane (a shared
+        // one flickers in green and cream stripes when the camera looks along the front)
+        m.Box(new Vector3(0, 4.5f, z + 0.2f + (ShopDepth - 0.2f) / 2), new Vector3(7.4f, 9f, ShopDepth - 0.2f), Palette.Cream);
         m.Box(new Vector3(0, 1.7f, z + 0.1f), new Vector3(7.4f, 3.4f, 0.2f), green);
         m.Box(new Vector3(0, 3.7f, z - 0.05f), new Vector3(6.6f, 0.7f, 0.2f), green.Shade(0.8f));
         m.Box(new Vector3(0, 3.7f, z - 0.17f), new Vector3(4.2f, 0.36f, 0.04f), Gold);                 // the sign

@@ -5,6 +5,9 @@ using Xunit;
 
 namespace K9.Tests.Engine.Hosting;
 
+// The malloc arenas are shared by the whole process: while other tests' threads allocate, a freed
+// block's pages can sit between live ones of theirs and no trim hands them back. Run alone.
+[Collection(ClassWideCollection.Name)]
 public class NativeHeapTrimTests
 {
     /// <summary>

@@ -131,6 +131,53 @@ public sealed class CrimeSceneTests : SeededGameHostTest
     }
 
     [Theory]
+    //          where the dog sniffs (onlooker 2 the culprit, 3 its neighbour)   finds him
+    [InlineData("1.9 m in front of the culprit",                               true)]
+    [InlineData("1.9 m to the culprit's side",                                 true)]
+    [InlineData("beside the neighbour, on the culprit's side",                 false)]
+    [InlineData("in front of the neighbour",                                   false)]
+    public void TheCrowdSniff_FindsTheCulpritFromBesideHim_NotFromBesideHisNeighbour(string where, bool finds)
+    {
+        Load(1);
+        _host.Step();
+        var crowd = Children(Level02Names.Crowd);
+        crowd[2].GetComponent<Collider>()!.Enabled = true;   // the scent picked up, onlooker 2 drawn
+        var dog = _host.World.FindObjectOfType<K9.Game.Dog.DogScript>()!;
+        System.Numerics.Vector3 culprit = crowd[2].Transform.Position, neighbour = crowd[3].Transform.Position;
+        dog.Transform.Position = where switch
+        {
+            "1.9 m in front of the culprit" => culprit + new System.Numerics.Vector3(0, 0, 1.9f),
+            "1.9 m to the culprit's side" => culprit + new System.Numerics.Vector3(1.9f, 0, 0),
+            "beside the neighbour, on the culprit's side" => neighbour + 1.05f * System.Numerics.Vector3.Normalize(culprit - neighbour),
+            _ => neighbour + new System.Numerics.Vector3(0, 0, 1.05f),
+        };
+        _host.World.Time.TimeScale = 1;
+        _host.Step();
+        dog.Sniff();
+        _host.StepSeconds(0.5);
+        Assert.Equal(finds, dog.drugsFound);
+        Assert.Equal(finds, crowd[2].GetComponent<K9.Engine.Animation.AnimationPlayer>()!.IsPlaying("ducking"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AfterTheWin_TheCardsLookAhead_AfterALossTheyStillHelpWithThisMission(bool win)
+    {
+        Load(1);
+        Play(win ? Level02Bot.Play : Idle(200));
+        var next = K9.Game.Ads.HouseCards.For(_host.World);
+        var first = next(K9.Engine.Services.AdKind.Interstitial);
+        var second = next(K9.Engine.Services.AdKind.Interstitial);
+        if (win)
+        {
+            Assert.Equal(K9.Game.Ads.HouseCards.Missions[2], first);          // the next mission's preview
+            Assert.Contains(second, K9.Game.Ads.HouseCards.Tips);
+        }
+        else Assert.Equal(K9.Game.Ads.HouseCards.LevelTips[1].Take(2), new[] { first, second });
+    }
+
+    [Theory]
     //          from x, z        running   gets in (past the tape's line)
     [InlineData(0f,    5.6f,     "north",  false)]   // at the front tape, between two onlookers
     [InlineData(-8f,   10.6f,    "east",   false)]   // at the west side, north of the way in

@@ -54,9 +54,31 @@ public class ScentTrackerTests
         Assert.True(Vector2.Distance(new Vector2(mark.X, mark.Z), new Vector2(at.X, at.Z)) < 0.01f);
         Assert.InRange(mark.Y - at.Y, -0.15f, 0.1f);   // on the ground under the dog
 
-        s.F.Seconds(3);
-        Assert.False(s.Popup.ActiveSelf);               // a short notice
+        // up through the rest of the 4 s sniff and for two seconds more, then gone
+        s.F.Seconds(5.4);
+        Assert.True(s.Popup.ActiveSelf);
+        s.F.Seconds(0.8);
+        Assert.False(s.Popup.ActiveSelf);
         Assert.Equal(1, s.Tracker.PawMarksShown);       // the mark stays
+    }
+
+    [Fact]
+    public void TheNextSniff_TakesTheLastVerdictDown_AndANoticeFromElsewhereIsLeftUp()
+    {
+        using var s = new Scene(20f);
+        s.F.Script.Sniff();
+        s.F.Seconds(4.5);
+        Assert.True(s.Popup.ActiveSelf);
+        s.F.Script.Sniff();
+        s.F.Host.Step(2);
+        Assert.False(s.Popup.ActiveSelf);               // not read as the new sniff's verdict
+        s.F.Seconds(0.5);
+        Assert.True(s.Popup.ActiveSelf);
+
+        // another notice takes the popup meanwhile: the verdict's time running out leaves it up
+        s.Tracker.popupText!.Value = "Got the scent!";
+        s.F.Seconds(8);
+        Assert.True(s.Popup.ActiveSelf);
     }
 
     [Theory]
