@@ -193,6 +193,10 @@ sealed class AdvertPainter
         }
     }
 
+    // the lines of each card text, kept per text and size: a card shown again (every level's end
+    // shows one) makes nothing, and a first one makes only its lines, measured where they stand
+    readonly Dictionary<string, (float Size, float Width, List<string> Lines)> _bodies = new(ReferenceEqualityComparer.Instance);
+
     void LayOut(HouseCard card, float size, float width)
     {
         if (_laidOut == card && _laidSize == size && _laidWidth == width) return;
@@ -200,18 +204,38 @@ sealed class AdvertPainter
         _laidSize = size;
         _laidWidth = width;
         _lines.Clear();
-        string line = "";
-        foreach (string word in card.Body.Split(' '))
+        string body = card.Body;
+        if (!_bodies.TryGetValue(body, out var kept) || kept.Size != size || kept.Width != width)
         {
-            string candidate = line.Length == 0 ? word : line + " " + word;
-            if (line.Length > 0 && _font.Measure(candidate, size).X > width)
-            {
-                _lines.Add(line);
-                line = word;
-            }
-            else line = candidate;
+            var lines = kept.Lines ?? new List<string>();
+            lines.Clear();
+            Wrap(body, size, width, lines);
+            _bodies[body] = kept = (size, width, lines);
         }
-        if (line.Length > 0) _lines.Add(line);
+        _lines.AddRange(kept.Lines);
+    }
+
+    /// <summary>Words in order onto lines no wider than <paramref name="width"/> (a word wider than
+    /// that keeps a line of its own); a run of spaces counts as one.</summary>
+    void Wrap(string text, float size, float width, List<string> into)
+    {
+        int lineStart = -1, lineEnd = -1, at = 0;
+        while (at < text.Length)
+        {
+            while (at < text.Length && text[at] == ' ') at++;
+            if (at == text.Length) break;
+            int wordEnd = text.IndexOf(' ', at);
+            if (wordEnd < 0) wordEnd = text.Length;
+            if (lineStart < 0) lineStart = at;
+            else if (_font.Measure(text.AsSpan(lineStart, wordEnd - lineStart), size).X > width)
+            {
+                into.Add(text[lineStart..lineEnd]);
+                lineStart = at;
+            }
+            lineEnd = wordEnd;
+            at = wordEnd;
+        }
+        if (lineStart >= 0) into.Add(text[lineStart..lineEnd]);
     }
 
     static Rectangle Rec(RectF r) => new(r.X, r.Y, r.Width, r.Height);

@@ -90,6 +90,7 @@ public static class Level05
         });
         BuildCutscene(s, kit);
         BuildMap(kit);
+        CoveMap.BuildLive(kit.InGame, Pirates, pirates, dog.Transform);
         return kit.Wire(new MissionLinks { Pirates = Array.ConvertAll(pirates, p => p.GameObject) });
     }
 

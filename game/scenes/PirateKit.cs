@@ -165,7 +165,35 @@ public static class PirateKit
                 dash.Transform.LocalScale = new Vector3(0.12f, 0.015f, 0.6f);
                 dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = MarkColor });
             }
+            if (p.Posts.Length == 2)
+            {
+                // there and back, its zone turns with it at each post and reaches on past it: red dashes
+                // out to where the zone ends, and a bar across its width there
+                float reach = SightStart + p.Sight.Y;
+                ReachMarks(world, route.Transform, b, dir, yaw, reach, p.Sight.X);
+                ReachMarks(world, route.Transform, a, -dir, yaw, reach, p.Sight.X);
+            }
         }
+    }
+
+    public const string ReachBarName = "ReachEnd";
+    public static readonly Rgba ReachColor = new(235, 70, 60, 200);
+
+    static void ReachMarks(World world, Transform route, Vector3 post, Vector3 outward, float yaw, float reach, float width)
+    {
+        for (float d = PostRadius + 0.6f; d < reach - 0.5f; d += 1.4f)
+        {
+            var dash = world.CreateObject("ReachDash", route);
+            dash.Transform.Position = post + outward * (d + 0.3f) + new Vector3(0, 0.03f, 0);
+            dash.Transform.EulerAngles = new Vector3(0, yaw, 0);
+            dash.Transform.LocalScale = new Vector3(0.12f, 0.015f, 0.6f);
+            dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = ReachColor });
+        }
+        var bar = world.CreateObject(ReachBarName, route);
+        bar.Transform.Position = post + outward * reach + new Vector3(0, 0.03f, 0);
+        bar.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        bar.Transform.LocalScale = new Vector3(width, 0.015f, 0.18f);
+        bar.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = ReachColor });
     }
 
     /// <summary>A patrol post: a short rusty bollard, solid, tagged "Waypoint".</summary>

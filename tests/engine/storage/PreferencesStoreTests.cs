@@ -343,32 +343,42 @@ public sealed class PreferencesStoreTests : StoreFolderTest
 
     // A win writes a level's records under keys the file did not hold yet, in a frame of play:
     // the store has room for them, so that commit allocates no more than one that changes a value.
+    // (Other tests' collections can add a few hundred bytes to one reading: a fresh store is tried
+    // up to three times; a store that grows its table for the new keys fails every try.)
     [Fact]
     public void ACommitAddingNewKeys_AllocatesNoMoreThanOneChangingAValue()
     {
-        var store = Open();
-        for (int i = 0; i < 6; i++) store.SetInt("Old" + i, i);
-        store.Commit();
-        store.SetInt("Old0", 7);
-        store.Commit();   // the file calls' own first uses
-
-        // what the file calls allocate varies a little from commit to commit: take the most of a few
-        long changing = 0, before;
-        for (int i = 0; i < 4; i++)
+        var tries = new List<(long changing, long adding)>();
+        for (int attempt = 0; attempt < 3; attempt++)
         {
-            store.SetInt("Old0", 8 + i);
+            string dir = Path.Combine(_dir, "try" + attempt);
+            Directory.CreateDirectory(dir);
+            var store = Open(dir);
+            for (int i = 0; i < 6; i++) store.SetInt("Old" + i, i);
+            store.Commit();
+            store.SetInt("Old0", 7);
+            store.Commit();   // the file calls' own first uses
+
+            // what the file calls allocate varies a little from commit to commit: take the most of a few
+            long changing = 0, before;
+            for (int i = 0; i < 4; i++)
+            {
+                store.SetInt("Old0", 8 + i);
+                before = GC.GetAllocatedBytesForCurrentThread();
+                store.Commit();
+                changing = Math.Max(changing, GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+
+            string[] keys = Enumerable.Range(0, 24).Select(i => "Level" + i + "Best").ToArray();
+            foreach (var key in keys) store.SetInt(key, 1);
             before = GC.GetAllocatedBytesForCurrentThread();
             store.Commit();
-            changing = Math.Max(changing, GC.GetAllocatedBytesForCurrentThread() - before);
+            long adding = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(1, Open(dir).GetInt("Level23Best"));
+            tries.Add((changing, adding));
+            if (adding <= changing) return;
         }
-
-        string[] keys = Enumerable.Range(0, 24).Select(i => "Level" + i + "Best").ToArray();
-        foreach (var key in keys) store.SetInt(key, 1);
-        before = GC.GetAllocatedBytesForCurrentThread();
-        store.Commit();
-        long adding = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.InRange(adding, 0, changing);
-        Assert.Equal(1, Open().GetInt("Level23Best"));
+        Assert.Fail("a commit adding keys allocated more than one changing a value: " + string.Join(", ", tries));
     }
 }

@@ -260,4 +260,25 @@ public sealed class PirateCoveTests : GameHostTest
         var mission = UI.UI_LevelObjective.Transform.Find("Mission")!.GameObject.GetComponent<UIRect>()!.ScreenRect;
         Assert.True(mission.Max.X <= rect.X, "the mission text runs under the map");
     }
+
+    // the map in play follows the dog and the patrols, and greys a pirate once it is down
+    [Fact]
+    public void TheMapInPlay_FollowsTheDogAndThePirates()
+    {
+        Begin();
+        var live = World.Find(CoveMap.LiveName)!.GetComponent<LiveCoveMap>()!;
+        PutDogAt(new Vector3(4, 0.1f, -20));
+        Assert.True(Vector2.Distance(live.dogDot.Offset, CoveMap.ToMap(Dog.Transform.Position) * live.zoom) < 0.5f);
+
+        int patrol = Array.FindIndex(Level05.Pirates, p => p.Posts.Length > 0);
+        var zoneBefore = live.zones[patrol].Offset;
+        _host.StepSeconds(2);
+        Assert.True(Vector2.Distance(live.zones[patrol].Offset, zoneBefore) > 1f, "the patrol's zone walks with it");
+
+        Pirate(0).TakeDown(Dog);
+        _host.Step();
+        Assert.Equal(CoveMap.DownGrey, live.dots[0].Color);
+        Assert.False(live.zones[0].GameObject.ActiveSelf);
+        Assert.True(live.zones[patrol].GameObject.ActiveSelf);
+    }
 }
