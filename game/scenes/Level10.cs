@@ -91,6 +91,9 @@ public static class Level10
     /// <summary>What a sniff near the gap says: the hand-over needs no sniff, only a step onto the stripes.</summary>
     public const string NearGap = "The bomb is behind the fence: walk onto the yellow stripes at its gap.";
 
+    /// <summary>The solid block round the bomb: wider and deeper than its plate, knee high.</summary>
+    public static readonly Vector3 BombBlockSize = new(1.2f, 0.9f, 1.0f);
+
     /// <summary>In front of the fence's gap: where the policeman heads first.</summary>
     static readonly Vector3 WayIn = new(BombAt.X, 0, FenceSouth - 2.5f);
 
@@ -103,11 +106,16 @@ public static class Level10
         s.Object(Level10Names.BombVolume, bomb, new Vector3(0, 1, 0), tag: Tags.TargetItem)
             // wide enough that walking in through the gap toward the bomb is enough to reach it
             .Add(new BoxCollider { Size = new Vector3(6f, 2f, 6f), IsTrigger = true });
+        // a low solid block round the bomb and its plate: the policeman walking in stops in front of
+        // it (well inside the volume) instead of striding through it
+        s.Object(Level10Names.BombBlock, bomb, new Vector3(0, BombBlockSize.Y / 2, 0)).Add(new BoxCollider { Size = BombBlockSize });
         var light = s.Object("BombLight", bomb, new Vector3(0.15f, 0.62f, 0.06f)).Scaled(new Vector3(0.09f))
             .AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Sphere, Color = BombLights.Red });
-        var gaugeBack = s.Object("GaugeBack", bomb, new Vector3(0, 1.5f, 0)).Scaled(new Vector3(1.2f, 0.14f, 0.05f));
+        // the gauge over the bomb shows only while defuse is held (unfilled, it read as a stray dark bar)
+        var gaugeRoot = s.Object(Level10Names.BombGauge, bomb, new Vector3(0, 1.5f, 0), active: false);
+        var gaugeBack = s.Object("GaugeBack", gaugeRoot).Scaled(new Vector3(1.2f, 0.14f, 0.05f));
         gaugeBack.Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = Rgba.Hex("#20242C") });
-        var pivot = s.Object("GaugePivot", bomb, new Vector3(-0.58f, 1.5f, -0.03f));
+        var pivot = s.Object("GaugePivot", gaugeRoot, new Vector3(-0.58f, 0, -0.03f));
         var bar = s.Object("GaugeBar", pivot, new Vector3(0.58f, 0, 0)).Scaled(new Vector3(1.16f, 0.1f, 0.05f));
         bar.Add(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = Palette.WarningYellow });
         pivot.Transform.LocalScale = new Vector3(0.001f, 1, 1);
@@ -115,7 +123,7 @@ public static class Level10
         var tick = new AudioSource { Clip = RailwaySounds.BombTick, Loop = true, PlayOnAwake = true, Volume = 0.6f };
         var tone = new AudioSource { Clip = RailwaySounds.DefuseTone };
         bomb.Add(tick).Add(tone);
-        bomb.Add(new BombLights { light = light, gaugeBar = pivot.Transform, gauge = kit.DefuseSplash.GetComponent<Image>()!, tick = tick, tone = tone, chime = RailwaySounds.Chime });
+        bomb.Add(new BombLights { light = light, gaugeBar = pivot.Transform, gaugeRoot = gaugeRoot, gauge = kit.DefuseSplash.GetComponent<Image>()!, tick = tick, tone = tone, chime = RailwaySounds.Chime });
         kit.DefuseSplash.AddComponent(new DefuseScript
         {
             defuseButton = kit.Strips.Policeman!.Defuse.GameObject,

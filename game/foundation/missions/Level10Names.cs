@@ -5,6 +5,8 @@ public static class Level10Names
 {
     public const string Bomb = "Bomb";
     public const string BombVolume = "BombVolume";
+    public const string BombBlock = "BombBlock";
+    public const string BombGauge = "BombGauge";
     public const string Cordon = "CordonArea";
     public const string HandOver = "CordonGap";
     public const string Policeman = "Policeman";

@@ -7,6 +7,7 @@ using K9.Game.Foundation;
 using K9.Game.Level;
 using K9.Game.Machines;
 using K9.Game.Scenes;
+using K9.Game.UI;
 using Xunit;
 using static K9.Tests.Game.Level.LevelRun;
 
@@ -124,8 +125,35 @@ public sealed class BombSquadTests : GameHostTest
             ("his controls, bar and note", Shown(ObjectNames.PolicemanControls)),
             ("the arrow over him", guide.arrow.GameObject.ActiveInHierarchy),
             ("the beacon", guide.beacon!.GameObject.ActiveInHierarchy),
+            ("the gauge over the bomb", Shown(Level10Names.BombGauge)),
         })
             Assert.False(shown, $"{what} still show over the complete panel");
+    }
+
+    [Fact]
+    public void HeWalksUpToTheBomb_AndStopsInFrontOfIt_WithTheDefuseButtonShowing_AndTheGaugeOnlyWhileHeld()
+    {
+        Play(HandOver);
+        // he waits in line with the gap, facing it: held on, the walk takes him through it and
+        // straight at the bomb at full stride
+        _host.Input.Hold(Key.W);
+        _host.StepSeconds(5);
+        _host.Input.Release(Key.W);
+        _host.Step(5);
+        var man = _host.World.Find(Level10Names.Policeman)!.Transform.Position;
+        float front = BombSite.BombAt.Z - Level10.BombBlockSize.Z / 2;
+        Assert.True(man.Z < front, $"he walked into the bomb, to {man}");
+        Assert.True(man.Z > front - 1f, $"he stopped short of it, at {man}");
+        Assert.True(Shown(ObjectNames.DefuseButton));
+        Assert.False(Shown(Level10Names.BombGauge));
+
+        var ui = _host.World.FindObjectOfType<UIController>()!;
+        ui.DefuseStart();
+        _host.StepSeconds(0.5);
+        Assert.True(Shown(Level10Names.BombGauge));
+        ui.DefuseStop();
+        _host.Step(2);
+        Assert.False(Shown(Level10Names.BombGauge));
     }
 
     static IEnumerable<BotStep> SniffShortOfTheGap(BotContext bot)
