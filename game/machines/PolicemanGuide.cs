@@ -1,6 +1,7 @@
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Render;
+using K9.Game.Scenes;
 
 namespace K9.Game.Machines;
 
@@ -118,14 +119,10 @@ public class PolicemanGuide : Behaviour
             if (camera != null) FaceAcross(beacon, camera.Transform.Position);
         }
         if (camera == null || way.LengthSquared() < 1e-6f) return;
-        var toCamera = camera.Transform.Position - arrow.Position;
-        if (toCamera.LengthSquared() < 1e-6f) return;
-        // square on to the camera, tipped back a little toward the sky, its point along the way:
-        // a flat arrow seen from the chase camera behind him would be a sliver
-        var face = Vector3.Normalize(Vector3.Normalize(toCamera) + skyward * Vector3.UnitY);
-        var along = way - face * Vector3.Dot(way, face);
-        if (along.LengthSquared() < 1e-6f) along = Vector3.UnitY - face * face.Y;
-        arrow.Rotation = EulerMath.LookRotation(Vector3.Normalize(along), face);
+        // square on to the camera, its point along the way: a flat arrow seen from the chase camera
+        // behind him would be a sliver
+        if (StayBesideDog.FaceCameraAlong(arrow.Position, way, camera.Transform.Position, skyward) is { } turned)
+            arrow.Rotation = turned;
     }
 
     /// <summary>Turns the beacon about the vertical so its front (+Z) faces <paramref name="eye"/>.</summary>

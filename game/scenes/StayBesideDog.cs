@@ -62,11 +62,23 @@ public sealed class StayBesideDog : Behaviour
                 _shape.Transform.LocalScale = new Vector3(nearScale + (farScale - nearScale) * far);
             }
         }
-        if (toCamera.LengthSquared() < 1e-6f) return;
-        // tipped back a little toward the sky, so the sun and the sky light its face from any side
+        if (FaceCameraAlong(Transform.Position, facing, camera.Transform.Position, skyward) is { } turned)
+            Transform.Rotation = turned;
+    }
+
+    /// <summary>
+    /// The turn that sets a flat marker at <paramref name="at"/> square on to the camera at
+    /// <paramref name="eye"/>, its point along <paramref name="way"/> as the camera sees it, tipped back
+    /// by <paramref name="skyward"/> toward the sky so the sun and the sky light its face from any side;
+    /// null when the camera sits on the marker.
+    /// </summary>
+    public static Quaternion? FaceCameraAlong(Vector3 at, Vector3 way, Vector3 eye, float skyward)
+    {
+        Vector3 toCamera = eye - at;
+        if (toCamera.LengthSquared() < 1e-6f) return null;
         Vector3 face = Vector3.Normalize(Vector3.Normalize(toCamera) + skyward * Vector3.UnitY);
-        Vector3 along = facing - face * Vector3.Dot(facing, face);
-        if (along.LengthSquared() < 1e-6f) along = Vector3.UnitY - face * face.Y;   // target straight behind the dog, in line with the camera
-        Transform.Rotation = EulerMath.LookRotation(Vector3.Normalize(along), face);
+        Vector3 along = way - face * Vector3.Dot(way, face);
+        if (along.LengthSquared() < 1e-6f) along = Vector3.UnitY - face * face.Y;   // the way straight behind, in line with the camera
+        return EulerMath.LookRotation(Vector3.Normalize(along), face);
     }
 }
