@@ -165,20 +165,27 @@ public class PirateScript : Behaviour
         }
     }
 
-    // A pendulum on its hook: a gentle sway on the walk, a wide swing at the post. The swing's size
-    // eases over a few tenths of a second, so the change reads as the patrol stopping.
+    // A pendulum on its hook: a gentle sway at the belt on the walk; at the post the lantern is held
+    // up at the shoulder, larger to the eye, and swung wide. The change eases over a few tenths of a
+    // second, so it reads as the patrol stopping to look out.
     void SwingLantern(float dt)
     {
         if (lantern == null) return;
         _swingTime += dt;
         float want = _pauseLeft > 0f ? PostSwingDegrees : WalkSwayDegrees;
         _swing += (want - _swing) * GameMath.Clamp01(dt * 6f);
+        float raised = GameMath.Clamp01((_swing - WalkSwayDegrees) / (PostSwingDegrees - WalkSwayDegrees));
         float angle = _swing * MathF.Sin(_swingTime * MathF.PI / SwingHalfPeriod);
         LanternAngle = angle;
         float rad = angle * EulerMath.Deg2Rad;
-        lantern.LocalPosition = _lanternRest + new Vector3(0, LanternPivotAbove * (1f - MathF.Cos(rad)), LanternPivotAbove * MathF.Sin(rad));
+        var hook = _lanternRest + LanternRaise * raised;
+        lantern.LocalPosition = hook + new Vector3(0, LanternPivotAbove * (1f - MathF.Cos(rad)), LanternPivotAbove * MathF.Sin(rad));
         lantern.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rad);
+        lantern.LocalScale = new Vector3(1f + 0.5f * raised);
     }
+
+    // from the belt up to beside the head and a little ahead, held out from the body
+    static readonly Vector3 LanternRaise = new(-0.22f, 0.7f, 0.3f);
 
     void Loop(string clip)
     {

@@ -55,7 +55,7 @@ public sealed class MissNotice : Behaviour
     public static MissNotice Build(GameObject inGame, GameObject[] dogs)
     {
         var holder = UIBuild.Group(inGame, ObjectName);
-        var card = UIBuild.Image(holder, "MissCard", UIAnchor.Center, new Vector2(220, 64), new Vector2(0, -150), color: CardColor, shape: ImageShape.RoundedRectangle, active: false);
+        var card = UIBuild.Image(holder, "MissCard", UIAnchor.Center, new Vector2(220, 64), new Vector2(0, -222), color: CardColor, shape: ImageShape.RoundedRectangle, active: false);
         card.CornerRadius = 32f;
         var label = UIBuild.Text(card.GameObject, "MissText", Text, 40f, UIAnchor.Stretch, Vector2.Zero);
         label.Bold = true;
