@@ -37,7 +37,7 @@ sealed class AdvertPainter
 
     readonly UiFont _font;
     readonly List<string> _lines = new();
-    HouseCard? _laidOut;
+    int _laidShowing;
     string _pauseHint = "";
     string? _ribbonText, _ribbon2;
     string _ribbon1 = "";
@@ -199,8 +199,9 @@ sealed class AdvertPainter
 
     void LayOut(HouseCard card, float size, float width)
     {
-        if (_laidOut == card && _laidSize == size && _laidWidth == width) return;
-        _laidOut = card;
+        // one card object serves every showing of its kind: a new showing is laid out anew
+        if (_laidShowing == card.Showing && _laidSize == size && _laidWidth == width) return;
+        _laidShowing = card.Showing;
         _laidSize = size;
         _laidWidth = width;
         _lines.Clear();
