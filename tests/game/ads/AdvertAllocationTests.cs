@@ -43,11 +43,15 @@ public sealed class AdvertAllocationTests : IDisposable
         HeadlessHost.ResetProcessState();
     }
 
+    const string LossReason = "A pirate spotted your dog";
+
     /// <summary>One showing as the game makes it: the card and the banner at the placement, the
     /// card closed by the player (a video watched to its end), the banner taken away.</summary>
     void ShowAndClose(AdKind kind, AdPlacement placement)
     {
         var manager = AdsManager.Instance!;
+        // a lost level's card carries the level's reason on its ribbon
+        if (placement == AdPlacement.Failure) manager.failedRibbon = EndRibbon.Lost(LossReason);
         switch (kind)
         {
             case AdKind.Interstitial: manager.CallInterstitialAd(placement); break;
@@ -66,12 +70,12 @@ public sealed class AdvertAllocationTests : IDisposable
     [Theory]
     [InlineData(AdKind.Interstitial, AdPlacement.Success, "adverts: interstitial card at Success \u00b7 4", "adverts: interstitial card at Success \u00b7 4 closed")]
     [InlineData(AdKind.Interstitial, AdPlacement.Pause, "adverts: interstitial card at Pause \u00b7 6", "adverts: interstitial card at Pause \u00b7 6 closed")]
+    [InlineData(AdKind.Interstitial, AdPlacement.Failure, "adverts: interstitial card at Failure \u00b7 5", "adverts: interstitial card at Failure \u00b7 5 closed")]
     [InlineData(AdKind.Rewarded, AdPlacement.Reward, "adverts: rewarded card at Reward \u00b7 15", "adverts: rewarded card at Reward \u00b7 15 closed, reward collected")]
     [InlineData(AdKind.AppOpen, AdPlacement.AppOpen, "adverts: app-open card at AppOpen \u00b7 12 (orientation 1)", "adverts: app-open card at AppOpen \u00b7 12 closed")]
     public void ShowingAndClosingACard_TheSecondTime_AllocatesNothing(AdKind kind, AdPlacement placement, string shownLine, string closedLine)
     {
         ShowAndClose(kind, placement);
-        var first = _ads.Card;
         _host.StepSeconds(2.1);   // the next one of the kind has loaded
 
         int lines = _host.World.Log.Entries.Count;
@@ -84,6 +88,8 @@ public sealed class AdvertAllocationTests : IDisposable
         Assert.Equal(new[] { shownLine, closedLine }, written);
         Assert.Equal(2, _ads.CardsShown);
         if (kind == AdKind.Rewarded) Assert.Equal(2, _payee.Paid);
+        if (placement == AdPlacement.Failure)
+            Assert.Equal("Level failed: a pirate spotted your dog. Retry follows this advert.", AdsManager.Instance!.failedRibbon);
     }
 
     [Fact]
