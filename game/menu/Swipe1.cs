@@ -94,7 +94,7 @@ public sealed class Swipe1 : Behaviour
         var to = new Vector3(_startX - PageWidth * (currentIndex + way), from.Y, from.Z);
         _tween = PositionTween.Begin(buttonPanel, SlideSeconds, from, to);
         _click?.Play();
-        StartSequence(ChangePos(), nameof(ChangePos));
+        StartSequence(nameof(ChangePos));
         currentIndex += way;
         levelno = currentIndex + 1;
         ShowPage();
@@ -102,16 +102,20 @@ public sealed class Swipe1 : Behaviour
 
     public IEnumerator<Wait> ChangePos()
     {
-        yield return Wait.ForSeconds(SlideSeconds);
-        if (_tween != null)
+        while (true)
         {
-            // the tween and this wait run on the same scaled clock; the page's place is set exactly
-            var end = _tween.To;
-            Destroy(_tween);
-            _tween = null;
-            PositionTween.SetPosition(buttonPanel, end);
+            yield return Wait.ForSeconds(SlideSeconds);
+            if (_tween != null)
+            {
+                // the tween and this wait run on the same scaled clock; the page's place is set exactly
+                var end = _tween.To;
+                Destroy(_tween);
+                _tween = null;
+                PositionTween.SetPosition(buttonPanel, end);
+            }
+            canMove = true;
+            yield return Wait.UntilRestarted;
         }
-        canMove = true;
     }
 
     /// <summary>A reward opened a level: the start control follows the new count.</summary>
