@@ -38,11 +38,26 @@ sealed class InterfacePainter : IDisposable
         {
             _preparedLoad = world.Scenes.LoadCount;
             _layouts.Prepare(world);
+            // room for every element of the scene to show at once (an end panel coming up over play)
+            _visible.EnsureCapacity(GraphicsIn(world));
         }
         PaintInterface(world);
         world.Probe?.Enter();
         _adverts.Paint(world, world.Input.GamepadUsedLast);   // adverts lie over the whole interface
         world.Probe?.Leave(_adverts, "Paint");
+    }
+
+    static int GraphicsIn(World world)
+    {
+        int count = 0;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is UIGraphic) count++;
+        }
+        return count;
     }
 
     void PaintInterface(World world)

@@ -46,7 +46,8 @@ sealed class TextLayouts
             var components = objects[i].Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not Text text || text.Chars.Length == 0) continue;
+                // an empty text too: it is filled in play (the end panel's stars and best time)
+                if (components[c] is not Text text) continue;
                 float size = text.ScreenFontSize >= 1f ? text.ScreenFontSize : Math.Max(1f, text.FontSize);
                 LayoutOf(text, size, text.Rect?.ScreenRect.Width ?? 0f);
             }
