@@ -10,8 +10,10 @@ namespace K9.Desktop;
 /// spaces to the rectangle's width, then aligned in the rectangle. A layout is kept per text and
 /// redone only when its value changes, or for a wrapping text when its width against its size does:
 /// a text that only grows or shrinks (a panel's open tween scaling it) keeps its lines, and their
-/// widths, measured once, are scaled with it (the font's measure is in proportion to its size). So
-/// steady and tweening frames allocate nothing.
+/// widths, measured once, are scaled with it (the font's measure is in proportion to its size). A
+/// line is a stretch of the text's own string, drawn where it stands, so even a new value (a
+/// clock's next second, an end panel's verdict) makes no string: steady, tweening and changing
+/// frames allocate nothing.
 /// </summary>
 sealed class TextLayouts
 {
@@ -27,15 +29,17 @@ sealed class TextLayouts
         public string Value = "";
         public float Size, Width;
         public bool Wrap;
-        public readonly List<string> Lines = new();
-        public readonly List<float> Widths = new();
+        // each line's start and length in Value
+        public readonly List<(int Start, int Length)> Lines = new(4);
+        public readonly List<float> Widths = new(4);
         public int LastUsed;
     }
 
     public TextLayouts(UiFont font) => _font = font;
 
     /// <summary>Lays out every text of the scene now, shown or not yet (a panel that comes up in
-    /// play, the end panel's), so the frame that first shows one makes nothing for it.</summary>
+    /// play, the end panel's), so the frame that first shows one makes nothing for it; a text still
+    /// empty (filled in when it shows) gets its layout's room.</summary>
     public void Prepare(World world)
     {
         var objects = world.Objects;
@@ -44,7 +48,7 @@ sealed class TextLayouts
             var components = objects[i].Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not Text { Value.Length: > 0 } text) continue;
+                if (components[c] is not Text text) continue;
                 float size = text.ScreenFontSize >= 1f ? text.ScreenFontSize : Math.Max(1f, text.FontSize);
                 LayoutOf(text, size, text.Rect?.ScreenRect.Width ?? 0f);
             }
@@ -66,8 +70,10 @@ sealed class TextLayouts
         {
             float x = r.X + (r.Width - layout.Widths[i] * scale) * ax;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            _font.Draw(layout.Lines[i], at, size, c);
-            if (text.Bold) _font.Draw(layout.Lines[i], at + new Vector2(MathF.Max(1f, size / 28f), 0), size, c);
+            var (start, length) = layout.Lines[i];
+            var line = layout.Value.AsSpan(start, length);
+            _font.Draw(line, at, size, c);
+            if (text.Bold) _font.Draw(line, at + new Vector2(MathF.Max(1f, size / 28f), 0), size, c);
         }
     }
 
@@ -83,14 +89,7 @@ sealed class TextLayouts
         l.Wrap = text.Wrap;
         l.Lines.Clear();
         l.Widths.Clear();
-        // a one-line text that does not wrap (a clock, a count) is its own line: nothing is made for it
-        if (!text.Wrap && text.Value.IndexOf('\n') < 0)
-        {
-            Add(l, text.Value.TrimEnd('\r'), size);
-            return l;
-        }
-        // paragraphs and words by their places in the text: a candidate line is measured where it
-        // stands, and only the lines kept become strings
+        // paragraphs and words by their places in the text: a line is measured and kept where it stands
         string value = text.Value;
         int at = 0;
         while (true)
@@ -126,13 +125,10 @@ sealed class TextLayouts
         AddLine(l, value, lineStart, lineEnd - lineStart, size);
     }
 
-    void AddLine(Layout l, string value, int start, int length, float size) =>
-        Add(l, start == 0 && length == value.Length ? value : value.Substring(start, length), size);
-
-    void Add(Layout l, string line, float size)
+    void AddLine(Layout l, string value, int start, int length, float size)
     {
-        l.Lines.Add(line);
-        l.Widths.Add(line.Length == 0 ? 0 : _font.Measure(line, size).X);
+        l.Lines.Add((start, length));
+        l.Widths.Add(length == 0 ? 0 : _font.Measure(value.AsSpan(start, length), size).X);
     }
 
     /// <summary>Forgets, now and then, the layouts of texts that are gone (destroyed with their
