@@ -85,7 +85,7 @@ sealed class UiFont : IDisposable
 
     public void Draw(string text, Vector2 at, float size, Color color) => Draw(text.AsSpan(), at, size, color);
 
-    /// <summary>Draws a piece of a text (a line of a wrapped one), without making a string of it.</summary>
+    /// <summary>Draws a piece of a text (a line of it) where it stands, without making a string of it.</summary>
     public unsafe void Draw(ReadOnlySpan<char> text, Vector2 at, float size, Color color)
     {
         if (IsSdf) BeginShaderMode(_sdf);

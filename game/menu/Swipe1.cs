@@ -38,6 +38,10 @@ public sealed class Swipe1 : Behaviour
     AudioSource? _click;
     PositionTween? _tween;
     float _startX;
+    readonly Action<SwipeDirection> _onSwipe;
+
+    // the handler is made with the scene: the carousel starts when level selection first shows, in play
+    public Swipe1() => _onSwipe = OnSwipe;
 
     public int PageCount => buttonPanel.Transform.ChildCount;
 
@@ -49,13 +53,13 @@ public sealed class Swipe1 : Behaviour
         levelno = 1;
         currentIndex = 0;
         _startX = PositionTween.GetPosition(buttonPanel).X;
-        if (swipes != null) swipes.Swiped += OnSwipe;
+        if (swipes != null) swipes.Swiped += _onSwipe;
         ShowPage();
     }
 
     protected override void OnDestroy()
     {
-        if (swipes != null) swipes.Swiped -= OnSwipe;
+        if (swipes != null) swipes.Swiped -= _onSwipe;
     }
 
     bool Held => menu != null && menu.InTransition;
@@ -90,7 +94,7 @@ public sealed class Swipe1 : Behaviour
         var to = new Vector3(_startX - PageWidth * (currentIndex + way), from.Y, from.Z);
         _tween = PositionTween.Begin(buttonPanel, SlideSeconds, from, to);
         _click?.Play();
-        StartSequence(ChangePos(), nameof(ChangePos));
+        StartSequence(nameof(ChangePos));
         currentIndex += way;
         levelno = currentIndex + 1;
         ShowPage();
@@ -98,16 +102,20 @@ public sealed class Swipe1 : Behaviour
 
     public IEnumerator<Wait> ChangePos()
     {
-        yield return Wait.ForSeconds(SlideSeconds);
-        if (_tween != null)
+        while (true)
         {
-            // the tween and this wait run on the same scaled clock; the page's place is set exactly
-            var end = _tween.To;
-            Destroy(_tween);
-            _tween = null;
-            PositionTween.SetPosition(buttonPanel, end);
+            yield return Wait.ForSeconds(SlideSeconds);
+            if (_tween != null)
+            {
+                // the tween and this wait run on the same scaled clock; the page's place is set exactly
+                var end = _tween.To;
+                Destroy(_tween);
+                _tween = null;
+                PositionTween.SetPosition(buttonPanel, end);
+            }
+            canMove = true;
+            yield return Wait.UntilRestarted;
         }
-        canMove = true;
     }
 
     /// <summary>A reward opened a level: the start control follows the new count.</summary>

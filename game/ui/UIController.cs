@@ -45,7 +45,7 @@ public class UIController : Behaviour
     /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
     public StarsView? completeStars;
     public const string NewBestText = "New best time!";
-    const string NewBestLead = NewBestText + "  ";
+    const string NewBestLead = NewBestText + "  ", BestTimeLead = "Best time ";
 
     public const int CoinsPerLevel = 100;
     public const float ResumeDelaySeconds = 1f;
@@ -117,7 +117,7 @@ public class UIController : Behaviour
         // through the resume steers from the first frame. Only the pause button waits, so a double
         // press does not pause again while the card is still closing.
         UI_InGame.SetActive(true);
-        StartSequence(DelayinResume(), Sequences.DelayinResume);
+        StartSequence(Sequences.DelayinResume);
         if (AdsManager.Exists) AdsManager.Instance!.HIDE_BANNER();
     }
 
@@ -157,9 +157,7 @@ public class UIController : Behaviour
         if (gameManager != null && SceneIndex.FirstLevel <= level && level <= SceneIndex.LastLevel)
         {
             var record = LevelRecords.Record(prefs, level, gameManager.playSeconds, gameManager.startingClock);
-            completeStars?.Show(record.Stars, record.NewBest
-                ? LevelRecords.WithTime(NewBestLead, record.BestHundredths)
-                : LevelRecords.WithTime("Best time ", record.BestHundredths));
+            completeStars?.Show(record.Stars, record.NewBest ? NewBestLead : BestTimeLead, record.BestHundredths);
         }
 
         MusicPlayer.Of(World)?.PlayEnd(won: true);
@@ -287,8 +285,12 @@ public class UIController : Behaviour
 
     IEnumerator<Wait> DelayinResume()
     {
-        yield return Wait.ForSeconds(ResumeDelaySeconds);
-        if (_outcome == Outcome.None) UI_PauseButton.SetActive(true);
+        while (true)
+        {
+            yield return Wait.ForSeconds(ResumeDelaySeconds);
+            if (_outcome == Outcome.None) UI_PauseButton.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     /// <summary>For scene content: 4 s of scaled time, then the level manager's LevelComplete sequence.</summary>
