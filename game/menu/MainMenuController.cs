@@ -67,6 +67,9 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener,
     public const string ShopWait = "Loading…";
 
     Sequence? _transition;
+    // the screens' transitions and the rating's answers, made with the menu so that none allocates in play
+    readonly Sequence _toDogSelection, _toLevelSelection, _backFromLS, _backFromDS, _levelDoneToLS;
+    readonly SequenceRuns _thankYou, _feedback;
     bool _levelRequested;
     AudioSource? _click;
 
@@ -75,6 +78,17 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener,
 
     /// <summary>The level this visit asked for (0: none yet).</summary>
     public int RequestedLevel { get; private set; }
+
+    public MainMenuController()
+    {
+        _toDogSelection = NewSequence(GoTo_DogSelection, nameof(GoTo_DogSelection));
+        _toLevelSelection = NewSequence(GoTo_Levelselection, nameof(GoTo_Levelselection));
+        _backFromLS = NewSequence(back_from_LS, nameof(back_from_LS));
+        _backFromDS = NewSequence(back_from_DS, nameof(back_from_DS));
+        _levelDoneToLS = NewSequence(GPtLS, nameof(GPtLS));
+        _thankYou = NewSequenceRuns(waitthannku, nameof(waitthannku));
+        _feedback = NewSequenceRuns(waitfeedpanel, nameof(waitfeedpanel));
+    }
 
     protected override void Awake() => _click = GetComponent<AudioSource>();
 
@@ -112,7 +126,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener,
         if (levelCompleteNext)
         {
             levelCompleteNext = false;
-            _transition = StartSequence(GPtLS(), nameof(GPtLS));
+            _transition = StartSequence(_levelDoneToLS);
         }
         else
         {
@@ -156,10 +170,10 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener,
         TweenOf(panel)?.Toggle();
     }
 
-    bool Begin(IEnumerator<Wait> routine, string name)
+    bool Begin(Sequence transition)
     {
         if (InTransition) return false;
-        _transition = StartSequence(routine, name);
+        _transition = StartSequence(transition);
         return true;
     }
 
@@ -170,23 +184,23 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener,
         if (InTransition) return;
         Click();
         DisplaySelectedBoat();
-        Begin(GoTo_DogSelection(), nameof(GoTo_DogSelection));
+        Begin(_toDogSelection);
     }
 
-    public void DS_to_MM() => Begin(back_from_DS(), nameof(back_from_DS));
+    public void DS_to_MM() => Begin(_backFromDS);
 
     public void LS()
     {
         // the continue control is shown only for an owned dog; its key must not go round that
         if (InTransition || !startButton.ActiveSelf) return;
-        Begin(GoTo_Levelselection(), nameof(GoTo_Levelselection));
+        Begin(_toLevelSelection);
     }
 
     public void LS_to_DS()
     {
         if (InTransition) return;
         DisplaySelectedBoat();
-        Begin(back_from_LS(), nameof(back_from_LS));
+        Begin(_backFromLS);
     }
 
     public void BackToMM() => Click();
@@ -218,65 +232,85 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener,
 
     public IEnumerator<Wait> GoTo_DogSelection()
     {
-        yield return Wait.ForSeconds(1);
-        if (loadingText != null) loadingText.Value = ShopWait;
-        loading.SetActive(true);
-        MM_backGround.SetActive(false);
-        DS_LS_backGround.SetActive(true);
-        yield return Wait.ForSeconds(1);
-        loading.SetActive(false);
-        mainmanu_pannel.SetActive(false);
-        ShowAndToggle(DogSelectionPanel);
-        yield return Wait.ForSeconds(0.88);
-        CurrentDog.SetActive(true);
+        while (true)
+        {
+            yield return Wait.ForSeconds(1);
+            if (loadingText != null) loadingText.Value = ShopWait;
+            loading.SetActive(true);
+            MM_backGround.SetActive(false);
+            DS_LS_backGround.SetActive(true);
+            yield return Wait.ForSeconds(1);
+            loading.SetActive(false);
+            mainmanu_pannel.SetActive(false);
+            ShowAndToggle(DogSelectionPanel);
+            yield return Wait.ForSeconds(0.88);
+            CurrentDog.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> GoTo_Levelselection()
     {
-        DogSelectionPanel.SetActive(false);
-        if (RatingDue) enjoyingPanel.SetActive(true);
-        CurrentDog.SetActive(false);
-        yield return Wait.ForSeconds(1);
-        ShowAndToggle(LevelSelectionPanel);
-        // the prompt stays on top of the screen opening under it: shown anew, it is the modal panel shown last
-        if (enjoyingPanel.ActiveSelf)
+        while (true)
         {
-            enjoyingPanel.SetActive(false);
-            enjoyingPanel.SetActive(true);
+            DogSelectionPanel.SetActive(false);
+            if (RatingDue) enjoyingPanel.SetActive(true);
+            CurrentDog.SetActive(false);
+            yield return Wait.ForSeconds(1);
+            ShowAndToggle(LevelSelectionPanel);
+            // the prompt stays on top of the screen opening under it: shown anew, it is the modal panel shown last
+            if (enjoyingPanel.ActiveSelf)
+            {
+                enjoyingPanel.SetActive(false);
+                enjoyingPanel.SetActive(true);
+            }
+            yield return Wait.UntilRestarted;
         }
     }
 
     public IEnumerator<Wait> back_from_LS()
     {
-        TweenOf(LevelSelectionPanel)?.Toggle();
-        yield return Wait.ForSeconds(1);
-        // hidden, not closed, on the way here: shown again it is open as it was
-        DogSelectionPanel.SetActive(true);
-        CurrentDog.SetActive(true);
+        while (true)
+        {
+            TweenOf(LevelSelectionPanel)?.Toggle();
+            yield return Wait.ForSeconds(1);
+            // hidden, not closed, on the way here: shown again it is open as it was
+            DogSelectionPanel.SetActive(true);
+            CurrentDog.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> back_from_DS()
     {
-        CurrentDog.SetActive(false);
-        TweenOf(DogSelectionPanel)?.Toggle();
-        yield return Wait.ForSeconds(1);
-        DS_LS_backGround.SetActive(false);
-        MM_backGround.SetActive(true);
-        yield return Wait.ForSeconds(1.5);
-        mainmanu_pannel.SetActive(true);
+        while (true)
+        {
+            CurrentDog.SetActive(false);
+            TweenOf(DogSelectionPanel)?.Toggle();
+            yield return Wait.ForSeconds(1);
+            DS_LS_backGround.SetActive(false);
+            MM_backGround.SetActive(true);
+            yield return Wait.ForSeconds(1.5);
+            mainmanu_pannel.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> GPtLS()
     {
-        MMAnimation();
-        yield return Wait.ForSeconds(1);
-        mainmanu_pannel.SetActive(false);
-        MM_backGround.SetActive(false);
-        DS_LS_backGround.SetActive(true);
-        DisplaySelectedBoat();
-        ShowAndToggle(DogSelectionPanel);
-        yield return Wait.ForSeconds(8);
-        CurrentDog.SetActive(true);
+        while (true)
+        {
+            MMAnimation();
+            yield return Wait.ForSeconds(1);
+            mainmanu_pannel.SetActive(false);
+            MM_backGround.SetActive(false);
+            DS_LS_backGround.SetActive(true);
+            DisplaySelectedBoat();
+            ShowAndToggle(DogSelectionPanel);
+            yield return Wait.ForSeconds(8);
+            CurrentDog.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     // ---- shop ----
@@ -514,27 +548,35 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener,
         foreach (var s in star_Img) s.SetActive(false);
         for (int i = 0; i < value; i++) star_Img[i].SetActive(true);
         World.Analytics().Event(NumberedLine(RatingEvents, "Rating Ingame : ", value));
-        if (value >= 4) StartSequence(waitthannku(), nameof(waitthannku));
-        else StartSequence(waitfeedpanel(), nameof(waitfeedpanel));
+        if (value >= 4) StartSequence(_thankYou);
+        else StartSequence(_feedback);
     }
 
     public IEnumerator<Wait> waitthannku()
     {
-        yield return Wait.ForSeconds(1);
-        thankuPanel.SetActive(true);
-        enjoyingPanel.SetActive(false);
-        dogtweenpos.GameObject.SetActive(false);
-        StarPicked = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(1);
+            thankuPanel.SetActive(true);
+            enjoyingPanel.SetActive(false);
+            dogtweenpos.GameObject.SetActive(false);
+            StarPicked = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> waitfeedpanel()
     {
-        yield return Wait.ForSeconds(1);
-        feedpanel.SetActive(true);
-        enjoyingPanel.SetActive(false);
-        dogtweenpos.GameObject.SetActive(false);
-        World.Preferences().SetInt(PrefKeys.Rate, 1);
-        StarPicked = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(1);
+            feedpanel.SetActive(true);
+            enjoyingPanel.SetActive(false);
+            dogtweenpos.GameObject.SetActive(false);
+            World.Preferences().SetInt(PrefKeys.Rate, 1);
+            StarPicked = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public void RatingSTar()

@@ -110,7 +110,7 @@ public sealed class Swipe1 : Behaviour, IPreparedAtLoad
         tween.Enabled = true;
         tween.PlayForward();
         _click?.Play();
-        StartSequence(ChangePos(), nameof(ChangePos));
+        StartSequence(nameof(ChangePos));
         currentIndex += way;
         levelno = currentIndex + 1;
         ShowPage();
@@ -118,15 +118,19 @@ public sealed class Swipe1 : Behaviour, IPreparedAtLoad
 
     public IEnumerator<Wait> ChangePos()
     {
-        yield return Wait.ForSeconds(SlideSeconds);
-        if (_tween is { IsAlive: true, Enabled: true })
+        while (true)
         {
-            // the tween and this wait run on the same scaled clock; the page's place is set exactly
-            var end = _tween.To;
-            _tween.Enabled = false;
-            PositionTween.SetPosition(buttonPanel, end);
+            yield return Wait.ForSeconds(SlideSeconds);
+            if (_tween is { IsAlive: true, Enabled: true })
+            {
+                // the tween and this wait run on the same scaled clock; the page's place is set exactly
+                var end = _tween.To;
+                _tween.Enabled = false;
+                PositionTween.SetPosition(buttonPanel, end);
+            }
+            canMove = true;
+            yield return Wait.UntilRestarted;
         }
-        canMove = true;
     }
 
     /// <summary>A reward opened a level: the start control follows the new count.</summary>
