@@ -18,7 +18,7 @@ namespace K9.Game.Menu;
 /// Play cannot shut the shop it is opening and an arrow cannot swap in an unbought dog on the
 /// way to level selection. The back key, Exit and the rating controls stay live.</para>
 /// </summary>
-public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
+public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener, IPreparedAtLoad
 {
     /// <summary>The dog last shown in the dog shop (0 to 2): the dog taken into a level. Every run starts with dog 0.</summary>
     [ClassWide] public static int bikeVisible;
@@ -92,6 +92,25 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
 
     protected override void Awake() => _click = GetComponent<AudioSource>();
 
+    // the menu shows when the loading screen ends, in play: what its screens write is made ready with the scene
+    string[] _priceLines = Array.Empty<string>();
+    int[] _pricesLined = Array.Empty<int>();
+
+    void IPreparedAtLoad.PrepareAtLoad()
+    {
+        _priceLines = new string[TotalCoins.Length];
+        _pricesLined = (int[])TotalCoins.Clone();
+        for (int d = 0; d < TotalCoins.Length; d++) _priceLines[d] = DogCards.PriceLine(TotalCoins[d]);
+        coinsTxt_mm?.Reserve(12);
+        coinsTxt_DS?.Reserve(12);
+        notCoinsText?.Reserve(128);
+        loadingText?.Reserve(64);
+    }
+
+    // the line made at load, unless the price has changed since
+    string PriceLine(int d) =>
+        d < _priceLines.Length && _pricesLined[d] == TotalCoins[d] ? _priceLines[d] : DogCards.PriceLine(TotalCoins[d]);
+
     protected override void Start()
     {
         Consent_object.SetActive(true);
@@ -132,9 +151,10 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
 
     void ShowCoins(int value)
     {
-        string text = value.ToString(CultureInfo.InvariantCulture);
-        coinsTxt_mm.Value = text;
-        coinsTxt_DS.Value = text;
+        Span<char> text = stackalloc char[12];
+        value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        coinsTxt_mm.SetValue(text[..length]);
+        coinsTxt_DS.SetValue(text[..length]);
     }
 
     static void SetPressable(GameObject go, bool pressable)
@@ -357,7 +377,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         if (dogPriceText != null)
         {
             bool owned = d == 0 || prefs.GetInt(PrefKeys.Dog(d), -1) == d;
-            dogPriceText.Value = owned ? DogCards.Owned : DogCards.PriceLine(TotalCoins[d]);
+            dogPriceText.Value = owned ? DogCards.Owned : PriceLine(d);
         }
     }
 
@@ -405,9 +425,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         var prefs = World.Preferences();
         if (coins < price)
         {
-            if (notCoinsText != null)
-                notCoinsText.Value = string.Create(CultureInfo.InvariantCulture,
-                    $"This dog costs {price} coins and you have {coins}. Each level you complete pays {UIController.CoinsPerLevel}.");
+            if (notCoinsText != null) ShowNotEnough(notCoinsText, price, coins);
             NotCoins_popups.SetActive(true);
             dogtweenpos.GameObject.SetActive(false);
             Log.Info($"shop: dog {d} costs {price}, balance {coins}: not enough");
@@ -424,6 +442,18 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         FocusFirst();
         Click();
         Log.Info($"shop: bought dog {d} for {price}, balance {coins}");
+    }
+
+    // written into the notice's own characters: a refused purchase makes no text
+    static void ShowNotEnough(Text notice, int price, int coins)
+    {
+        Span<char> line = stackalloc char[160];
+        if (line.TryWrite(CultureInfo.InvariantCulture,
+                $"This dog costs {price} coins and you have {coins}. Each level you complete pays {UIController.CoinsPerLevel}.", out int length))
+            notice.SetValue(line[..length]);
+        else
+            notice.Value = string.Create(CultureInfo.InvariantCulture,
+                $"This dog costs {price} coins and you have {coins}. Each level you complete pays {UIController.CoinsPerLevel}.");
     }
 
     /// <summary>Closes the not-enough notice and shows the dog again.</summary>
@@ -449,9 +479,16 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         _levelRequested = true;
         RequestedLevel = lvlnbr;
         if (loadingText != null)
-            loadingText.Value = lvlnbr <= levelTitles.Length ? $"Level {lvlnbr}: {levelTitles[lvlnbr - 1]}" : $"Level {lvlnbr}";
+        {
+            Span<char> line = stackalloc char[96];
+            bool written = lvlnbr <= levelTitles.Length
+                ? line.TryWrite(CultureInfo.InvariantCulture, $"Level {lvlnbr}: {levelTitles[lvlnbr - 1]}", out int length)
+                : line.TryWrite(CultureInfo.InvariantCulture, $"Level {lvlnbr}", out length);
+            if (written) loadingText.SetValue(line[..length]);
+            else loadingText.Value = lvlnbr <= levelTitles.Length ? $"Level {lvlnbr}: {levelTitles[lvlnbr - 1]}" : $"Level {lvlnbr}";
+        }
         loading.SetActive(true);
-        Log.Info("enjoyingPannelNumber============>>>>>>>>>:" + lvlnbr.ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberedLine(LevelLines, "enjoyingPannelNumber============>>>>>>>>>:", lvlnbr));
         World.Scenes.LoadScene(lvlnbr);
         CurrentDog.SetActive(false);
         if (AdsManager.Exists)
@@ -482,6 +519,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
     // "RewardComplete3", "Rating Ingame : 5": a prefix and a small number, kept for every number the menu meets
     static readonly string[] RewardLines = Numbered("RewardComplete", SceneIndex.LastLevel + 1);
     static readonly string[] RatingEvents = Numbered("Rating Ingame : ", 6);
+    static readonly string[] LevelLines = Numbered("enjoyingPannelNumber============>>>>>>>>>:", SceneIndex.LastLevel + 1);
 
     static string[] Numbered(string prefix, int count)
     {
