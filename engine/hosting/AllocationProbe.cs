@@ -55,8 +55,9 @@ public sealed class AllocationProbe : IFrameProbe
         Overhead += spent;
         if (_depth > 0)
         {
-            _children[_depth - 1] += total + spent;
-            _start[_depth - 1] += spent;   // the probe's own bytes are not the caller's
+            _children[_depth - 1] += total;
+            // the probe's own bytes are no caller's, however far out
+            for (int i = 0; i < _depth; i++) _start[i] += spent;
         }
         else TopLevel += total;
     }
