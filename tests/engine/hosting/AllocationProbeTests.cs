@@ -5,32 +5,35 @@ namespace K9.Tests.Engine.Hosting;
 
 public class AllocationProbeTests
 {
-    // Calls three deep, where only the innermost allocates: each place gets its own bytes and none of
-    // the probe's (its first sight of a place costs it a key and a record, at every depth).
+    sealed class Outer { }
+    sealed class Middle { }
+    sealed class Inner { }
+
+    static object? _kept;
+
+    // The probe's own bookkeeping (a place noted for the first time, deep inside nested calls)
+    // must not show up as bytes of the calls around it, however deep.
     [Fact]
-    public void NestedCalls_EachKeepTheirOwnBytes_AndNoneOfTheProbes()
+    public void NestedCalls_GetTheirOwnBytes_AndNoneOfTheProbes()
     {
         var probe = new AllocationProbe();
-        byte[]? kept = null;
-        long size = GC.GetAllocatedBytesForCurrentThread();
-        kept = new byte[100];
-        size = GC.GetAllocatedBytesForCurrentThread() - size;
+        object outer = new Outer(), middle = new Middle(), inner = new Inner();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        probe.Enter();                        // outer: allocates nothing itself
+        probe.Enter();                        // middle: one array
+        _kept = new byte[1000];
+        probe.Enter();                        // inner: another, at a place new to the probe
+        _kept = new byte[2000];
+        probe.Leave(inner, "step", "with a detail that makes a new key");
+        probe.Leave(middle, "step");
+        probe.Leave(outer, "step");
+        long all = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        for (int round = 0; round < 2; round++)
-        {
-            probe.Enter();
-            probe.Enter();
-            probe.Enter();
-            kept = new byte[100];
-            probe.Leave(this, "Inner");
-            probe.Leave(this, "Middle");
-            probe.Leave(this, "Outer");
-        }
-
-        Assert.NotNull(kept);
-        Assert.Equal(2 * size, probe.Sites["AllocationProbeTests.Inner"].Bytes);
-        Assert.False(probe.Sites.ContainsKey("AllocationProbeTests.Middle"));
-        Assert.False(probe.Sites.ContainsKey("AllocationProbeTests.Outer"));
-        Assert.Equal(2 * size, probe.TopLevel);
+        Assert.False(probe.Sites.ContainsKey("Outer.step"), "the outer call allocated nothing itself");
+        long middleBytes = probe.Sites["Middle.step"].Bytes, innerBytes = probe.Sites["Inner.step with a detail that makes a new key"].Bytes;
+        Assert.InRange(middleBytes, 1000, 1100);
+        Assert.InRange(innerBytes, 2000, 2100);
+        Assert.Equal(middleBytes + innerBytes, probe.TopLevel);
+        Assert.Equal(all, probe.TopLevel + probe.Overhead);   // every byte is a call's or the probe's
     }
 }
