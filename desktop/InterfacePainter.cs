@@ -37,7 +37,10 @@ sealed class InterfacePainter : IDisposable
         if (world.Scenes.LoadCount != _preparedLoad)
         {
             _preparedLoad = world.Scenes.LoadCount;
+            world.Probe?.Enter();
             _layouts.Prepare(world);
+            world.Probe?.Leave(_layouts, "Prepare");
+            ReserveVisible(world);
         }
         PaintInterface(world);
         world.Probe?.Enter();
@@ -45,10 +48,26 @@ sealed class InterfacePainter : IDisposable
         world.Probe?.Leave(_adverts, "Paint");
     }
 
+    // room for every graphic of the scene, so a panel coming up never grows the list
+    void ReserveVisible(World world)
+    {
+        int graphics = 0;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is UIGraphic) graphics++;
+        }
+        if (_visible.Capacity < graphics) _visible.Capacity = graphics;
+    }
+
     void PaintInterface(World world)
     {
         if (world.GetSystem<UISystem>() is not { } ui) return;
+        world.Probe?.Enter();
         ui.CollectVisible(_visible);
+        world.Probe?.Leave(ui, "CollectVisible");
         var focused = ui.Focused;
         for (int i = 0; i < _visible.Count; i++)
         {
@@ -59,25 +78,39 @@ sealed class InterfacePainter : IDisposable
             switch (g)
             {
                 case Image image when r.Width > 0 && r.Height > 0:
+                    world.Probe?.Enter();
                     if (colour.A > 0) PaintImage(image, r, rect.Scale.Y, colour);
+                    world.Probe?.Leave(this, "image", image.GameObject.Name);
                     if (image.Button is { } button)
                     {
+                        world.Probe?.Enter();
                         PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(UIBuild.KeyHintColor(image.Color)));
+                        world.Probe?.Leave(this, "key hint", button.GameObject.Name);
+                        world.Probe?.Enter();
                         if (button == focused) PaintFocus(image, r, rect.Scale.Y, rect.ScreenAlpha);
+                        world.Probe?.Leave(this, "focus", image.GameObject.Name);
                     }
                     break;
                 case Text text when colour.A > 0:
+                    world.Probe?.Enter();
                     _layouts.Paint(text, r, colour);
+                    world.Probe?.Leave(_layouts, "Paint", text.GameObject.Name);
                     break;
                 case Slider slider when r.Width > 0 && r.Height > 0:
+                    world.Probe?.Enter();
                     PaintSlider(slider, r, colour);
+                    world.Probe?.Leave(this, "slider");
                     break;
                 case Joystick stick:
+                    world.Probe?.Enter();
                     PaintStick(stick, colour);
+                    world.Probe?.Leave(this, "stick");
                     break;
             }
         }
+        world.Probe?.Enter();
         _layouts.EndFrame();
+        world.Probe?.Leave(_layouts, "EndFrame");
     }
 
     void PaintImage(Image image, RectF r, float scale, Rgba c)
