@@ -10,8 +10,10 @@ namespace K9.Desktop;
 /// The static scenery merged into vertex-coloured meshes, one or more per 30 m cell of the ground
 /// plan, each under 65,536 vertices, so a level draws in a few calls. Pieces larger than a cell
 /// (the ground, a long quay) go into backdrop chunks, which are drawn last so that whatever stands
-/// on them hides most of their pixels before they are shaded. When the set of static renderers
-/// changes (or one of them is moved after all), only the cells it touches are merged again.
+/// on them hides most of their pixels before they are shaded. Translucent pieces (a colour with
+/// alpha under 255: marks laid on the ground) are merged into chunks of their own, drawn after
+/// everything opaque with the other translucent meshes. When the set of static renderers changes
+/// (or one of them is moved after all), only the cells it touches are merged again.
 /// </summary>
 sealed class StaticBatches : IDisposable
 {
@@ -20,8 +22,9 @@ sealed class StaticBatches : IDisposable
 
     public readonly struct Chunk
     {
-        public Chunk(Mesh mesh, Vector3 centre, float radius, bool backdrop, bool broad)
+        public Chunk(Mesh mesh, Vector3 centre, float radius, bool backdrop, bool broad, bool translucent = false)
         {
+            Translucent = translucent;
             Mesh = mesh;
             Centre = centre;
             Radius = radius;
@@ -30,6 +33,8 @@ sealed class StaticBatches : IDisposable
         }
         public Mesh Mesh { get; }
         public bool Backdrop { get; }
+        /// <summary>Blended over the finished opaque scene, without writing depth.</summary>
+        public bool Translucent { get; }
         /// <summary>Holds triangles too long for the fog per vertex (<see cref="MeshDetail.FogSpan"/>).</summary>
         public bool Broad { get; }
         public Vector3 Centre { get; }
@@ -43,7 +48,7 @@ sealed class StaticBatches : IDisposable
         public readonly List<Chunk> Chunks = new();
     }
 
-    readonly Dictionary<(int, int), Cell> _cells = new();
+    readonly Dictionary<(int, int, bool), Cell> _cells = new();
     readonly List<Chunk> _chunks = new();
     readonly List<int> _poses = new();
     int _version = -1;
@@ -79,9 +84,9 @@ sealed class StaticBatches : IDisposable
     // kept from one merge to the next (a panel's or a shop's scenery shown in play merges its
     // cells again): the merge buffers alone are some 150 KB
     readonly Merger _merger = new();
-    readonly Dictionary<(int, int), List<MeshRenderer>> _wanted = new();
+    readonly Dictionary<(int, int, bool), List<MeshRenderer>> _wanted = new();
     readonly Stack<List<MeshRenderer>> _spareLists = new();
-    readonly List<(int, int)> _goneCells = new();
+    readonly List<(int, int, bool)> _goneCells = new();
 
     int Update(IReadOnlyList<MeshRenderer> statics)
     {
@@ -98,7 +103,9 @@ sealed class StaticBatches : IDisposable
             _poses.Add(r.Transform.PoseVersion);
             if (r.DrawnMesh == null) continue;
             var p = r.Transform.Position;
-            var key = IsLarge(r) ? Backdrop : ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+            bool translucent = r.Color.A < 255;
+            var key = IsLarge(r) ? (int.MaxValue, int.MaxValue, translucent)
+                                 : ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), translucent);
             if (!wanted.TryGetValue(key, out var list)) wanted[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
             list.Add(r);
         }
@@ -118,7 +125,7 @@ sealed class StaticBatches : IDisposable
             if (_cells.TryGetValue(key, out var cell) && Same(cell, members)) continue;
             if (cell != null) Release(cell);
             _cells[key] = cell = new Cell();
-            Merge(cell, members, key == Backdrop, b);
+            Merge(cell, members, key.Item1 == int.MaxValue, key.Item3, b);
             merged++;
         }
         CellMerges += merged;
@@ -136,7 +143,7 @@ sealed class StaticBatches : IDisposable
     }
 
     // the pieces with long triangles go into chunks of their own, which take the fog per pixel
-    static void Merge(Cell cell, List<MeshRenderer> members, bool backdrop, Merger b)
+    static void Merge(Cell cell, List<MeshRenderer> members, bool backdrop, bool translucent, Merger b)
     {
         for (int pass = 0; pass < 2; pass++)
         {
@@ -147,14 +154,12 @@ sealed class StaticBatches : IDisposable
                 var world = r.Transform.LocalToWorld;
                 if (MeshDetail.NeedsPixelFog(mesh, MeshDetail.MaxScale(world)) != broad) continue;
                 cell.Members[r] = (r.Transform.PoseVersion, r.Color, mesh);
-                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(cell, b, backdrop, broad);
+                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(cell, b, backdrop, broad, translucent);
                 b.Append(mesh, world, r.Color);
             }
-            Flush(cell, b, backdrop, broad);
+            Flush(cell, b, backdrop, broad, translucent);
         }
     }
-
-    static readonly (int, int) Backdrop = (int.MaxValue, int.MaxValue);
 
     static bool IsLarge(MeshRenderer r)
     {
@@ -163,11 +168,11 @@ sealed class StaticBatches : IDisposable
         return size.X > CellSize || size.Z > CellSize;
     }
 
-    static void Flush(Cell cell, Merger b, bool backdrop, bool broad)
+    static void Flush(Cell cell, Merger b, bool backdrop, bool broad, bool translucent)
     {
         if (b.Vertices == 0) return;
         var mesh = GpuMeshes.Upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
-        cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop, broad));
+        cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop, broad, translucent));
         b.Clear();
     }
 
