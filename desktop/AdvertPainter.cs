@@ -36,11 +36,14 @@ sealed class AdvertPainter
     static readonly Color Lost = new(196, 64, 56, 255);
 
     readonly UiFont _font;
-    readonly List<string> _lines = new();
-    HouseCard? _laidOut;
+    // the card's body as lines: where each starts in the text and how long it is, never strings
+    readonly List<(int Start, int Length)> _lines = new(16);
+    string _laidBody = "";
+    int _laidShowing;
     string _pauseHint = "";
-    string? _ribbonText, _ribbon2;
-    string _ribbon1 = "";
+    string _ribbonText = "";
+    // the ribbon's two lines as pieces of its text: the second starts at _ribbon2 (0: one line)
+    int _ribbon1, _ribbon2;
     float _ribbonSize, _ribbonFit;
     int _pauseHintVersion;
     bool _pauseHintPad;
@@ -113,9 +116,9 @@ sealed class AdvertPainter
         _font.Draw(card.Title, new Vector2(x, p.Y + 80 * s), titleSize, Ink);
         LayOut(card, bodySize, width);
         float y = p.Y + 150 * s;
-        foreach (string line in _lines)
+        foreach (var (start, length) in _lines)
         {
-            _font.Draw(line, new Vector2(x, y), bodySize, Soft);
+            _font.Draw(_laidBody.AsSpan(start, length), new Vector2(x, y), bodySize, Soft);
             y += bodySize * 1.25f;
         }
 
@@ -164,60 +167,54 @@ sealed class AdvertPainter
         {
             _ribbonText = text;
             _ribbonSize = size;
-            _ribbon1 = text;
-            _ribbon2 = null;
+            _ribbon1 = text.Length;
+            _ribbon2 = 0;
             _ribbonFit = size;
             if (_font.Measure(text, size).X > room)
             {
                 int cut = text.LastIndexOf(". ", text.Length - 2, StringComparison.Ordinal);
                 if (cut > 0)
                 {
-                    _ribbon1 = text[..(cut + 1)];
-                    _ribbon2 = text[(cut + 2)..].TrimStart();
+                    _ribbon1 = cut + 1;
+                    _ribbon2 = cut + 2;
+                    while (_ribbon2 < text.Length && char.IsWhiteSpace(text[_ribbon2])) _ribbon2++;
                 }
-                float widest = MathF.Max(_font.Measure(_ribbon1, size).X, _ribbon2 == null ? 0 : _font.Measure(_ribbon2, size).X);
+                float widest = MathF.Max(_font.Measure(text.AsSpan(0, _ribbon1), size).X, _ribbon2 == 0 ? 0 : _font.Measure(text.AsSpan(_ribbon2), size).X);
                 if (widest > room) _ribbonFit = MathF.Max(14 * s, size * room / widest);
             }
         }
         float fit = _ribbonFit;
-        var m1 = _font.Measure(_ribbon1, fit);
-        float lineH = m1.Y, h = lineH * (_ribbon2 == null ? 1 : 2) + 22 * s;
+        var first = text.AsSpan(0, _ribbon1);
+        var m1 = _font.Measure(first, fit);
+        float lineH = m1.Y, h = lineH * (_ribbon2 == 0 ? 1 : 2) + 22 * s;
         var rec = new Rectangle(panel.X, panel.Y - h - 14 * s, panel.Width, h);
         DrawRectangleRounded(rec, 0.35f, 8, colour);
         float y = rec.Y + 11 * s;
-        _font.Draw(_ribbon1, new Vector2(rec.X + (rec.Width - m1.X) * 0.5f, y), fit, Color.RayWhite);
-        if (_ribbon2 != null)
+        _font.Draw(first, new Vector2(rec.X + (rec.Width - m1.X) * 0.5f, y), fit, Color.RayWhite);
+        if (_ribbon2 != 0)
         {
-            var m2 = _font.Measure(_ribbon2, fit);
-            _font.Draw(_ribbon2, new Vector2(rec.X + (rec.Width - m2.X) * 0.5f, y + lineH), fit, Color.RayWhite);
+            var second = text.AsSpan(_ribbon2);
+            var m2 = _font.Measure(second, fit);
+            _font.Draw(second, new Vector2(rec.X + (rec.Width - m2.X) * 0.5f, y + lineH), fit, Color.RayWhite);
         }
     }
 
-    // the lines of each card text, kept per text and size: a card shown again (every level's end
-    // shows one) makes nothing, and a first one makes only its lines, measured where they stand
-    readonly Dictionary<string, (float Size, float Width, List<string> Lines)> _bodies = new(ReferenceEqualityComparer.Instance);
-
+    // laid out once per showing (one card object serves every showing of its kind) and size; the
+    // lines are pieces of the card's own text, measured where they stand, so a card makes nothing
     void LayOut(HouseCard card, float size, float width)
     {
-        if (_laidOut == card && _laidSize == size && _laidWidth == width) return;
-        _laidOut = card;
+        if (_laidShowing == card.Showing && ReferenceEquals(_laidBody, card.Body) && _laidSize == size && _laidWidth == width) return;
+        _laidShowing = card.Showing;
+        _laidBody = card.Body;
         _laidSize = size;
         _laidWidth = width;
         _lines.Clear();
-        string body = card.Body;
-        if (!_bodies.TryGetValue(body, out var kept) || kept.Size != size || kept.Width != width)
-        {
-            var lines = kept.Lines ?? new List<string>();
-            lines.Clear();
-            Wrap(body, size, width, lines);
-            _bodies[body] = kept = (size, width, lines);
-        }
-        _lines.AddRange(kept.Lines);
+        Wrap(_laidBody, size, width, _lines);
     }
 
     /// <summary>Words in order onto lines no wider than <paramref name="width"/> (a word wider than
     /// that keeps a line of its own); a run of spaces counts as one.</summary>
-    void Wrap(string text, float size, float width, List<string> into)
+    void Wrap(string text, float size, float width, List<(int Start, int Length)> into)
     {
         int lineStart = -1, lineEnd = -1, at = 0;
         while (at < text.Length)
@@ -229,13 +226,13 @@ sealed class AdvertPainter
             if (lineStart < 0) lineStart = at;
             else if (_font.Measure(text.AsSpan(lineStart, wordEnd - lineStart), size).X > width)
             {
-                into.Add(text[lineStart..lineEnd]);
+                into.Add((lineStart, lineEnd - lineStart));
                 lineStart = at;
             }
             lineEnd = wordEnd;
             at = wordEnd;
         }
-        if (lineStart >= 0) into.Add(text[lineStart..lineEnd]);
+        if (lineStart >= 0) into.Add((lineStart, lineEnd - lineStart));
     }
 
     static Rectangle Rec(RectF r) => new(r.X, r.Y, r.Width, r.Height);

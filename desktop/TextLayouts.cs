@@ -10,8 +10,9 @@ namespace K9.Desktop;
 /// spaces to the rectangle's width, then aligned in the rectangle. A layout is kept per text and
 /// redone only when its value changes, or for a wrapping text when its width against its size does:
 /// a text that only grows or shrinks (a panel's open tween scaling it) keeps its lines, and their
-/// widths, measured once, are scaled with it (the font's measure is in proportion to its size). So
-/// steady and tweening frames allocate nothing.
+/// widths, measured once, are scaled with it (the font's measure is in proportion to its size). The
+/// lines are places in the text's own characters, drawn where they stand: neither steady and
+/// tweening frames nor a text that changes (a clock, a best time written into its text) allocate.
 /// </summary>
 sealed class TextLayouts
 {
@@ -24,10 +25,11 @@ sealed class TextLayouts
 
     sealed class Layout
     {
-        public string Value = "";
+        public int Version = -1;
         public float Size, Width;
         public bool Wrap;
-        public readonly List<string> Lines = new();
+        // each line as its start and length in the text's characters
+        public readonly List<(int Start, int Length)> Lines = new();
         public readonly List<float> Widths = new();
         public int LastUsed;
     }
@@ -44,7 +46,7 @@ sealed class TextLayouts
             var components = objects[i].Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not Text { Value.Length: > 0 } text) continue;
+                if (components[c] is not Text text || text.Chars.Length == 0) continue;
                 float size = text.ScreenFontSize >= 1f ? text.ScreenFontSize : Math.Max(1f, text.FontSize);
                 LayoutOf(text, size, text.Rect?.ScreenRect.Width ?? 0f);
             }
@@ -54,7 +56,8 @@ sealed class TextLayouts
     public void Paint(Text text, RectF r, Rgba colour)
     {
         float size = text.ScreenFontSize;
-        if (size < 1f || text.Value.Length == 0) return;
+        var chars = text.Chars;
+        if (size < 1f || chars.Length == 0) return;
         var layout = LayoutOf(text, size, r.Width);
         float scale = size / layout.Size;
         float lineHeight = size * LineSpacing;
@@ -66,8 +69,10 @@ sealed class TextLayouts
         {
             float x = r.X + (r.Width - layout.Widths[i] * scale) * ax;
             var at = new Vector2(MathF.Round(x), MathF.Round(y));
-            _font.Draw(layout.Lines[i], at, size, c);
-            if (text.Bold) _font.Draw(layout.Lines[i], at + new Vector2(MathF.Max(1f, size / 28f), 0), size, c);
+            var (start, length) = layout.Lines[i];
+            var line = chars.Slice(start, length);
+            _font.Draw(line, at, size, c);
+            if (text.Bold) _font.Draw(line, at + new Vector2(MathF.Max(1f, size / 28f), 0), size, c);
         }
     }
 
@@ -75,64 +80,54 @@ sealed class TextLayouts
     {
         if (!_byText.TryGetValue(text, out var l)) _byText[text] = l = new Layout();
         l.LastUsed = _frame;
-        if (string.Equals(l.Value, text.Value, StringComparison.Ordinal) && l.Wrap == text.Wrap
+        if (l.Version == text.Version && l.Wrap == text.Wrap
             && (!l.Wrap || MathF.Abs(width / size - l.Width / l.Size) <= 1e-4f * (l.Width / l.Size))) return l;
-        l.Value = text.Value;
+        l.Version = text.Version;
         l.Size = size;
         l.Width = width;
         l.Wrap = text.Wrap;
         l.Lines.Clear();
         l.Widths.Clear();
-        // a one-line text that does not wrap (a clock, a count) is its own line: nothing is made for it
-        if (!text.Wrap && text.Value.IndexOf('\n') < 0)
-        {
-            Add(l, text.Value.TrimEnd('\r'), size);
-            return l;
-        }
-        // paragraphs and words by their places in the text: a candidate line is measured where it
-        // stands, and only the lines kept become strings
-        string value = text.Value;
+        // paragraphs and words by their places in the text: a candidate line is measured where it stands
+        var value = text.Chars;
         int at = 0;
         while (true)
         {
-            int end = value.IndexOf('\n', at);
-            if (end < 0) end = value.Length;
-            var paragraph = value.AsSpan(at, end - at).TrimEnd('\r');
-            if (!text.Wrap) AddLine(l, value, at, paragraph.Length, size);
-            else Wrap(l, value, at, paragraph.Length, size, width);
+            int end = value[at..].IndexOf('\n');
+            end = end < 0 ? value.Length : at + end;
+            int length = value.Slice(at, end - at).TrimEnd('\r').Length;
+            if (!text.Wrap) AddLine(l, value, at, length, size);
+            else Wrap(l, value, at, length, size, width);
             if (end == value.Length) break;
             at = end + 1;
         }
         return l;
     }
 
-    void Wrap(Layout l, string value, int start, int length, float size, float width)
+    void Wrap(Layout l, ReadOnlySpan<char> value, int start, int length, float size, float width)
     {
         int lineStart = start, lineEnd = start;   // the line so far: value[lineStart..lineEnd)
         int stop = start + length, word = start;
         while (true)
         {
-            int space = value.IndexOf(' ', word, stop - word);
-            int wordEnd = space < 0 ? stop : space;
-            if (lineEnd > lineStart && _font.Measure(value.AsSpan(lineStart, wordEnd - lineStart), size).X > width)
+            int space = value[word..stop].IndexOf(' ');
+            int wordEnd = space < 0 ? stop : word + space;
+            if (lineEnd > lineStart && _font.Measure(value[lineStart..wordEnd], size).X > width)
             {
                 AddLine(l, value, lineStart, lineEnd - lineStart, size);
                 lineStart = word;
             }
             lineEnd = wordEnd;
             if (space < 0) break;
-            word = space + 1;
+            word = wordEnd + 1;
         }
         AddLine(l, value, lineStart, lineEnd - lineStart, size);
     }
 
-    void AddLine(Layout l, string value, int start, int length, float size) =>
-        Add(l, start == 0 && length == value.Length ? value : value.Substring(start, length), size);
-
-    void Add(Layout l, string line, float size)
+    void AddLine(Layout l, ReadOnlySpan<char> value, int start, int length, float size)
     {
-        l.Lines.Add(line);
-        l.Widths.Add(line.Length == 0 ? 0 : _font.Measure(line, size).X);
+        l.Lines.Add((start, length));
+        l.Widths.Add(length == 0 ? 0 : _font.Measure(value.Slice(start, length), size).X);
     }
 
     /// <summary>Forgets, now and then, the layouts of texts that are gone (destroyed with their

@@ -83,7 +83,10 @@ sealed class UiFont : IDisposable
         fixed (byte* p = Utf8(text)) return MeasureTextEx(Font, (sbyte*)p, size, Spacing(size));
     }
 
-    public unsafe void Draw(string text, Vector2 at, float size, Color color)
+    public void Draw(string text, Vector2 at, float size, Color color) => Draw(text.AsSpan(), at, size, color);
+
+    /// <summary>Draws a piece of a text (a line of it) where it stands, without making a string of it.</summary>
+    public unsafe void Draw(ReadOnlySpan<char> text, Vector2 at, float size, Color color)
     {
         if (IsSdf) BeginShaderMode(_sdf);
         fixed (byte* p = Utf8(text)) DrawTextEx(Font, (sbyte*)p, at, size, Spacing(size), color);

@@ -28,8 +28,16 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 
     public int Order => 100;
 
-    /// <summary>Room for twice the scene's sound sources: one enabled in play registers without growth.</summary>
-    void IWorldSystem.SceneBuilt() => _sources.EnsureCapacity(Math.Max(32, 2 * _sources.Count));
+    /// <summary>Room for twice the scene's sound sources, so one enabled in play registers without
+    /// growth, and for many more clips than the game has, so a clip's first play (a bell, a shout
+    /// in the middle of a chase) adds its handle without growing the table.</summary>
+    void IWorldSystem.SceneBuilt()
+    {
+        _sources.EnsureCapacity(Math.Max(32, 2 * _sources.Count));
+        _clipHandles.EnsureCapacity(Math.Max(ClipRoom, 2 * _clipHandles.Count));
+    }
+
+    const int ClipRoom = 128;
 
     /// <summary>The backend; replacing it stops every voice and plays on through the new one from
     /// the next start. The system disposes its backend with the world.</summary>

@@ -97,18 +97,66 @@ public abstract class Behaviour
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 
-    /// <summary>Starts a timed sequence owned by this behaviour. Its first part runs now, up to its first wait.</summary>
+    /// <summary>Starts a one-off timed sequence owned by this behaviour. Its first part runs now, up to
+    /// its first wait. It allocates the routine and its sequence: a sequence started in play is made
+    /// ahead instead (<see cref="NewSequence"/>, <see cref="NewSequenceRuns"/>).</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine, string? name = null) =>
         World.StartSequence(this, routine, name ?? "sequence");
 
+    /// <summary>Makes a sequence of <paramref name="routine"/> owned by this behaviour, not started:
+    /// start it (again) with <see cref="StartSequence(Sequence)"/>; one run at a time, a start while it
+    /// runs begins it afresh. Made with the behaviour (its constructor or creation step) and written
+    /// as a loop that ends each run with <see cref="Wait.UntilRestarted"/>, it never allocates when started.</summary>
+    protected Sequence NewSequence(Func<IEnumerator<Wait>> routine, string name) => new(this, name, routine);
+
+    /// <summary>Makes a routine of this behaviour whose runs may overlap, each start a run of its own
+    /// (<see cref="StartSequence(SequenceRuns)"/>); see <see cref="SequenceRuns"/>.</summary>
+    protected SequenceRuns NewSequenceRuns(Func<IEnumerator<Wait>> routine, string name) => new(this, name, routine);
+
+    /// <summary>Starts a new run of a sequence made by <see cref="NewSequence"/> (ending the run under
+    /// way, if any). Its first part runs now, up to its first wait. On an inactive object it only warns.</summary>
+    public Sequence StartSequence(Sequence sequence)
+    {
+        if (sequence.Owner != this) throw new ArgumentException($"sequence {sequence.Name} belongs to {sequence.Owner}", nameof(sequence));
+        World.StartSequence(sequence);
+        return sequence;
+    }
+
+    /// <summary>Starts one more run of <paramref name="runs"/>, beside those under way.</summary>
+    public void StartSequence(SequenceRuns runs)
+    {
+        if (runs.Owner != this) throw new ArgumentException($"sequence {runs.Name} belongs to {runs.Owner}", nameof(runs));
+        World.StartSequence(runs);
+    }
+
     /// <summary>Starts the routine named <paramref name="name"/> declared on this behaviour's class
-    /// (any visibility, also on a base class). An unknown name logs a warning and starts nothing.</summary>
-    public Sequence StartSequence(string name) => World.StartSequence(this, name);
+    /// (any visibility, also on a base class), beside any run of it under way. An unknown name logs
+    /// a warning and starts nothing. Each name's runs are made while the scene loads and reused once
+    /// ended (<see cref="SequenceRuns"/>), so the runs are not handed out.</summary>
+    public void StartSequence(string name) => World.StartSequence(this, name);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     /// <summary>Ends every sequence this behaviour owns.</summary>
     public void StopAllSequences() => World.StopSequences(this);
+
+    // the runs of the sequences started by name, made at load or at the name's first start
+    List<SequenceRuns>? _namedRuns;
+
+    internal SequenceRuns? NamedRuns(string name)
+    {
+        if (_namedRuns == null) return null;
+        foreach (var r in _namedRuns)
+            if (string.Equals(r.Name, name, StringComparison.Ordinal)) return r;
+        return null;
+    }
+
+    internal SequenceRuns AddNamedRuns(string name, Func<Behaviour, IEnumerator<Wait>> make)
+    {
+        var runs = new SequenceRuns(this, name, () => make(this));
+        (_namedRuns ??= new List<SequenceRuns>(1)).Add(runs);
+        return runs;
+    }
 
     public override string ToString() => _gameObject == null ? GetType().Name : $"{GetType().Name} on '{_gameObject.Name}'";
 }

@@ -1,19 +1,25 @@
 namespace K9.Engine.Core;
 
 /// <summary>
-/// Resumes the running timed sequences once per frame, in the order they were started.
-/// Sequences started while it runs wait for the next frame.
+/// Resumes the running timed sequences once per frame, in the order their runs were started.
+/// Sequences started while it runs wait for the next frame. A sequence started again gets a new
+/// place at the end; its old one is left for the frame's clean-up.
 /// </summary>
 internal sealed class SequenceScheduler
 {
-    readonly List<Sequence> _running = new(64);
+    readonly record struct Entry(Sequence Sequence, int Run)
+    {
+        public bool Ended => Sequence.IsDone || Sequence.Run != Run;
+    }
+
+    readonly List<Entry> _running = new(64);
 
     public int Count => _running.Count;
 
     /// <summary>Room for <paramref name="count"/> sequences running at once (sized while a scene loads).</summary>
     public void Reserve(int count) => _running.EnsureCapacity(count);
 
-    public void Add(Sequence s) => _running.Add(s);
+    public void Add(Sequence s) => _running.Add(new Entry(s, s.Run));
 
     public void ResumeAll(EngineTime time)
     {
@@ -21,8 +27,9 @@ internal sealed class SequenceScheduler
         bool anyDone = false;
         for (int i = 0; i < n; i++)
         {
-            var s = _running[i];
-            if (s.IsDone) { anyDone = true; continue; }
+            var e = _running[i];
+            if (e.Ended) { anyDone = true; continue; }
+            var s = e.Sequence;
             if (s.OwnerEnded)
             {
                 s.Stop();
@@ -35,25 +42,26 @@ internal sealed class SequenceScheduler
             if (!s.Advance(time)) anyDone = true;
             probe?.Leave(s.Owner, "sequence", s.Name);
         }
-        if (anyDone) _running.RemoveAll(static s => s.IsDone);
+        if (anyDone) _running.RemoveAll(static e => e.Ended);
     }
 
     /// <summary>Ends every sequence owned by a behaviour on <paramref name="go"/> or its children.</summary>
     public void StopOwnedBy(GameObject go)
     {
-        foreach (var s in _running)
-            if (!s.IsDone && s.Owner.GameObject.Transform.IsSelfOrDescendantOf(go.Transform)) s.Stop();
+        foreach (var e in _running)
+            if (!e.Ended && e.Sequence.Owner.GameObject.Transform.IsSelfOrDescendantOf(go.Transform)) e.Sequence.Stop();
     }
 
     public void StopOwnedBy(Behaviour b)
     {
-        foreach (var s in _running)
-            if (s.Owner == b) s.Stop();
+        foreach (var e in _running)
+            if (!e.Ended && e.Sequence.Owner == b) e.Sequence.Stop();
     }
 
     public void StopAll()
     {
-        foreach (var s in _running) s.Stop();
+        foreach (var e in _running)
+            if (!e.Ended) e.Sequence.Stop();
         _running.Clear();
     }
 }

@@ -111,7 +111,7 @@ public sealed class Transform
         Vector3 pos = Position;
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = parent;
         parent?._children.Add(this);
         if (worldPositionStays)
@@ -128,25 +128,41 @@ public sealed class Transform
     /// Inactive children are found too. Null when nothing matches.</summary>
     public Transform? Find(string name)
     {
-        if (name.Contains('/'))
+        int slash = name.IndexOf('/');
+        if (slash >= 0)
         {
+            // the path is walked part by part where it stands, so a find in play makes no strings
             Transform? at = this;
-            foreach (var part in name.Split('/'))
+            var rest = name.AsSpan();
+            while (true)
             {
-                at = at?.DirectChild(part);
-                if (at == null) return null;
+                at = at.DirectChild(slash < 0 ? rest : rest[..slash]);
+                if (at == null || slash < 0) return at;
+                rest = rest[(slash + 1)..];
+                slash = rest.IndexOf('/');
             }
-            return at;
         }
         return DirectChild(name) ?? DeepChild(name);
     }
 
-    Transform? DirectChild(string name)
+    Transform? DirectChild(ReadOnlySpan<char> name)
     {
         foreach (var c in _children)
-            if (c.GameObject.Name == name && c.GameObject.IsAlive) return c;
+            if (name.SequenceEqual(c.GameObject.Name) && c.GameObject.IsAlive) return c;
         return null;
     }
+
+    // by reference, walked here: List.Remove would make the type's equality comparer on its first use
+    // (a wallet changing hands in the middle of a level)
+    void RemoveChild(Transform child)
+    {
+        for (int i = _children.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_children[i], child)) { _children.RemoveAt(i); return; }
+    }
+
+    /// <summary>Makes room for <paramref name="count"/> more children, for one that is parented here
+    /// in play (a wallet passed into a hand), so that moment grows no list.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + count);
 
     Transform? DeepChild(string name)
     {
@@ -256,7 +272,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
-        _parent?._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
     }
 }

@@ -199,7 +199,10 @@ public sealed partial class World
         {
             var b = _pendingDestroyComponents[i];
             Finish(b);
-            b.GameObject._components.Remove(b);
+            var components = b.GameObject._components;
+            // by reference: List.Remove would make the type's equality comparer the first time
+            for (int c = components.Count - 1; c >= 0; c--)
+                if (ReferenceEquals(components[c], b)) { components.RemoveAt(c); break; }
         }
         for (int i = 0; i < _pendingDestroy.Count; i++)
         {
@@ -234,14 +237,18 @@ public sealed partial class World
         b.Destroyed = true;
     }
 
+    // made with the type, not on the first destruction in play (a lambda's delegate is made on its first use)
+    static readonly Predicate<GameObject> DeadObject = static go => !go.IsAlive;
+    static readonly Predicate<Behaviour> DeadBehaviour = static b => !b.IsAlive;
+
     void PruneDead()
     {
-        _objects.RemoveAll(static go => !go.IsAlive);
-        _all.RemoveAll(static b => !b.IsAlive);
-        _updaters.RemoveAll(static b => !b.IsAlive);
-        _fixedUpdaters.RemoveAll(static b => !b.IsAlive);
-        _lateUpdaters.RemoveAll(static b => !b.IsAlive);
-        _pendingStart.RemoveAll(static b => !b.IsAlive);
+        _objects.RemoveAll(DeadObject);
+        _all.RemoveAll(DeadBehaviour);
+        _updaters.RemoveAll(DeadBehaviour);
+        _fixedUpdaters.RemoveAll(DeadBehaviour);
+        _lateUpdaters.RemoveAll(DeadBehaviour);
+        _pendingStart.RemoveAll(DeadBehaviour);
     }
 
     /// <summary>Begins building a scene: components added from now on wait for <see cref="EndBuild"/>.</summary>

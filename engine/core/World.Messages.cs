@@ -14,6 +14,9 @@ public sealed partial class World
 
     static readonly ConcurrentDictionary<Type, int> PreparedTypes = new();
 
+    // each prepared class's routines among the names, for making every instance's named runs at load
+    static readonly ConcurrentDictionary<Type, string[]> NamedRoutinesOf = new();
+
     /// <summary>Compiles, for every behaviour class in the world, its receivers and routines named in
     /// <paramref name="names"/> (and notes the names it lacks), once per class and process.</summary>
     internal void PrepareCalls(IReadOnlyList<string> names)
@@ -21,26 +24,49 @@ public sealed partial class World
         if (names.Count == 0) return;
         for (int i = 0; i < _all.Count; i++)
         {
-            var type = _all[i].GetType();
-            if (!PreparedTypes.TryAdd(type, names.Count)) continue;
-            // one walk over the class's methods; a name it lacks is noted as such without reflection
-            HashSet<string>? has = null;
-            for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
-                foreach (var m in t.GetMethods(AnyInstance))
-                    if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition) (has ??= new(StringComparer.Ordinal)).Add(m.Name);
-            for (int n = 0; n < names.Count; n++)
-            {
-                string name = names[n];
-                if (has == null || !has.Contains(name))
-                {
-                    Receivers.TryAdd((type, name), null);
-                    Routines.TryAdd((type, name), null);
-                    continue;
-                }
-                Receivers.GetOrAdd((type, name), static key => CompileReceiver(key.Item1, key.Item2));
-                Routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2));
-            }
+            var b = _all[i];
+            var type = b.GetType();
+            PrepareTypeCalls(type, names);
+            // each instance's named sequences with their first run made, so no start in play allocates
+            if (!NamedRoutinesOf.TryGetValue(type, out var routines)) routines = RoutinesAmong(type, names);
+            foreach (var name in routines)
+                if (b.NamedRuns(name) == null && Routines.TryGetValue((type, name), out var make) && make != null)
+                    b.AddNamedRuns(name, make);
         }
+    }
+
+    // the class's routines among the names, while another world prepares the class at the same time
+    static string[] RoutinesAmong(Type type, IReadOnlyList<string> names)
+    {
+        var found = new List<string>();
+        foreach (var name in names)
+            if (Routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2)) != null) found.Add(name);
+        return found.ToArray();
+    }
+
+    static void PrepareTypeCalls(Type type, IReadOnlyList<string> names)
+    {
+        if (!PreparedTypes.TryAdd(type, names.Count)) return;
+        // one walk over the class's methods; a name it lacks is noted as such without reflection
+        HashSet<string>? has = null;
+        List<string>? routines = null;
+        for (var t = type; t != null && t != typeof(Behaviour) && t != typeof(object); t = t.BaseType)
+            foreach (var m in t.GetMethods(AnyInstance))
+                if (m.GetParameters().Length == 0 && !m.IsGenericMethodDefinition) (has ??= new(StringComparer.Ordinal)).Add(m.Name);
+        for (int n = 0; n < names.Count; n++)
+        {
+            string name = names[n];
+            if (has == null || !has.Contains(name))
+            {
+                Receivers.TryAdd((type, name), null);
+                Routines.TryAdd((type, name), null);
+                continue;
+            }
+            Receivers.GetOrAdd((type, name), static key => CompileReceiver(key.Item1, key.Item2));
+            if (Routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2)) != null)
+                (routines ??= new List<string>()).Add(name);
+        }
+        NamedRoutinesOf[type] = routines?.ToArray() ?? Array.Empty<string>();
     }
 
     internal void SendMessage(GameObject go, string message)
@@ -129,40 +155,73 @@ public sealed partial class World
     {
         if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
         {
-            Log.Warning($"sequence {name} not started: '{(owner.IsAttached ? owner.GameObject.Name : "?")}' is inactive");
-            return new Sequence(owner, name, null);
+            WarnInactive(owner, name);
+            return new Sequence(owner, name, (IEnumerator<Wait>?)null);
         }
         var s = new Sequence(owner, name, routine);
-        // a first part that deactivates or destroys its own object ends the sequence at its first wait
+        Begin(s);
+        return s;
+    }
+
+    /// <summary>Starts a new run of a sequence made by <see cref="Behaviour.NewSequence"/>.</summary>
+    internal void StartSequence(Sequence s)
+    {
+        if (!s.Restartable)
+            throw new InvalidOperationException($"sequence {s.Name} was started once with its routine and cannot be started again");
+        var owner = s.Owner;
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            s.Stop();
+            WarnInactive(owner, s.Name);
+            return;
+        }
+        try { s.Rearm(); }
+        catch (Exception e)
+        {
+            ReportError(owner, s.Name, e);
+            return;
+        }
+        Begin(s);
+    }
+
+    internal void StartSequence(SequenceRuns runs)
+    {
+        var owner = runs.Owner;
+        if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
+        {
+            WarnInactive(owner, runs.Name);
+            return;
+        }
+        StartSequence(runs.NextRun());
+    }
+
+    // runs the first part; a first part that deactivates or destroys its own object ends the run at its first wait
+    void Begin(Sequence s)
+    {
         if (s.Advance(Time))
         {
             if (s.OwnerEnded) s.Stop();
             else _sequences.Add(s);
         }
-        return s;
     }
 
-    internal Sequence StartSequence(Behaviour owner, string name)
+    void WarnInactive(Behaviour owner, string name) =>
+        Log.Warning($"sequence {name} not started: '{(owner.IsAttached ? owner.GameObject.Name : "?")}' is inactive");
+
+    internal void StartSequence(Behaviour owner, string name)
     {
         var make = Routines.GetOrAdd((owner.GetType(), name), static key => CompileRoutine(key.Item1, key.Item2));
         if (make == null)
         {
             Log.Warning($"{owner.GetType().Name} has no sequence named {name}");
-            return new Sequence(owner, name, null);
+            return;
         }
         if (!owner.IsAlive || !owner.GameObject.ActiveInHierarchy)
         {
-            Log.Warning($"sequence {name} not started: '{(owner.IsAttached ? owner.GameObject.Name : "?")}' is inactive");
-            return new Sequence(owner, name, null);
+            WarnInactive(owner, name);
+            return;
         }
-        IEnumerator<Wait> routine;
-        try { routine = make(owner); }
-        catch (Exception e)
-        {
-            ReportError(owner, name, e);
-            return new Sequence(owner, name, null);
-        }
-        return StartSequence(owner, routine, name);
+        StartSequence(owner.NamedRuns(name) ?? owner.AddNamedRuns(name, make));
     }
 
     internal void StopSequences(Behaviour owner) => _sequences.StopOwnedBy(owner);

@@ -20,7 +20,7 @@ public sealed class AnalyticsFile : IAnalytics
     readonly Log _log;
     readonly Func<DateTime> _utcNow;
     readonly ArrayBufferWriter<byte> _buffer = new(256);
-    Utf8JsonWriter? _json;
+    readonly Utf8JsonWriter _json;
     bool _refusalLogged;
 
     public AnalyticsFile(string dataDir, Log log, Func<DateTime>? utcNow = null)
@@ -28,7 +28,11 @@ public sealed class AnalyticsFile : IAnalytics
         Path = System.IO.Path.Combine(dataDir, FileName);
         _log = log;
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
+        _json = new Utf8JsonWriter(_buffer);
         MoveAsideIfLarge();
+        // one line written into the buffer only: the writer's escaping and the time's format are
+        // made ready now, not by the first event in play
+        Format("warm-up");
     }
 
     public string Path { get; }
@@ -37,18 +41,7 @@ public sealed class AnalyticsFile : IAnalytics
     {
         // one writer and one buffer for every event, the time formatted in place and the line
         // appended through a bare handle: an event allocates next to nothing
-        _buffer.ResetWrittenCount();
-        _json ??= new Utf8JsonWriter(_buffer);
-        _json.Reset(_buffer);
-        Span<char> time = stackalloc char[32];
-        _utcNow().ToUniversalTime().TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        _json.WriteStartObject();
-        _json.WriteString("time", time[..written]);
-        _json.WriteString("event", name ?? "");
-        _json.WriteEndObject();
-        _json.Flush();
-        _buffer.GetSpan(1)[0] = (byte)'\n';
-        _buffer.Advance(1);
+        Format(name);
         try
         {
             using var file = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
@@ -61,6 +54,22 @@ public sealed class AnalyticsFile : IAnalytics
             _refusalLogged = true;
             _log.Warning($"analytics: could not write {Path} ({e.Message}); events are not recorded while it refuses");
         }
+    }
+
+    /// <summary>The event's line, newline included, into the buffer.</summary>
+    void Format(string name)
+    {
+        _buffer.ResetWrittenCount();
+        _json.Reset(_buffer);
+        Span<char> time = stackalloc char[32];
+        _utcNow().ToUniversalTime().TryFormat(time, out int written, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        _json.WriteStartObject();
+        _json.WriteString("time", time[..written]);
+        _json.WriteString("event", name ?? "");
+        _json.WriteEndObject();
+        _json.Flush();
+        _buffer.GetSpan(1)[0] = (byte)'\n';
+        _buffer.Advance(1);
     }
 
     void MoveAsideIfLarge()

@@ -11,8 +11,9 @@ public sealed class AppAnalyticsPackage : IHostClocked
 {
     public const string Available = "Available";
 
-    readonly List<Action<string>> _waiting = new();
-    readonly List<Action<string>> _ending = new();
+    // room for a few checks made ahead: asking for one in play grows nothing
+    readonly List<Action<string>> _waiting = new(4);
+    readonly List<Action<string>> _ending = new(4);
 
     /// <summary>The status the next check ends with.</summary>
     public string Status { get; set; } = Available;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using K9.Engine.Core;
 using K9.Engine.Input;
@@ -18,6 +19,9 @@ public readonly record struct HouseCardText(string Title, string Body);
 /// over the window whose close control answers after <see cref="CloseLiveSeconds"/>; a rewarded
 /// card counts down <see cref="RewardSeconds"/>, then its "Collect" reports the completion and
 /// closes it. The banner is a strip along the bottom. Everything runs on the main thread.
+/// <para>Showing a card, closing it and the banner make nothing once a placement's texts are made
+/// (<see cref="Prepare"/> makes them ahead; otherwise the first use of a placement does): one card
+/// object per kind is filled in anew for each showing, and the log's lines are kept per placement.</para>
 /// </summary>
 public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
 {
@@ -31,9 +35,15 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
     public const string AdvertLabel = "Advert";
     public const string CollectLabel = "Collect";
 
+    const string StartedWithConsent = "adverts: house adverts started (consent True); nothing leaves this computer";
+    const string StartedWithoutConsent = "adverts: house adverts started (consent False); nothing leaves this computer";
+    static readonly string[] KindNames = { "interstitial", "rewarded", "app-open" };
+    static readonly string[] NotLoaded = Array.ConvertAll(KindNames, k => $"adverts: the {k} advert did not load");
+
     readonly Log _log;
     readonly Slot[] _slots = new Slot[3];
-    readonly Dictionary<int, string> _labels = new();
+    readonly HouseCard[] _cards = new HouseCard[3];
+    readonly Dictionary<int, PlacementTexts> _placements = new();
     readonly Func<int, string> _placementName;
     double _now;
     bool _started;
@@ -52,6 +62,7 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
     public HouseAdService(Log log, Func<int, string>? placementName = null, Func<AdKind, HouseCardText>? content = null)
     {
         _log = log;
+        for (int k = 0; k < _cards.Length; k++) _cards[k] = new HouseCard(this);
         _placementName = placementName ?? (p => p.ToString());
         Content = content ?? (_ => new HouseCardText("K9 Patrol", "Follow the yellow arrow: it always points at what your dog should find."));
     }
@@ -87,7 +98,7 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
     {
         if (_started) return;
         _started = true;
-        _log.Info($"adverts: house adverts started (consent {userConsent}); nothing leaves this computer");
+        _log.Info(userConsent ? StartedWithConsent : StartedWithoutConsent);
         _startPending = true;
     }
 
@@ -123,11 +134,17 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
         if (!slot.Loaded || Card != null) return;
         slot.Loaded = false;
         var text = Content(kind);
-        Card = new HouseCard(kind, placement, Label(placement), text.Title, text.Body, _now, orientation, this);
-        CardsShown++;
+        var texts = Texts(placement);
+        var card = _cards[(int)kind];
+        card.Show(kind, placement, texts.Label, text.Title, text.Body, _now, orientation, ++CardsShown);
+        Card = card;
         _pressedOn = Control.None;
-        _log.Info($"adverts: {KindName(kind)} card at {Card.PlacementLabel}" + (kind == AdKind.AppOpen ? $" (orientation {orientation})" : ""));
+        _log.Info(kind == AdKind.AppOpen ? texts.AppOpenShown(orientation) : texts.Shown[(int)kind]);
     }
+
+    /// <summary>Makes the texts of <paramref name="placement"/> (its corner label and its log lines)
+    /// now, so the first card or banner shown there makes nothing.</summary>
+    public void Prepare(int placement, int screenOrientation = 1) => Texts(placement).AppOpenShown(screenOrientation);
 
     public BannerHandle CreateBanner() => new();
 
@@ -135,7 +152,7 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
     {
         ShownBanner = banner;
         BannerPlacement = placement;
-        BannerLabel = Label(placement);
+        BannerLabel = Texts(placement).Label;
     }
 
     public void HideBanner(BannerHandle banner)
@@ -184,7 +201,7 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
                 slot.Loaded = true;
                 continue;
             }
-            _log.Info($"adverts: the {KindName(kind)} advert did not load");
+            _log.Info(NotLoaded[k]);
             if (kind == AdKind.Interstitial) InterstitialFailedToLoad?.Invoke(27);
             else if (kind == AdKind.AppOpen) AppOpenFailedToLoad?.Invoke(27);
         }
@@ -230,7 +247,8 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
         var card = Card!;
         Card = null;
         _pressedOn = Control.None;
-        _log.Info($"adverts: {KindName(card.Kind)} card at {card.PlacementLabel} closed" + (completed ? ", reward collected" : ""));
+        var texts = Texts(card.Placement);
+        _log.Info(completed && card.Kind == AdKind.Rewarded ? texts.Collected : texts.Closed[(int)card.Kind]);
         switch (card.Kind)
         {
             case AdKind.Interstitial: InterstitialClosed?.Invoke(card.Placement); break;
@@ -239,29 +257,56 @@ public sealed class HouseAdService : IAdService, IAdCards, IHostClocked
         }
     }
 
-    /// <summary>"Success · 4": the placement's name and number, made once per placement.</summary>
-    string Label(int placement)
+    PlacementTexts Texts(int placement)
     {
-        if (!_labels.TryGetValue(placement, out var label))
-            _labels[placement] = label = $"{_placementName(placement)} \u00b7 {placement}";
-        return label;
+        if (!_placements.TryGetValue(placement, out var texts))
+            _placements[placement] = texts = new PlacementTexts($"{_placementName(placement)} \u00b7 {placement}");
+        return texts;
     }
 
-    static string KindName(AdKind kind) => kind switch
+    /// <summary>A placement's label ("Success · 4") and the log's lines about its cards, made once.</summary>
+    sealed class PlacementTexts
     {
-        AdKind.Interstitial => "interstitial",
-        AdKind.Rewarded => "rewarded",
-        _ => "app-open",
-    };
+        public readonly string Label;
+        public readonly string[] Shown = new string[3], Closed = new string[3];
+        public readonly string Collected;
+        string _appOpen = "";
+        int _orientation;
+
+        public PlacementTexts(string label)
+        {
+            Label = label;
+            for (int k = 0; k < KindNames.Length; k++)
+            {
+                Shown[k] = $"adverts: {KindNames[k]} card at {label}";
+                Closed[k] = Shown[k] + " closed";
+            }
+            Collected = Closed[(int)AdKind.Rewarded] + ", reward collected";
+        }
+
+        /// <summary>The app-open card's line names the screen orientation: kept for the last one asked.</summary>
+        public string AppOpenShown(int orientation)
+        {
+            if (_appOpen.Length == 0 || orientation != _orientation)
+            {
+                _orientation = orientation;
+                _appOpen = string.Create(CultureInfo.InvariantCulture, $"{Shown[(int)AdKind.AppOpen]} (orientation {orientation})");
+            }
+            return _appOpen;
+        }
+    }
 }
 
-/// <summary>A full-screen card on screen: what it says and how long it has been up on the host's clock.</summary>
+/// <summary>A full-screen card on screen: what it says and how long it has been up on the host's clock.
+/// The service keeps one of these per kind and fills it in for each showing (<see cref="Showing"/> tells
+/// showings apart).</summary>
 public sealed class HouseCard
 {
     readonly HouseAdService _service;
 
-    internal HouseCard(AdKind kind, int placement, string placementLabel, string title, string body, double shownAt, int orientation,
-                       HouseAdService service)
+    internal HouseCard(HouseAdService service) => _service = service;
+
+    internal void Show(AdKind kind, int placement, string placementLabel, string title, string body, double shownAt, int orientation, int showing)
     {
         Kind = kind;
         Placement = placement;
@@ -270,17 +315,19 @@ public sealed class HouseCard
         Body = body;
         ShownAt = shownAt;
         ScreenOrientation = orientation;
-        _service = service;
+        Showing = showing;
     }
 
-    public AdKind Kind { get; }
-    public int Placement { get; }
+    public AdKind Kind { get; private set; }
+    public int Placement { get; private set; }
     /// <summary>"Success · 4", shown in the card's corner.</summary>
-    public string PlacementLabel { get; }
-    public string Title { get; }
-    public string Body { get; }
-    public double ShownAt { get; }
-    public int ScreenOrientation { get; }
+    public string PlacementLabel { get; private set; } = "";
+    public string Title { get; private set; } = "";
+    public string Body { get; private set; } = "";
+    public double ShownAt { get; private set; }
+    public int ScreenOrientation { get; private set; }
+    /// <summary>Which showing this is (1 for the service's first card): a painter lays a card out again when it changes.</summary>
+    public int Showing { get; private set; }
 
     public double Elapsed => _service.Now - ShownAt;
 

@@ -112,11 +112,17 @@ public sealed class UIRect : Behaviour
 
     readonly record struct Frame(RectF Rect, Vector2 Scale, float Alpha, bool Interactive);
 
+    // field by field: a record's own equality goes through the default comparers, which are made
+    // on their first use (in the first frame that reads a rectangle)
+    static bool Same(in Frame a, in Frame b) =>
+        a.Rect.X.Equals(b.Rect.X) && a.Rect.Y.Equals(b.Rect.Y) && a.Rect.Width.Equals(b.Rect.Width) && a.Rect.Height.Equals(b.Rect.Height)
+        && a.Scale.Equals(b.Scale) && a.Alpha.Equals(b.Alpha) && a.Interactive == b.Interactive;
+
     void Refresh()
     {
         var parent = ParentFrame();
         var localScale = Transform.LocalScale;
-        if (_cachedChanges == _changes && _cachedLocalScale == localScale && _cachedParent == parent) return;
+        if (_cachedChanges == _changes && _cachedLocalScale == localScale && Same(_cachedParent, parent)) return;
         _cachedChanges = _changes;
         _cachedLocalScale = localScale;
         _cachedParent = parent;

@@ -24,12 +24,12 @@ public sealed partial class UISystem
 
     internal void Register(ModalPanel m)
     {
-        if (_modals.Contains(m)) return;
+        if (IndexOf(_modals, m) >= 0) return;
         m.WasShown = false;
         _modals.Add(m);
     }
 
-    internal void Unregister(ModalPanel m) => _modals.Remove(m);
+    internal void Unregister(ModalPanel m) => RemoveFrom(_modals, m);
 
     /// <summary>True while a screen reads the next key or pad button for itself (a control being
     /// rebound): no shortcut presses a button and the focus neither moves nor presses meanwhile.

@@ -42,14 +42,34 @@ public sealed partial class UISystem : IWorldSystem
         }
     }
 
-    internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
-    internal void Unregister(Canvas c) => _canvases.Remove(c);
-    internal void Register(Button b) { if (!_buttons.Contains(b)) _buttons.Add(b); }
-    internal void Unregister(Button b) => _buttons.Remove(b);
-    internal void Register(SwipeDetector s) { if (!_swipes.Contains(s)) _swipes.Add(s); }
-    internal void Unregister(SwipeDetector s) => _swipes.Remove(s);
-    internal void Register(IUIAnimation t) { if (!_tweens.Contains(t)) _tweens.Add(t); }
-    internal void Unregister(IUIAnimation t) => _tweens.Remove(t);
+    internal void Register(Canvas c) => AddOnce(_canvases, c);
+    internal void Unregister(Canvas c) => RemoveFrom(_canvases, c);
+    internal void Register(Button b) => AddOnce(_buttons, b);
+    internal void Unregister(Button b) => RemoveFrom(_buttons, b);
+    internal void Register(SwipeDetector s) => AddOnce(_swipes, s);
+    internal void Unregister(SwipeDetector s) => RemoveFrom(_swipes, s);
+    internal void Register(IUIAnimation t) => AddOnce(_tweens, t);
+    internal void Unregister(IUIAnimation t) => RemoveFrom(_tweens, t);
+
+    // by reference: a list's own Contains and Remove make the type's default comparer on their
+    // first use, which would be the first time a panel shows in play
+    static int IndexOf<T>(List<T> list, T item) where T : class
+    {
+        for (int i = 0; i < list.Count; i++)
+            if (ReferenceEquals(list[i], item)) return i;
+        return -1;
+    }
+
+    static void AddOnce<T>(List<T> list, T item) where T : class
+    {
+        if (IndexOf(list, item) < 0) list.Add(item);
+    }
+
+    static void RemoveFrom<T>(List<T> list, T item) where T : class
+    {
+        int i = IndexOf(list, item);
+        if (i >= 0) list.RemoveAt(i);
+    }
 
     /// <summary>Tweens running on enabled components, for diagnostics.</summary>
     public int ActiveTweenCount => _tweens.Count;
@@ -139,6 +159,11 @@ public sealed partial class UISystem : IWorldSystem
     {
         Reserve(_canvases); Reserve(_canvasOrder); Reserve(_buttons); Reserve(_swipes); Reserve(_tweens); Reserve(_tweenScratch);
         Reserve(_modals); Reserve(_buttonScratch); Reserve(_swipeScratch); Reserve(_targets);
+        // a press gathers the rectangles under it into one list: room for every rectangle of the
+        // scene, shown or not, so a screen of many controls shown later grows nothing
+        var rects = new List<UIRect>();
+        _world.FindObjectsOfType(rects, includeInactive: true);
+        _targets.EnsureCapacity(rects.Count);
         _tracks.EnsureCapacity(MaxTrackedPointers);
         _trackPool.EnsureCapacity(MaxTrackedPointers);
         _keyHolds.EnsureCapacity(32);

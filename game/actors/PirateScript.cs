@@ -33,6 +33,15 @@ public class PirateScript : Behaviour
     Transform _transform;
     /// <summary>Walking pace along the route, world units per second.</summary>
     public float patrolSpeed = 10f;
+    /// <summary>Seconds a patrol stands at each post it reaches, still looking out past it, before it
+    /// turns round for the next: its lantern swings wide meanwhile, so the player can see a turn coming.</summary>
+    public float postPauseSeconds;
+    /// <summary>The lantern a patrol carries; it sways as the patrol walks and swings wide while it stands at a post.</summary>
+    public Transform? lantern;
+    public const float WalkSwayDegrees = 8f;
+    public const float PostSwingDegrees = 38f;
+    const float SwingHalfPeriod = 0.45f;   // seconds from one end of the swing to the other
+    const float LanternPivotAbove = 0.2f;  // the lantern hangs this far below the hook it swings from
 
     AnimationPlayer? _animation;
     AudioSource? _audio;
@@ -42,9 +51,17 @@ public class PirateScript : Behaviour
     bool _shot;
     bool _reportedNoRoute;
     bool _reportedNoCamera;
+    float _pauseLeft;
+    float _swingTime;
+    float _swing;   // the lantern's swing now, degrees: eases between the walking sway and the wide swing
+    Vector3 _lanternRest;
 
     /// <summary>The pirate has seen the dog and shot: it stands facing the dog for good.</summary>
     public bool HasShot => _shot;
+    /// <summary>The patrol stands at a post, about to turn round.</summary>
+    public bool AtPost => _pauseLeft > 0f;
+    /// <summary>The lantern's angle off hanging straight down, degrees (+ ahead).</summary>
+    public float LanternAngle { get; private set; }
 
     protected override void Awake()
     {
@@ -66,6 +83,8 @@ public class PirateScript : Behaviour
         countUpdated = false;
         curretTargetNumber = 0;
         _transform = Transform;
+        _pauseLeft = 0f;
+        if (lantern != null) _lanternRest = lantern.LocalPosition;
     }
 
     protected override void Update()
@@ -81,6 +100,14 @@ public class PirateScript : Behaviour
             if (!_reportedNoRoute) Log.Warning($"pirate {Name} patrols without waypoints: it stands guard instead");
             _reportedNoRoute = true;
             return;
+        }
+        SwingLantern(Time.DeltaTime);
+        if (_pauseLeft > 0f)
+        {
+            // standing at the post, still facing out past it; then round at once for the next post
+            _pauseLeft -= Time.DeltaTime;
+            if (_pauseLeft <= 0f) Loop(PeopleClips.RifleWalk);
+            else return;
         }
         var target = waypoints[Math.Clamp(curretTargetNumber, 0, waypoints.Length - 1)];
         ActorMotion.Face(_transform, target.Position);
@@ -131,6 +158,40 @@ public class PirateScript : Behaviour
         _lastPost = collision.Transform;
         if (curretTargetNumber < waypoints.Length - 1) curretTargetNumber++;
         else curretTargetNumber = 0;
+        if (postPauseSeconds > 0f && patrol && !caught && !_shot)
+        {
+            _pauseLeft = postPauseSeconds;
+            Loop(PeopleClips.RifleIdle);
+        }
+    }
+
+    // A pendulum on its hook: a gentle sway at the belt on the walk; at the post the lantern is held
+    // up at the shoulder, larger to the eye, and swung wide. The change eases over a few tenths of a
+    // second, so it reads as the patrol stopping to look out.
+    void SwingLantern(float dt)
+    {
+        if (lantern == null) return;
+        _swingTime += dt;
+        float want = _pauseLeft > 0f ? PostSwingDegrees : WalkSwayDegrees;
+        _swing += (want - _swing) * GameMath.Clamp01(dt * 6f);
+        float raised = GameMath.Clamp01((_swing - WalkSwayDegrees) / (PostSwingDegrees - WalkSwayDegrees));
+        float angle = _swing * MathF.Sin(_swingTime * MathF.PI / SwingHalfPeriod);
+        LanternAngle = angle;
+        float rad = angle * EulerMath.Deg2Rad;
+        var hook = _lanternRest + LanternRaise * raised;
+        lantern.LocalPosition = hook + new Vector3(0, LanternPivotAbove * (1f - MathF.Cos(rad)), LanternPivotAbove * MathF.Sin(rad));
+        lantern.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -rad);
+        lantern.LocalScale = new Vector3(1f + 0.5f * raised);
+    }
+
+    // from the belt up to beside the head and a little ahead, held out from the body
+    static readonly Vector3 LanternRaise = new(-0.22f, 0.7f, 0.3f);
+
+    void Loop(string clip)
+    {
+        if (_animation == null || !_animation.TryGetState(clip, out var state)) return;
+        state.WrapMode = WrapMode.Loop;
+        _animation.CrossFade(clip);
     }
 
     /// <summary>Started by a sight volume: half a second to bite this pirate, else it shoots.</summary>

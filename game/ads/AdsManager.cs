@@ -23,14 +23,22 @@ public sealed class AdsManager : Behaviour
     [ClassWide] public static AdsManager? Instance;
     [ClassWide] public static IRewardedVideoListener? RewardedcallbackObj;
 
+    /// <summary>The orientation every app-open advert is asked for unless a caller sets another.</summary>
+    public const int DefaultScreenOrientation = 1;
+
     public BannerHandle? bannerView;
-    public int screenOrientation = 1;
+    public int screenOrientation = DefaultScreenOrientation;
     public bool otherAdCalled;
     /// <summary>What the ribbon over the card after a lost level says: set by the level as it fails.</summary>
     public string failedRibbon = EndRibbon.LostPlain;
 
     IAdService? _subscribed;
     readonly Retry _interstitialRetry = new(), _appOpenRetry = new();
+    // made once: a method group handed to an event makes a new delegate each time
+    Action<int>? _rewardedComplete;
+    Action<string>? _analyticsChecked;
+    AppAnalyticsPackage? _analytics;
+    BannerHandle? _banner;
 
     /// <summary>A load that failed waits its turn here: due on the host's clock, so a card up meanwhile does not hold it back.</summary>
     sealed class Retry
@@ -53,6 +61,7 @@ public sealed class AdsManager : Behaviour
         }
         Instance = this;
         DontDestroyOnLoad(GameObject);
+        _rewardedComplete = internalRewardedComplete;
     }
 
     // Only the surviving manager subscribes, and once: enabling it again adds no second handler.
@@ -69,13 +78,22 @@ public sealed class AdsManager : Behaviour
 
     protected override void Start()
     {
-        Service?.Start(true);
+        var service = Service;
+        service?.Start(true);
+        // the one banner view, made before any screen shows it
+        if (service != null) _banner ??= service.CreateBanner();
         if (World.Services.Get<AppAnalyticsPackage>() is { } analytics)
-            analytics.CheckDependencies(status =>
-            {
-                if (status == AppAnalyticsPackage.Available) _ = analytics.DefaultApp;
-                else World.Log.Error($"AdsManager: could not resolve all the analytics package's dependencies: {status}");
-            });
+        {
+            _analytics = analytics;
+            analytics.CheckDependencies(_analyticsChecked ??= AnalyticsChecked);
+        }
+    }
+
+    void AnalyticsChecked(string status)
+    {
+        if (_analytics is not { } analytics) return;
+        if (status == AppAnalyticsPackage.Available) _ = analytics.DefaultApp;
+        else World.Log.Error($"AdsManager: could not resolve all the analytics package's dependencies: {status}");
     }
 
     protected override void Update()
@@ -170,8 +188,9 @@ public sealed class AdsManager : Behaviour
         if (service != null && service.IsRewardedAvailable((int)AdPlacement.Reward))
         {
             if (listener != null) RewardedcallbackObj = listener as IRewardedVideoListener;
-            service.RewardedCompleted -= internalRewardedComplete;
-            service.RewardedCompleted += internalRewardedComplete;
+            _rewardedComplete ??= internalRewardedComplete;
+            service.RewardedCompleted -= _rewardedComplete;
+            service.RewardedCompleted += _rewardedComplete;
             SHOW_REWARDED(AdPlacement.Reward);
             return true;
         }
@@ -196,17 +215,14 @@ public sealed class AdsManager : Behaviour
         LOAD_REWARDED();
     }
 
-    /// <summary>Replaces the banner: the one shown before is hidden and a new one shown at <paramref name="placement"/>.</summary>
+    /// <summary>Replaces the banner: the one shown before is hidden and the banner shown again at
+    /// <paramref name="placement"/>. The manager makes one banner view and reuses it for every showing.</summary>
     public void SHOW_BANNER(AdPlacement placement)
     {
         var service = Service;
         if (service == null) return;
-        if (bannerView != null)
-        {
-            service.HideBanner(bannerView);
-            bannerView = null;
-        }
-        bannerView = service.CreateBanner();
+        if (bannerView != null) service.HideBanner(bannerView);
+        bannerView = _banner ??= service.CreateBanner();
         service.ShowBanner(bannerView, (int)placement);
     }
 

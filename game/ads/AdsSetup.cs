@@ -65,10 +65,16 @@ public static class AdsSetup
 
     static void EnsureServices(World world)
     {
-        world.Services.GetOrAdd<IAdService>(() => new HouseAdService(world.Log, p => ((AdPlacement)p).ToString(), HouseCards.For(world))
+        if (world.Services.Get<IAdService>() == null)
         {
-            AlsoCloses = (card, input) => ClosesPauseCard(world, card, input),
-        });
+            var ads = new HouseAdService(world.Log, p => ((AdPlacement)p).ToString(), HouseCards.For(world))
+            {
+                AlsoCloses = (card, input) => ClosesPauseCard(world, card, input),
+            };
+            // every placement's texts made now: the first card or banner at one makes nothing in play
+            foreach (var placement in Enum.GetValues<AdPlacement>()) ads.Prepare((int)placement, AdsManager.DefaultScreenOrientation);
+            world.Services.Set<IAdService>(ads);
+        }
         world.Services.GetOrAdd(() => new AppAnalyticsPackage());
     }
 

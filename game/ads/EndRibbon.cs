@@ -10,8 +10,25 @@ public static class EndRibbon
     public const string Won = "Level complete!  Your reward follows this advert.";
     public const string LostPlain = "Level failed.  Retry follows this advert.";
 
+    // the ribbons made so far, by the reason text they were made from: a level's reasons are a few
+    // texts of its own, so a loss met again makes nothing; bounded in case a reason is made afresh each time
+    static readonly Dictionary<string, string> Made = new(ReferenceEqualityComparer.Instance);
+    const int MostKept = 64;
+
     /// <summary>The failure ribbon for <paramref name="reason"/>; the plain one when there is no reason.</summary>
     public static string Lost(string? reason)
+    {
+        if (reason == null) return LostPlain;
+        lock (Made)
+        {
+            if (Made.TryGetValue(reason, out var made)) return made;
+            made = Make(reason);
+            if (Made.Count < MostKept) Made[reason] = made;
+            return made;
+        }
+    }
+
+    static string Make(string? reason)
     {
         var r = reason?.Trim() ?? "";
         if (r.Length == 0) return LostPlain;

@@ -17,7 +17,16 @@ public sealed class LevelVideoOffer : Behaviour
     public GameObject control = null!;
     public Text label = null!;
 
-    readonly string[] _labels = new string[SceneIndex.LastLevel + 1];
+    // made with the scene, not when the offer first shows
+    static readonly string[] Labels = MakeLabels();
+
+    static string[] MakeLabels()
+    {
+        var labels = new string[SceneIndex.LastLevel + 1];
+        for (int open = 1; open < labels.Length; open++)
+            labels[open] = string.Create(CultureInfo.InvariantCulture, $"Watch a video: open level {open + 1}");
+        return labels;
+    }
 
     protected override void Update()
     {
@@ -25,7 +34,7 @@ public sealed class LevelVideoOffer : Behaviour
         bool shown = AdsManager.Exists && open < SceneIndex.LastLevel;
         if (control.ActiveSelf != shown) control.SetActive(shown);
         if (!shown) return;
-        var text = _labels[open] ??= string.Create(CultureInfo.InvariantCulture, $"Watch a video: open level {open + 1}");
+        var text = Labels[open];
         if (!ReferenceEquals(label.Value, text)) label.Value = text;
     }
 

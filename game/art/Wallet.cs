@@ -40,11 +40,14 @@ public static class Wallet
     /// <summary>Puts <paramref name="wallet"/> into <paramref name="taker"/>'s right hand, wherever it was.</summary>
     public static void GiveTo(GameObject wallet, GameObject taker)
     {
-        var hand = taker.Transform.Find(PeopleParts.ForearmR)!;
+        var hand = Hand(taker);
         wallet.Transform.SetParent(hand, worldPositionStays: false);
         wallet.Transform.LocalPosition = HandAt;
         wallet.Transform.LocalEulerAngles = HandTurn;
     }
+
+    /// <summary>The hand a taker holds a wallet in.</summary>
+    public static Transform Hand(GameObject taker) => taker.Transform.Find(PeopleParts.ForearmR)!;
 
     /// <summary>Whose wallet it is now: the person whose pocket or hand holds it, or null when it lies loose.</summary>
     public static GameObject? Holder(GameObject wallet)

@@ -45,13 +45,14 @@ public static class Level05Bot
         // the lane patrol passes going east, the dog follows it
         yield return Via(bot, new(-6, 0, -13), new(-5.5f, 0, -6), new(0, 0, -4.5f));
         yield return bot.Stop();
-        yield return BotStep.Until(() => Heading(lane).X > 0.9f && lane.Transform.Position.X > 1f, 40, "the lane patrol to pass");
+        // (walking on, not standing at its east post: its turn there would meet the dog on its heels)
+        yield return BotStep.Until(() => Heading(lane).X > 0.9f && lane.Transform.Position.X is > 1f and < 3.5f && !lane.AtPost, 40, "the lane patrol to pass");
         yield return Chase(bot, lane);
 
         // across to the cover by the quay; the quay patrol passes going north
         yield return Via(bot, new(bot.DogPosition().X, 0, -4.5f), new(10, 0, -6));
         yield return bot.Stop();
-        yield return BotStep.Until(() => Heading(quay).Z > 0.9f && quay.Transform.Position.Z > -5f, 40, "the quay patrol to pass");
+        yield return BotStep.Until(() => Heading(quay).Z > 0.9f && quay.Transform.Position.Z is > -5f and < -1.5f && !quay.AtPost, 40, "the quay patrol to pass");
         yield return Chase(bot, quay);
 
         // north between the zones, round behind the yard guard, then along the north side

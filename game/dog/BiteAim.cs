@@ -13,8 +13,12 @@ namespace K9.Game.Dog;
 /// pirate still standing, or a thief, with a collider switched on) lies within <see cref="range"/>
 /// and within <see cref="coneDegrees"/> either side of the dog's heading, the dog turns onto it at
 /// once and the leap carries far enough to land on it; through the leap it keeps tracking it, so a
-/// patrol that steps aside is still met. A leap that lands with nothing bitten snaps its jaws on
-/// air: a short "snap" and a small puff in front of the muzzle, so a miss never passes unnoticed.
+/// patrol that steps aside is still met. A leap that lands short with a pirate or thief still
+/// standing within the bite's reach ahead (a bound from a few metres behind it) bites again at once,
+/// as a held attack would: the player meant that pirate. A leap that lands with nothing bitten and
+/// nothing left in reach snaps its jaws on air: a short "snap" and a small puff in front of the
+/// muzzle (and the level's "Missed" notice, which counts <see cref="Misses"/>), so a miss never
+/// passes for a hit.
 /// It rides on the movement component's jump message and only re-points the leap, never steers.
 /// </summary>
 public sealed class BiteAim : Behaviour
@@ -42,6 +46,8 @@ public sealed class BiteAim : Behaviour
     readonly List<Collider> _colliders = new();
 
     bool _leaping, _airborne;
+    // the next leap is the bite that follows a leap landed short; it gets no follow-up of its own
+    bool _followUpAsked, _followUp;
     float _leapStart, _leapSpeed, _puffTime = -1f;
     int _downAtLeap, _downSeen;
     Transform? _target;
@@ -77,6 +83,8 @@ public sealed class BiteAim : Behaviour
         Settle();
         _leaping = true;
         _airborne = false;
+        _followUp = _followUpAsked;
+        _followUpAsked = false;
         _leapStart = Time.TimeSinceStart;
         // as the last frame ended: a pirate bitten in the very step the attack began counts for this leap
         _downAtLeap = _downSeen;
@@ -93,6 +101,8 @@ public sealed class BiteAim : Behaviour
         if (!_leaping)
         {
             _downSeen = _dog.enemyDownCount;
+            // a follow-up that never came (the dog was stopped) does not mark the player's next leap
+            if (_followUpAsked && !_controller.AttackWaiting) _followUpAsked = false;
             return;
         }
         if (!_controller.IsGrounded())
@@ -101,7 +111,14 @@ public sealed class BiteAim : Behaviour
             if (_target != null && StillBiteable(_target))
             {
                 var to = Flat(_target.Position - Transform.Position);
-                if (to.Length() > closeEnough) _controller.AimLeap(to, _leapSpeed);
+                float gap = to.Length();
+                if (gap > closeEnough)
+                {
+                    // a patrol walking away needs a longer leap than it did at take-off
+                    float left = MathF.Max(0.05f, FlightSeconds() - (Time.TimeSinceStart - _leapStart));
+                    _leapSpeed = MathF.Max(_leapSpeed, MathF.Min(maxLeapSpeed, (gap - landShort) / left));
+                    _controller.AimLeap(to, _leapSpeed);
+                }
             }
             // a leap held up on something for this long is over whatever it is doing
             if (Time.TimeSinceStart - _leapStart > 1.5f) Settle();
@@ -117,6 +134,13 @@ public sealed class BiteAim : Behaviour
         _target = null;
         bool bit = _dog.enemyDownCount != _downAtLeap || _dog.ended;
         if (bit || _dog.dogCaught) return;
+        if (!_followUp && FindTarget(Transform.Position, _controller.GetDirection(), range, coneDegrees) != null)
+        {
+            // landed short of a pirate still within reach ahead: bite it, as a held attack would
+            _followUpAsked = true;
+            _controller.RequestAttack();
+            return;
+        }
         Misses++;
         if (_audio != null && missSound != null) _audio.PlayOneShot(missSound);
         if (_puff != null)
@@ -205,7 +229,7 @@ public sealed class BiteAim : Behaviour
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy) return false;
-        if (go.CompareTag(Tags.Pirate)) return go.GetComponent<PirateScript>() is not { caught: true };
+        if (go.CompareTag(Tags.Pirate)) return go.GetComponent<PirateScript>() is not ({ caught: true } or { HasShot: true });
         if (go.CompareTag(Tags.Enemy)) return go.GetComponent<EnemyRun>() is not { caught: true };
         return false;
     }

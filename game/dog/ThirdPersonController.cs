@@ -58,6 +58,10 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>Rate at which the speed drops toward a lower target, per second: a dog whose key is let
     /// go stops within a few hand-breadths instead of running on.</summary>
     public float stopSmoothing = 25f;
+    /// <summary>On, the dog's pace follows how nearly it faces the way it is sent: a turn key alone turns
+    /// it where it stands, and a run sent round a corner or back stops short and turns before it runs on,
+    /// instead of carrying on a stride round the curve. Off, a turn walks it round at a third of its gait.</summary>
+    public bool turnOnTheSpot;
     /// <summary>Extra forward speed of an attack-leap taken while the stick is pushed: the bite lunges
     /// on along the run.</summary>
     public float attackLungeSpeed = 2f;
@@ -123,6 +127,10 @@ public sealed class ThirdPersonController : Behaviour
     /// <summary>How long a press of attack that finds the dog unable to leap afresh (in the air, or
     /// inside the last attack's window) waits for the moment it can.</summary>
     public const float AttackBufferSeconds = 0.6f;
+
+    /// <summary>Asks for an attack as a tap of the key would: it leaps as soon as the dog can (the bite's
+    /// aim follows a bound that landed short of its pirate with a bite of its own).</summary>
+    public void RequestAttack() => _attackAskedAt = Time.TimeSinceStart;
 
     /// <summary>A press of attack waits for its leap.</summary>
     public bool AttackWaiting => Time.TimeSinceStart - _attackAskedAt <= AttackBufferSeconds;
@@ -274,6 +282,7 @@ public sealed class ThirdPersonController : Behaviour
             else { _turnHeld = 0f; _turnSign = 0; }
 
             float targetSpeed = MathF.Min(targetDirection.Length(), 1.0f);
+            if (turnOnTheSpot && targetDirection != Vector3.Zero) targetSpeed *= Alignment(targetDirection);
             CharacterState state;
             if (v > 0.4f)
             {
@@ -367,6 +376,18 @@ public sealed class ThirdPersonController : Behaviour
         float step = MathF.Min(MathF.Abs(off), rate * dt);
         float heading = (from + MathF.Sign(off) * step) * EulerMath.Deg2Rad;
         moveDirection = new Vector3(MathF.Sin(heading), 0, MathF.Cos(heading));
+    }
+
+    /// <summary>How nearly the dog now faces <paramref name="targetDirection"/>, from 1 (straight at it) down
+    /// to 0 at a quarter turn or more off: the share of its pace it keeps while it turns.</summary>
+    float Alignment(Vector3 targetDirection)
+    {
+        Vector3 want = targetDirection with { Y = 0 };
+        Vector3 facing = moveDirection with { Y = 0 };
+        if (want.LengthSquared() < 1e-8f || facing.LengthSquared() < 1e-8f) return 1f;
+        float cos = Vector3.Dot(Vector3.Normalize(want), Vector3.Normalize(facing));
+        // a push up and to one side (18 degrees off) keeps almost the whole run; 60 degrees off a quarter
+        return cos <= 0f ? 0f : cos * cos;
     }
 
     /// <summary>The heading of a flat direction in degrees: 0 along +Z, 90 along +X (to the right).</summary>

@@ -48,24 +48,33 @@ public static class LevelRecords
     public static string FormatTime(int hundredths) => WithTime("", hundredths);
 
     /// <summary><paramref name="prefix"/> followed by the time as <see cref="FormatTime"/> writes it,
-    /// made as one string (a win's end panel line, in the frame of the win).</summary>
+    /// made as one string.</summary>
     public static string WithTime(string prefix, int hundredths)
     {
+        Span<char> text = stackalloc char[prefix.Length + MaxTimeLength];
+        return new string(text[..WriteWithTime(text, prefix, hundredths)]);
+    }
+
+    /// <summary>Room enough for any time <see cref="WriteWithTime"/> writes after its prefix.</summary>
+    public const int MaxTimeLength = 16;
+
+    /// <summary>Writes <paramref name="prefix"/> and the time into <paramref name="into"/> (room for the
+    /// prefix and <see cref="MaxTimeLength"/> more) and returns how many characters it wrote: the win's
+    /// end panel line, in the frame of the win, with no string made.</summary>
+    public static int WriteWithTime(Span<char> into, ReadOnlySpan<char> prefix, int hundredths)
+    {
         int h = Math.Max(0, hundredths);
-        int minutes = h / 6000, minuteDigits = minutes == 0 ? 1 : (int)Math.Floor(Math.Log10(minutes)) + 1;
-        return string.Create(prefix.Length + minuteDigits + 6, (prefix, h, minutes, minuteDigits), static (span, s) =>
-        {
-            s.prefix.AsSpan().CopyTo(span);
-            var rest = span[s.prefix.Length..];
-            s.minutes.TryFormat(rest, out _, default, System.Globalization.CultureInfo.InvariantCulture);
-            rest = rest[s.minuteDigits..];
-            int seconds = s.h / 100 % 60, hundredths = s.h % 100;
-            rest[0] = ':';
-            rest[1] = (char)('0' + seconds / 10);
-            rest[2] = (char)('0' + seconds % 10);
-            rest[3] = '.';
-            rest[4] = (char)('0' + hundredths / 10);
-            rest[5] = (char)('0' + hundredths % 10);
-        });
+        prefix.CopyTo(into);
+        var rest = into[prefix.Length..];
+        (h / 6000).TryFormat(rest, out int minuteDigits, default, System.Globalization.CultureInfo.InvariantCulture);
+        rest = rest[minuteDigits..];
+        int seconds = h / 100 % 60, fraction = h % 100;
+        rest[0] = ':';
+        rest[1] = (char)('0' + seconds / 10);
+        rest[2] = (char)('0' + seconds % 10);
+        rest[3] = '.';
+        rest[4] = (char)('0' + fraction / 10);
+        rest[5] = (char)('0' + fraction % 10);
+        return prefix.Length + minuteDigits + 6;
     }
 }

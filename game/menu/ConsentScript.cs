@@ -53,6 +53,21 @@ public sealed class ConsentScript : Behaviour
         if (!showAgain) prefs.SetInt(PrefKeys.showConsent, 1);
         prefs.SetInt(PrefKeys.setConsent, consent);
         Time.TimeScale = 1f;
-        Log.Info($"Consent: {which} pressed Consent Given " + prefs.GetInt(PrefKeys.setConsent, 0).ToString(CultureInfo.InvariantCulture));
+        Log.Info(AnswerLine(which, prefs.GetInt(PrefKeys.setConsent, 0)));
+    }
+
+    // the usual lines made once: an answer in play makes no text
+    static readonly string[] Answered =
+    {
+        "Consent: Yes pressed Consent Given 0", "Consent: Yes pressed Consent Given 1",
+        "Consent: No pressed Consent Given 0", "Consent: No pressed Consent Given 1",
+        "Consent: Decline pressed Consent Given 0", "Consent: Decline pressed Consent Given 1",
+    };
+
+    static string AnswerLine(string which, int given)
+    {
+        int row = which switch { "Yes" => 0, "No" => 1, "Decline" => 2, _ => -1 };
+        if (row >= 0 && given is 0 or 1) return Answered[row * 2 + given];
+        return $"Consent: {which} pressed Consent Given " + given.ToString(CultureInfo.InvariantCulture);
     }
 }

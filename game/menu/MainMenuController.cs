@@ -435,13 +435,29 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
     {
         if (maxLevelsUnlocked >= levelsButt.Length) return;
         var prefs = World.Preferences();
-        Log.Info("RewardComplete" + prefs.GetInt(PrefKeys.LevelsUnlocked, 1).ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberedLine(RewardLines, "RewardComplete", prefs.GetInt(PrefKeys.LevelsUnlocked, 1)));
         prefs.SetInt(PrefKeys.LevelsUnlocked, prefs.GetInt(PrefKeys.LevelsUnlocked, 1) + 1);
         maxLevelsUnlocked = prefs.GetInt(PrefKeys.LevelsUnlocked, 1);
         for (int i = 0; i < Math.Min(maxLevelsUnlocked, levelsButt.Length); i++) SetPressable(levelsButt[i], true);
         carousel?.Refresh(maxLevelsUnlocked);
         World.Analytics().Event("ShowReward:RewardGive :RewardComplete");
     }
+
+    // ---- texts made once ----
+
+    // "RewardComplete3", "Rating Ingame : 5": a prefix and a small number, kept for every number the menu meets
+    static readonly string[] RewardLines = Numbered("RewardComplete", SceneIndex.LastLevel + 1);
+    static readonly string[] RatingEvents = Numbered("Rating Ingame : ", 6);
+
+    static string[] Numbered(string prefix, int count)
+    {
+        var lines = new string[count];
+        for (int i = 0; i < count; i++) lines[i] = prefix + i.ToString(CultureInfo.InvariantCulture);
+        return lines;
+    }
+
+    static string NumberedLine(string[] kept, string prefix, int n) =>
+        (uint)n < (uint)kept.Length ? kept[n] : prefix + n.ToString(CultureInfo.InvariantCulture);
 
     // ---- rating prompt ----
 
@@ -459,7 +475,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         StarPicked = true;
         foreach (var s in star_Img) s.SetActive(false);
         for (int i = 0; i < value; i++) star_Img[i].SetActive(true);
-        World.Analytics().Event("Rating Ingame : " + value.ToString(CultureInfo.InvariantCulture));
+        World.Analytics().Event(NumberedLine(RatingEvents, "Rating Ingame : ", value));
         if (value >= 4) StartSequence(waitthannku(), nameof(waitthannku));
         else StartSequence(waitfeedpanel(), nameof(waitfeedpanel));
     }

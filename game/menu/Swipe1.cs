@@ -38,6 +38,10 @@ public sealed class Swipe1 : Behaviour
     AudioSource? _click;
     PositionTween? _tween;
     float _startX;
+    readonly Action<SwipeDirection> _onSwipe;
+
+    // the handler is made with the scene: the carousel starts when level selection first shows, in play
+    public Swipe1() => _onSwipe = OnSwipe;
 
     public int PageCount => buttonPanel.Transform.ChildCount;
 
@@ -49,13 +53,13 @@ public sealed class Swipe1 : Behaviour
         levelno = 1;
         currentIndex = 0;
         _startX = PositionTween.GetPosition(buttonPanel).X;
-        if (swipes != null) swipes.Swiped += OnSwipe;
+        if (swipes != null) swipes.Swiped += _onSwipe;
         ShowPage();
     }
 
     protected override void OnDestroy()
     {
-        if (swipes != null) swipes.Swiped -= OnSwipe;
+        if (swipes != null) swipes.Swiped -= _onSwipe;
     }
 
     bool Held => menu != null && menu.InTransition;

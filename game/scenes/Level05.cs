@@ -26,6 +26,9 @@ public static class Level05
     public const string WaterText = "Your dog fell into the harbour.";
     public const string TimeUpText = "Time ran out with pirates still standing.";
     public const float PatrolSpeed = 1.5f;
+    /// <summary>A patrol stands this long at each post, looking out past it with its lantern swinging,
+    /// before it turns round: the turn can be seen coming, and there is time to run up behind it.</summary>
+    public const float PostPause = 2f;
 
 
     /// <summary>The five pirates, west guard first: the order the level's bot takes them in is its own.</summary>
@@ -35,9 +38,9 @@ public static class Level05
         // short sneak past the container and straight up behind him
         new() { Name = Level05Names.WestGuard, At = new(-10, 0, -12), Heading = 0, Variant = 0 },
         new() { Name = Level05Names.LanePatrol, At = new(0, 0, 0), Heading = -90, Variant = 1,
-                Posts = new Vector3[] { new(-6, 0, 0), new(6, 0, 0) }, PatrolSpeed = PatrolSpeed },
+                Posts = new Vector3[] { new(-6, 0, 0), new(6, 0, 0) }, PatrolSpeed = PatrolSpeed, PostPause = PostPause },
         new() { Name = Level05Names.QuayPatrol, At = new(16.5f, 0, -6), Heading = 180, Variant = 2,
-                Posts = new Vector3[] { new(16.5f, 0, -14), new(16.5f, 0, 2) }, PatrolSpeed = PatrolSpeed },
+                Posts = new Vector3[] { new(16.5f, 0, -14), new(16.5f, 0, 2) }, PatrolSpeed = PatrolSpeed, PostPause = PostPause },
         new() { Name = Level05Names.YardGuard, At = new(10, 0, 12), Heading = 180, Variant = 3 },
         new() { Name = Level05Names.NorthGuard, At = new(-10, 0, 16), Heading = 180, Variant = 4 },
     };
@@ -78,6 +81,10 @@ public static class Level05
 
         // the pirates watch the dog the player chose, the one the interface puts into the level
         var dog = kit.Dogs[Math.Clamp(MainMenuController.bikeVisible, 0, kit.Dogs.Length - 1)].GetComponent<DogScript>()!;
+        // a stride of drift round a turn is a stride into a zone here: the dogs stop short and turn
+        // where they stand (the other levels keep their walking turn)
+        foreach (var d in kit.Dogs)
+            if (d.GetComponent<ThirdPersonController>() is { } controller) controller.turnOnTheSpot = true;
         var band = s.Object("Pirates");
         var pirates = new PirateScript[Pirates.Length];
         for (int i = 0; i < Pirates.Length; i++) pirates[i] = PirateKit.Build(s.World, Pirates[i], kit.Manager, dog, band.Transform);

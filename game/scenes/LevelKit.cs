@@ -245,6 +245,8 @@ public sealed class LevelKit
         Strips = ControlStripSet.BuildInGame(InGame, o.Strips, UI);
         // hot and cold for whatever the mission hides (its volumes carry a ScentSource)
         if (Strips.Dog is { } dogControls) Scent = ScentCues.Build(Dogs, InGame, dogControls.Sniff.GameObject);
+        // "Missed" over the dog when a leap bites nothing
+        K9.Game.UI.MissNotice.Build(InGame, Dogs);
 
         // the pause button belongs to the in-game controls: it shows and hides with them
         PauseButton = UIBuild.Button(InGame, ObjectNames.PauseButton, UIAnchor.TopRight, new Vector2(84), new Vector2(-20, 20),

@@ -21,6 +21,8 @@ public sealed record PirateSetup
     /// <summary>Set: the pirate walks these posts in a loop; empty: it stands guard.</summary>
     public Vector3[] Posts { get; init; } = Array.Empty<Vector3>();
     public float PatrolSpeed { get; init; } = 10f;
+    /// <summary>Seconds a patrol stands at each post, its lantern swinging, before it turns round.</summary>
+    public float PostPause { get; init; }
     /// <summary>Width across and length ahead of the sight volume.</summary>
     public Vector2 Sight { get; init; } = new(3f, 7f);
     /// <summary>False leaves out the close-up camera (a scene that wants the shot without it).</summary>
@@ -70,6 +72,7 @@ public static class PirateKit
         var script = pirate.AddComponent(new PirateScript
         {
             gameManager = gameManager, dogScript = dog!, patrol = posts.Length > 0, waypoints = posts, patrolSpeed = p.PatrolSpeed,
+            postPauseSeconds = p.PostPause,
         });
 
         if (p.CloseUp)
@@ -81,7 +84,7 @@ public static class PirateKit
         }
 
         var zone = Sight(world, pirate, script, p.Sight);
-        if (posts.Length > 0) PatrolMarks(world, pirate, zone, p, parent);
+        if (posts.Length > 0) script.lantern = PatrolMarks(world, pirate, zone, p, parent);
         pirate.SetActive(true);
         return script;
     }
@@ -113,7 +116,7 @@ public static class PirateKit
     /// What tells a patrol from a guard at a glance: a lantern at its belt, chevrons on its zone
     /// pointing the way it walks, and its beat dashed on the ground from post to post.
     /// </summary>
-    static void PatrolMarks(World world, GameObject pirate, Transform sight, PirateSetup p, Transform? parent)
+    static Transform PatrolMarks(World world, GameObject pirate, Transform sight, PirateSetup p, Transform? parent)
     {
         var lantern = world.CreateObject(LanternName, pirate.Transform);
         lantern.Transform.LocalPosition = new Vector3(-0.34f, 0.95f, 0.08f);
@@ -174,6 +177,7 @@ public static class PirateKit
                 ReachMarks(world, route.Transform, a, -dir, yaw, reach, p.Sight.X);
             }
         }
+        return lantern.Transform;
     }
 
     public const string ReachBarName = "ReachEnd";

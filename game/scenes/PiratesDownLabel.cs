@@ -5,8 +5,9 @@ using K9.Game.Dog;
 namespace K9.Game.Scenes;
 
 /// <summary>Shows "Pirates down: n / total" from the dog's own count, the one the win is decided on.
-/// The texts are made before play, so a changing count allocates nothing.</summary>
-public sealed class PiratesDownLabel : Behaviour
+/// The texts are made while the scene loads, so neither the label's first showing nor a changing
+/// count allocates anything.</summary>
+public sealed class PiratesDownLabel : Behaviour, IPreparedAtLoad
 {
     public DogScript dog = null!;
     public Text text = null!;
@@ -15,12 +16,20 @@ public sealed class PiratesDownLabel : Behaviour
 
     public static string Format(int down, int total) => $"Pirates down: {down} / {total}";
 
+    public void PrepareAtLoad() => MakeTexts();
+
     protected override void Start()
     {
+        MakeTexts();
+        Refresh();
+    }
+
+    void MakeTexts()
+    {
         int total = Math.Max(0, dog.totalEnemyCount);
+        if (_texts.Length == total + 1) return;
         _texts = new string[total + 1];
         for (int i = 0; i <= total; i++) _texts[i] = Format(i, total);
-        Refresh();
     }
 
     protected override void LateUpdate() => Refresh();

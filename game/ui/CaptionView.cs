@@ -32,6 +32,7 @@ public sealed class CaptionView : Behaviour
         if (n == "crossing bell") return "[Crossing bell rings]";
         if (n == "crash") return "[Crash]";
         if (n == "gunshot") return "[Gunshot]";
+        if (n == "snap") return "[Jaws snap on air: missed]";
         if (n == "win") return "[Win jingle]";
         if (n == "fail") return "[Fail sting]";
         return null;

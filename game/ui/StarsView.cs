@@ -46,6 +46,19 @@ public sealed class StarsView : Behaviour
         if (line != null && lineText != null) line.Value = lineText;
     }
 
+    /// <summary>Shows <paramref name="earned"/> stars with <paramref name="prefix"/> and a time on the
+    /// line under them, written into the line's own room (a win's best time): no string is made.</summary>
+    public void Show(int earned, string prefix, int hundredths)
+    {
+        Show(earned);
+        if (line == null) return;
+        Span<char> text = stackalloc char[prefix.Length + K9.Game.Level.LevelRecords.MaxTimeLength];
+        line.SetValue(text[..K9.Game.Level.LevelRecords.WriteWithTime(text, prefix, hundredths)]);
+    }
+
+    /// <summary>Room on the line for the longest prefix and time the game writes on it.</summary>
+    const int LineRoom = 40;
+
     /// <summary>Three stars across <paramref name="width"/> at <paramref name="offset"/> under <paramref name="parent"/>.</summary>
     public static StarsView Build(GameObject parent, UIAnchor anchor, Vector2 offset, float starSize, bool withCount, bool withLine)
     {
@@ -61,6 +74,7 @@ public sealed class StarsView : Behaviour
         if (withLine)
             view.line = UIBuild.Text(group, "BestTime", "", 24f, UIAnchor.Bottom, new Vector2(starSize * 3.4f + 170, 32), Vector2.Zero,
                                      new Rgba(255, 214, 90));
+        view.line?.Reserve(LineRoom);
         return view;
     }
 }

@@ -45,7 +45,7 @@ public class UIController : Behaviour
     /// <summary>The complete panel's stars and best-time line (absent in scenes built without them).</summary>
     public StarsView? completeStars;
     public const string NewBestText = "New best time!";
-    const string NewBestLead = NewBestText + "  ";
+    const string NewBestLead = NewBestText + "  ", BestTimeLead = "Best time ";
 
     public const int CoinsPerLevel = 100;
     public const float ResumeDelaySeconds = 1f;
@@ -157,9 +157,7 @@ public class UIController : Behaviour
         if (gameManager != null && SceneIndex.FirstLevel <= level && level <= SceneIndex.LastLevel)
         {
             var record = LevelRecords.Record(prefs, level, gameManager.playSeconds, gameManager.startingClock);
-            completeStars?.Show(record.Stars, record.NewBest
-                ? LevelRecords.WithTime(NewBestLead, record.BestHundredths)
-                : LevelRecords.WithTime("Best time ", record.BestHundredths));
+            completeStars?.Show(record.Stars, record.NewBest ? NewBestLead : BestTimeLead, record.BestHundredths);
         }
 
         MusicPlayer.Of(World)?.PlayEnd(won: true);

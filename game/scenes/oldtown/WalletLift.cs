@@ -16,6 +16,9 @@ public sealed class WalletLift : Behaviour
 
     float _since;
 
+    // the hand that takes the wallet has room for it from the start
+    protected override void Awake() => Wallet.Hand(thief.GameObject).ReserveChildren(1);
+
     protected override void Update()
     {
         if (!thief.InZone) return;

@@ -31,7 +31,7 @@ public static class PiratesAlone
         PirateKit.Build(s.World, new PirateSetup { Name = "Guard", At = new(-4, 0.02f, -3), Heading = 30, Variant = 0 }, manager, dogScript);
         PirateKit.Build(s.World, new PirateSetup
         {
-            Name = "Patrol", At = new(0, 0.02f, 3), Heading = -90, Variant = 1, PatrolSpeed = 1.5f,
+            Name = "Patrol", At = new(0, 0.02f, 3), Heading = -90, Variant = 1, PatrolSpeed = 1.5f, PostPause = Level05.PostPause,
             Posts = new Vector3[] { new(-5, 0, 3), new(4, 0, 3) },
         }, manager, dogScript);
     }

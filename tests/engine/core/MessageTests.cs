@@ -77,7 +77,14 @@ public class MessageTests
     {
         public int ended;
         void LevelEnded() => ended++;
-        IEnumerator<Wait> Outro() { yield return Wait.NextFrame; }
+        IEnumerator<Wait> Outro()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                yield return Wait.UntilRestarted;
+            }
+        }
     }
 
     [Fact]
@@ -105,14 +112,23 @@ public class MessageTests
         Assert.Equal((0, 0), (b, c));
         Assert.Equal(2, ender.ended);
 
-        // a named sequence's first start costs what any later start does: its routine and sequence, no compile
+        // a named sequence's first run is made while the scene loads; a start beside a run under way
+        // makes one more run, and once both have ended, two starts again reuse them
         long first = GC.GetAllocatedBytesForCurrentThread();
         ender.StartSequence("Outro");
         long firstCost = GC.GetAllocatedBytesForCurrentThread() - first;
-        long second = GC.GetAllocatedBytesForCurrentThread();
         ender.StartSequence("Outro");
-        long secondCost = GC.GetAllocatedBytesForCurrentThread() - second;
-        Assert.InRange(firstCost, secondCost, secondCost + 512);
+        Assert.Equal(2, host.World.RunningSequenceCount);
+        host.Step(2);
+        Assert.Equal(0, host.World.RunningSequenceCount);
+        long again = GC.GetAllocatedBytesForCurrentThread();
+        ender.StartSequence("Outro");
+        ender.StartSequence("Outro");
+        long againCost = GC.GetAllocatedBytesForCurrentThread() - again;
+        // making a run costs about 200 B: what the first start costs is its first call's own
+        Assert.InRange(firstCost, 0, 64);
+        Assert.Equal(0, againCost);
+        Assert.Equal(2, host.World.RunningSequenceCount);
     }
 
     [Theory]

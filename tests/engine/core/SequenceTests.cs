@@ -209,8 +209,8 @@ public class SequenceTests
         b.StartSequence("Hidden");
         Assert.Equal(1, b.runs);
 
-        var s = b.StartSequence("hidden");
-        Assert.True(s.IsDone);
+        b.StartSequence("hidden");
+        Assert.Equal(0, host.World.RunningSequenceCount);
         Assert.Equal(1, b.runs);
         Assert.True(host.World.Log.Contains("hidden", LogLevel.Warning));
     }
@@ -327,5 +327,215 @@ public class SequenceTests
         int resumed = log.IndexOf($"resumed@{frame + 1}");
         Assert.True(resumed > log.IndexOf($"Update@{frame + 1}"), string.Join(", ", log));
         Assert.True(resumed < log.IndexOf($"LateUpdate@{frame + 1}"), string.Join(", ", log));
+    }
+}
+
+public class RestartableSequenceTests
+{
+    static HeadlessHost NewHost() => new(frameSeconds: 0.02, logToFile: false);
+
+    sealed class Timer : Behaviour
+    {
+        public readonly List<string> log = new();
+        public int makes, begins, rings, resets;
+        public bool throwOnce;
+        // quiet: counts only, so a test can measure the sequences' own allocation
+        public bool quiet;
+
+        void Note(ref int count, string what)
+        {
+            count++;
+            if (!quiet) log.Add(what + "@" + Time.FrameCount);
+        }
+        public readonly Sequence Ring;
+        public readonly SequenceRuns Resets;
+        public Sequence? watched;
+
+        public Timer()
+        {
+            Ring = NewSequence(() => { makes++; return RingLater(); }, "Ring");
+            Resets = NewSequenceRuns(ResetLater, "Reset");
+        }
+
+        // three frames from the start, then the run ends and waits to be started again
+        IEnumerator<Wait> RingLater()
+        {
+            while (true)
+            {
+                Note(ref begins, "begin");
+                yield return Wait.NextFrame;
+                if (throwOnce)
+                {
+                    throwOnce = false;
+                    throw new InvalidOperationException("ring broke");
+                }
+                yield return Wait.NextFrame;
+                Note(ref rings, "ring");
+                yield return Wait.UntilRestarted;
+            }
+        }
+
+        IEnumerator<Wait> ResetLater()
+        {
+            while (true)
+            {
+                yield return Wait.ForSeconds(0.1);
+                Note(ref resets, "reset");
+                yield return Wait.UntilRestarted;
+            }
+        }
+
+        public IEnumerator<Wait> WaitForRing()
+        {
+            yield return Wait.For(watched!);
+            log.Add("watcher@" + Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void StartedAgainAfterItEnds_GoesOnFromTheTop_WithTheRoutineMadeAhead_AndAllocatesNothing()
+    {
+        using var host = NewHost();
+        var t = new Timer();
+        host.Spawn("Clock", t);
+        host.Step();
+        Assert.True(t.Ring.IsDone);
+
+        t.StartSequence(t.Ring);
+        Assert.False(t.Ring.IsDone);
+        Assert.Equal(new[] { "begin@1" }, t.log);
+        host.Step(2);
+        Assert.True(t.Ring.IsDone);
+        Assert.Equal(3, t.Ring.EndedFrame);
+
+        t.StartSequence(t.Ring);
+        host.Step(2);
+        Assert.Equal(new[] { "begin@1", "ring@3", "begin@3", "ring@5" }, t.log);
+
+        t.quiet = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++)
+        {
+            t.StartSequence(t.Ring);
+            host.Step(2);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal((5, 5), (t.begins, t.rings));
+        Assert.Equal(1, t.makes);
+        Assert.Equal(0, host.World.RunningSequenceCount);
+        Assert.Equal(0, bytes - HostStepBytes(host, 6));
+    }
+
+    // what stepping the bare host allocates, so the sequence's own bytes are what is left
+    static long HostStepBytes(HeadlessHost host, int frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        host.Step(frames);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    [Fact]
+    public void StartedWhileRunning_EndsTheRunUnderWay_AndAWaitForItResumesAfterThatRun()
+    {
+        using var host = NewHost();
+        var t = new Timer();
+        host.Spawn("Clock", t);
+        host.Step();
+
+        t.watched = t.StartSequence(t.Ring);
+        t.StartSequence(t.WaitForRing());
+        host.Step();                        // frame 2: the run is half-way
+        t.StartSequence(t.Ring);            // starts afresh: the first run never rings
+        host.Step(3);
+        Assert.Equal(new[] { "begin@1", "begin@2", "watcher@3", "ring@4" }, t.log);
+        Assert.Equal(2, t.makes);           // the cut-off routine was left behind
+    }
+
+    [Fact]
+    public void AWaitForASequence_StartedAgainInTheFrameItEnded_ResumesTheNextFrame()
+    {
+        using var host = NewHost();
+        var t = new Timer();
+        host.Spawn("Clock", t);
+        host.Step();
+        t.watched = t.StartSequence(t.Ring);
+        t.StartSequence(t.WaitForRing());
+        host.Step(2);                       // frame 3: it rings and ends
+        t.StartSequence(t.Ring);            // and begins again in the same frame
+        host.Step(3);
+        Assert.Equal(new[] { "begin@1", "ring@3", "begin@3", "watcher@4", "ring@5" }, t.log);
+    }
+
+    [Fact]
+    public void OwnerDeactivatedMidRun_EndsIt_AndTheNextStartBeginsAtTheTop()
+    {
+        using var host = NewHost();
+        var t = new Timer();
+        var go = host.Spawn("Clock", t);
+        host.Step();
+        t.StartSequence(t.Ring);
+        go.SetActive(false);
+        host.Step();
+        Assert.True(t.Ring.IsDone);
+
+        int warnings = host.World.Log.WarningCount;
+        t.StartSequence(t.Ring);            // inactive: warns, starts nothing
+        Assert.Equal(warnings + 1, host.World.Log.WarningCount);
+        go.SetActive(true);
+        t.StartSequence(t.Ring);
+        host.Step(3);
+        Assert.Equal(new[] { "begin@1", "begin@2", "ring@4" }, t.log);
+    }
+
+    [Fact]
+    public void ARunThatThrows_IsReported_AndTheNextStartRunsAFreshRoutine()
+    {
+        using var host = NewHost();
+        var t = new Timer { throwOnce = true };
+        host.Spawn("Clock", t);
+        host.Step();
+        t.StartSequence(t.Ring);
+        host.Step(2);
+        Assert.True(host.World.Log.Contains("ring broke", LogLevel.Error));
+        Assert.True(t.Ring.IsDone);
+
+        t.StartSequence(t.Ring);
+        host.Step(2);
+        Assert.Equal(new[] { "begin@1", "begin@3", "ring@5" }, t.log);
+    }
+
+    [Fact]
+    public void OverlappingRuns_EachEndOnItsOwnTime_AndEndedRunsAreReusedWithoutAllocating()
+    {
+        using var host = NewHost();
+        var t = new Timer();
+        host.Spawn("Clock", t);
+        host.Step();
+        t.StartSequence(t.Resets);          // ends at frame 6
+        host.Step(2);
+        t.StartSequence(t.Resets);          // frame 3: ends at frame 8
+        Assert.Equal(2, t.Resets.Running);
+        host.Step(6);
+        Assert.Equal(new[] { "reset@6", "reset@8" }, t.log);
+
+        t.quiet = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.StartSequence(t.Resets);
+        t.StartSequence(t.Resets);
+        host.Step(6);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(4, t.resets);
+        Assert.Equal(0, bytes - HostStepBytes(host, 6));
+    }
+
+    [Fact]
+    public void AStartOfAnotherBehavioursSequence_IsRefused()
+    {
+        using var host = NewHost();
+        var a = new Timer();
+        var b = new Timer();
+        host.Spawn("A", a);
+        host.Spawn("B", b);
+        Assert.Throws<ArgumentException>(() => b.StartSequence(a.Ring));
     }
 }

@@ -310,6 +310,42 @@ public sealed class PiratePatrolTests
         Assert.Equal(patrol && !withPosts ? 1 : 0, warnings);
     }
 
+    // at each post a patrol stands looking out past it with its lantern swinging wide, then turns
+    // round and walks back, the lantern down to a sway
+    [Fact]
+    public void APatrol_StandsAtEachPost_ItsLanternSwinging_ThenTurnsRound()
+    {
+        using var p = new PirateFixture();
+        var route = new[] { new Vector3(20, 0, 12), new Vector3(20, 0, 2) };
+        var pirate = p.Pirate(new Vector3(20, 0, 8), posts: route, speed: 2);
+        pirate.postPauseSeconds = 2f;
+        Assert.True(p.F.Host.StepUntil(() => pirate.AtPost, maxFrames: 300));
+        var at = pirate.Transform.Position;
+        var outward = pirate.Transform.Forward;
+        float swing = 0f;
+        for (int i = 0; i < 75; i++)
+        {
+            p.F.Host.Step();
+            swing = MathF.Max(swing, MathF.Abs(pirate.LanternAngle));
+        }
+        Assert.True(pirate.AtPost);
+        Assert.True(Vector3.Distance(at, pirate.Transform.Position) < 0.05f);
+        Assert.True(Vector3.Dot(outward, pirate.Transform.Forward) > 0.99f);
+        Assert.True(swing > 25f, $"swung {swing:F0} degrees");
+
+        Assert.True(p.F.Host.StepUntil(() => !pirate.AtPost, maxFrames: 40));
+        p.F.Seconds(1);
+        swing = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            p.F.Host.Step();
+            swing = MathF.Max(swing, MathF.Abs(pirate.LanternAngle));
+        }
+        Assert.True(Vector3.Dot(outward, pirate.Transform.Forward) < -0.99f);
+        Assert.True(Vector3.Dot(pirate.Transform.Position - at, outward) < -2f);
+        Assert.InRange(swing, 2f, PirateScript.WalkSwayDegrees + 0.5f);
+    }
+
     [Fact]
     public void APatrolDefaultsToTheFastPace()
     {

@@ -3,6 +3,7 @@ using K9.Engine.Audio;
 using K9.Engine.Core;
 using K9.Game.Actors;
 using K9.Game.Dog;
+using K9.Game.UI;
 using K9.Tests.Game.Actors;
 using Xunit;
 
@@ -107,30 +108,38 @@ public sealed class BiteAimTests
         Assert.True(patrol.caught);
     }
 
-    // a bite into thin air snaps and puffs once per leap; a leap that bites does neither
+    // a bite into thin air snaps, puffs and shows "Missed" once per leap, a pirate 10 m ahead too far
+    // for even a bound; a leap that bites does none of them
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void ALeapThatLandsWithNothingBitten_SnapsAndPuffs(bool target)
+    [InlineData(0f)]
+    [InlineData(2f)]
+    [InlineData(10f)]
+    public void ALeapThatLandsWithNothingBitten_SnapsPuffsAndSaysMissed(float pirateAhead)
     {
         var (p, aim) = Fixture();
         using var _ = p;
         var f = p.F;
-        if (target) p.BackTurned();
+        var notice = MissNotice.Build(f.InGame, new[] { f.Dog });
+        var pirate = pirateAhead > 0 ? p.Pirate(new Vector3(0, 0, pirateAhead)) : null;
+        bool hit = pirate != null && pirateAhead < aim.range;
 
-        f.Controller.Attack();
-        bool puffed = false, snapped = false;
-        for (int i = 0; i < 60; i++)
+        f.Host.Input.Tap(K9.Engine.Input.Key.A);
+        bool puffed = false, snapped = false, said = false;
+        for (int i = 0; i < 90; i++)
         {
             f.Host.Step();
             puffed |= aim.PuffShowing;
+            said |= notice.Showing;
             snapped |= Enumerable.Range(0, AudioSource.OneShotSlots).Any(s => f.Audio.OneShotClip(s) == Snap);
         }
 
-        Assert.Equal(!target, puffed);
-        Assert.Equal(target ? 0 : 1, aim.Misses);
-        Assert.Equal(!target, snapped);
+        Assert.Equal(hit, pirate?.caught ?? false);
+        Assert.Equal(!hit, puffed);
+        Assert.Equal(!hit, snapped);
+        Assert.Equal(!hit, said);
+        Assert.Equal(hit ? 0 : 1, aim.Misses);
         Assert.False(aim.PuffShowing);   // gone again within its moment
+        Assert.False(notice.Showing);
     }
 
     [Fact]
@@ -172,6 +181,32 @@ public sealed class AttackTapTests
         f.Host.Input.Tap(K9.Engine.Input.Key.A);
         f.Seconds(1.2);
         Assert.True(pirate.caught);
+    }
+}
+
+public sealed class BoundTests
+{
+    // a tap a few metres behind a pirate, further than one bound carries: the bound lands short and
+    // the dog bites at once, as a held attack would, with no miss shown in between; a patrol walking
+    // away is met too
+    [Theory]
+    [InlineData(5.5f, 0f, false)]
+    [InlineData(6.5f, -15f, false)]
+    [InlineData(5f, 10f, true)]
+    public void ABoundThatLandsShortOfAPirate_BitesIt(float distance, float bearing, bool walkingAway)
+    {
+        using var p = new PirateFixture();
+        var aim = p.F.Dog.AddComponent(new BiteAim());
+        p.F.Host.Step();
+        float rad = bearing * EulerMath.Deg2Rad;
+        var at = new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * distance;
+        var pirate = walkingAway
+            ? p.Pirate(at, heading: bearing, posts: new[] { at * 6f, Vector3.Zero - at }, speed: 1.5f)
+            : p.Pirate(at, heading: bearing);
+        p.F.Host.Input.Tap(K9.Engine.Input.Key.A);
+        p.F.Seconds(1.3);
+        Assert.True(pirate.caught);
+        Assert.Equal(0, aim.Misses);
     }
 }
 

@@ -298,4 +298,34 @@ public class DogMovementTests
         Assert.InRange(MathF.Abs(GameMath.DeltaAngle(heading, Heading(f.Controller))), 0f, 5f);
         Assert.True(f.Dog.Transform.Position.Z < at.Z - 1f);
     }
+
+    // a run, then ↑ let go for a turn key: turning on the spot (Pirate Cove's dog), the dog stops
+    // within a hand-breadth or two and turns where it stands, and ↑ again runs the new way; the
+    // other levels' dog walks round the turn at a third of its gait, as it always has
+    [Theory]
+    [InlineData(true, 0f, 0.2f)]
+    [InlineData(false, 0.4f, 3f)]
+    public void ATurnKeyAfterARun_StopsShort_WhenTheDogTurnsOnTheSpot(bool onTheSpot, float least, float most)
+    {
+        using var f = new DogFixture(beforeActivation: dog => dog.AddComponent(PoliceDog.FollowCamera()));
+        f.Controller.turnOnTheSpot = onTheSpot;
+        f.Host.Input.Hold(Key.Up);
+        f.Seconds(1.5);
+        f.Host.Input.Release(Key.Up);
+        f.Host.Input.Hold(Key.Right);
+        var at = f.Dog.Transform.Position;
+        f.Seconds(0.7);
+        f.Host.Input.Release(Key.Right);
+        float drift = Vector3.Distance(at with { Y = 0 }, f.Dog.Transform.Position with { Y = 0 });
+        Assert.InRange(drift, least, most);
+        float heading = Heading(f.Controller);
+        Assert.InRange(heading, 80f, 115f);
+
+        var turnedAt = f.Dog.Transform.Position;
+        f.Host.Input.Hold(Key.Up);
+        f.Seconds(0.5);
+        var run = (f.Dog.Transform.Position - turnedAt) with { Y = 0 };
+        Assert.True(run.Length() > 1.5f, $"ran {run.Length():F2}");
+        Assert.InRange(MathF.Atan2(run.X, run.Z) * 180f / MathF.PI, heading - 10f, heading + 10f);
+    }
 }
