@@ -6,13 +6,17 @@ using static Raylib_cs.Raylib;
 namespace K9.Desktop;
 
 /// <summary>
-/// Draws each interface <see cref="UIPicture"/> into a render texture of its own when it is stale
-/// and shows the texture every frame as one quad. The texture holds twice the picture's pixels each
-/// way (render textures get no multisampling: the edges are supersampled instead) with
-/// premultiplied colour, the alpha of every shape laid over the last as the screen would, so the
-/// picture composites over the 3D view exactly as its shapes drawn one by one would. It must be
-/// painted straight onto the screen, never from inside another texture mode. The textures go with
-/// the scene that made them; nothing is allocated once a picture has been drawn.
+/// Draws each interface <see cref="UIPicture"/> into a texture of its own when it is stale and shows
+/// the texture every frame as one quad, batched with the rest of the interface (no change of blend
+/// or shader). The picture is drawn at twice its pixels each way (render textures get no
+/// multisampling: the edges are supersampled instead) into a render texture, with the colour blended
+/// as on the screen and the coverage added up, which leaves it premultiplied; it is then copied once
+/// into a plain texture with the colour divided back out (the software rasteriser samples a texture
+/// still attached to a framebuffer far more slowly, every frame) and each see-through texel given
+/// its neighbour's colour, so the filtered edges composite over the 3D view as the shapes drawn one
+/// by one would. It must be painted straight onto the screen, never from inside another texture
+/// mode. The textures go with the scene that made them; nothing is allocated once a picture has
+/// been drawn.
 /// </summary>
 sealed class PicturePainter : IDisposable
 {
@@ -24,8 +28,8 @@ sealed class PicturePainter : IDisposable
     sealed class Entry
     {
         public UIPicture Picture = null!;
-        public RenderTexture2D Target;
-        public int Width, Height;
+        public Texture2D Image;
+        public int Width, Height;   // the texture's: the picture's pixels times the supersampling
     }
 
     readonly List<Entry> _entries = new(8);
@@ -43,13 +47,8 @@ sealed class PicturePainter : IDisposable
         var entry = EntryFor(picture);
         if (picture.Stale || entry.Width != w * Supersample || entry.Height != h * Supersample)
             Draw(picture, entry, x, y, w, h, painter);
-        // premultiplied: the tint's alpha fades the colour with it
-        float a = tint.A / 255f;
-        var colour = new Color((byte)(tint.R * a), (byte)(tint.G * a), (byte)(tint.B * a), tint.A);
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        DrawTexturePro(entry.Target.Texture, new Rectangle(0, 0, entry.Width, -entry.Height),
-                       new Rectangle(x, y, w, h), System.Numerics.Vector2.Zero, 0, colour);
-        EndBlendMode();
+        DrawTexturePro(entry.Image, new Rectangle(0, 0, entry.Width, -entry.Height),
+                       new Rectangle(x, y, w, h), System.Numerics.Vector2.Zero, 0, new Color(tint.R, tint.G, tint.B, tint.A));
     }
 
     Entry EntryFor(UIPicture picture)
@@ -64,17 +63,10 @@ sealed class PicturePainter : IDisposable
     void Draw(UIPicture picture, Entry entry, int x, int y, int w, int h, InterfacePainter painter)
     {
         int tw = w * Supersample, th = h * Supersample;
-        if (entry.Width != tw || entry.Height != th)
-        {
-            if (entry.Width > 0) UnloadRenderTexture(entry.Target);
-            entry.Target = LoadRenderTexture(tw, th);
-            SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
-            entry.Width = tw;
-            entry.Height = th;
-        }
         float above = picture.Rect?.ScreenAlpha ?? 1f;
         UISystem.CollectPicture(picture, _contents);
-        BeginTextureMode(entry.Target);
+        var target = LoadRenderTexture(tw, th);
+        BeginTextureMode(target);
         ClearBackground(new Color(0, 0, 0, 0));
         // colour blended as on screen, coverage added up: the texture ends premultiplied
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
@@ -107,7 +99,45 @@ sealed class PicturePainter : IDisposable
             EndTextureMode();
             _contents.Clear();
         }
+        var image = LoadImageFromTexture(target.Texture);
+        UnloadRenderTexture(target);
+        Straighten(ref image);
+        if (entry.Width > 0) UnloadTexture(entry.Image);
+        entry.Image = LoadTextureFromImage(image);
+        UnloadImage(image);
+        SetTextureFilter(entry.Image, TextureFilter.Bilinear);
+        entry.Width = tw;
+        entry.Height = th;
         picture.MarkDrawn();
+    }
+
+    /// <summary>Premultiplied colour to straight, for the usual alpha blending; a texel with nothing
+    /// in it takes the colour of a neighbour that has some, so filtering never pulls black into an edge.</summary>
+    static unsafe void Straighten(ref Raylib_cs.Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var px = (Color*)image.Data;
+        int w = image.Width, h = image.Height;
+        for (int i = 0; i < w * h; i++)
+        {
+            var c = px[i];
+            if (c.A is 0 or 255) continue;
+            px[i] = new Color((byte)Math.Min(255, c.R * 255 / c.A), (byte)Math.Min(255, c.G * 255 / c.A), (byte)Math.Min(255, c.B * 255 / c.A), c.A);
+        }
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (px[y * w + x].A != 0) continue;
+                for (int k = 0; k < 4; k++)
+                {
+                    int nx = x + (k == 0 ? -1 : k == 1 ? 1 : 0), ny = y + (k == 2 ? -1 : k == 3 ? 1 : 0);
+                    if (nx < 0 || ny < 0 || nx >= w || ny >= h) continue;
+                    var n = px[ny * w + nx];
+                    if (n.A == 0) continue;
+                    px[y * w + x] = new Color(n.R, n.G, n.B, (byte)0);
+                    break;
+                }
+            }
     }
 
     /// <summary>Clips what follows to a rectangle in window pixels: on the screen, or inside the
@@ -131,7 +161,7 @@ sealed class PicturePainter : IDisposable
     public void SceneLoaded()
     {
         foreach (var e in _entries)
-            if (e.Width > 0) UnloadRenderTexture(e.Target);
+            if (e.Width > 0) UnloadTexture(e.Image);
         _entries.Clear();
     }
 
