@@ -8,20 +8,21 @@ namespace K9.Desktop;
 
 /// <summary>
 /// Uploads each <see cref="MeshData"/> to the GPU once and keeps it by reference. Meshes not drawn
-/// for a while (a scene that is gone) are unloaded at the next sweep.
+/// for a while (a scene that is gone) are unloaded at the next sweep, except those prepared for the
+/// scene on screen: one that shows only now and then (a panel's, an actor who walks in late) is
+/// not uploaded again, with a new entry, every time it comes back.
 /// </summary>
 sealed class GpuMeshes : IDisposable
 {
     const int SweepEvery = 600;
 
     readonly Dictionary<MeshData, Entry> _byData = new();
-    readonly List<MeshData> _stale = new();
-    int _frame;
+    int _frame, _scene;
 
     sealed class Entry
     {
         public Mesh Mesh;
-        public int LastUsed;
+        public int LastUsed, Scene = -1;
     }
 
     public int Count => _byData.Count;
@@ -37,18 +38,27 @@ sealed class GpuMeshes : IDisposable
         return e.Mesh;
     }
 
+    /// <summary>A new scene is on screen: what was prepared for the last one may be swept again.</summary>
+    public void BeginScene() => _scene++;
+
+    /// <summary>Uploads <paramref name="data"/> now and keeps it while this scene lasts, drawn or not.</summary>
+    public void Prepare(MeshData data)
+    {
+        Get(data);
+        _byData[data].Scene = _scene;
+    }
+
     /// <summary>Called once a frame; now and then unloads meshes unused since the last sweep.</summary>
     public void EndFrame()
     {
         if (++_frame % SweepEvery != 0) return;
+        // removing while enumerating is allowed for a dictionary, and needs no list of the stale ones
         foreach (var (data, e) in _byData)
-            if (_frame - e.LastUsed > SweepEvery) _stale.Add(data);
-        foreach (var data in _stale)
-        {
-            UnloadMesh(_byData[data].Mesh);
-            _byData.Remove(data);
-        }
-        _stale.Clear();
+            if (e.Scene != _scene && _frame - e.LastUsed > SweepEvery)
+            {
+                UnloadMesh(e.Mesh);
+                _byData.Remove(data);
+            }
     }
 
     /// <summary>A mesh in raylib's memory, uploaded; indices must address fewer than 65,536 vertices.</summary>

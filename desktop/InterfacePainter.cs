@@ -39,7 +39,10 @@ sealed class InterfacePainter : IDisposable
         if (world.Scenes.LoadCount != _preparedLoad)
         {
             _preparedLoad = world.Scenes.LoadCount;
+            world.Probe?.Enter();
             _layouts.Prepare(world);
+            world.Probe?.Leave(_layouts, "Prepare");
+            ReserveVisible(world);
             _pictures.SceneLoaded();
         }
         PaintInterface(world);
@@ -48,44 +51,79 @@ sealed class InterfacePainter : IDisposable
         world.Probe?.Leave(_adverts, "Paint");
     }
 
+    // room for every graphic of the scene, so a panel coming up never grows the list
+    void ReserveVisible(World world)
+    {
+        int graphics = 0;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is UIGraphic) graphics++;
+        }
+        if (_visible.Capacity < graphics) _visible.Capacity = graphics;
+    }
+
     void PaintInterface(World world)
     {
         if (world.GetSystem<UISystem>() is not { } ui) return;
+        world.Probe?.Enter();
         ui.CollectVisible(_visible);
+        world.Probe?.Leave(ui, "CollectVisible");
         var focused = ui.Focused;
         for (int i = 0; i < _visible.Count; i++)
         {
             var g = _visible[i];
             if (g.Rect is not { } rect) continue;
-            if (g is UIPicture picture) _pictures.Paint(picture, g.DisplayColor, this);
-            else PaintGraphic(g, rect, g.DisplayColor, focused);
+            if (g is UIPicture picture)
+            {
+                world.Probe?.Enter();
+                _pictures.Paint(picture, g.DisplayColor, this);
+                world.Probe?.Leave(this, "picture", picture.GameObject.Name);
+            }
+            else PaintGraphic(world, g, rect, g.DisplayColor, focused);
         }
+        world.Probe?.Enter();
         _layouts.EndFrame();
+        world.Probe?.Leave(_layouts, "EndFrame");
     }
 
     /// <summary>One graphic in <paramref name="colour"/> (a picture's contents: with the picture's
     /// own tree alpha taken back out); the focus ring round <paramref name="focused"/>.</summary>
-    internal void PaintGraphic(UIGraphic g, UIRect rect, Rgba colour, Button? focused)
+    internal void PaintGraphic(World world, UIGraphic g, UIRect rect, Rgba colour, Button? focused)
     {
         var r = rect.ScreenRect;
         switch (g)
         {
             case Image image when r.Width > 0 && r.Height > 0:
+                world.Probe?.Enter();
                 if (colour.A > 0) PaintImage(image, r, rect.Scale.Y, colour);
+                world.Probe?.Leave(this, "image", image.GameObject.Name);
                 if (image.Button is { } button)
                 {
+                    world.Probe?.Enter();
                     PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(UIBuild.KeyHintColor(image.Color)));
+                    world.Probe?.Leave(this, "key hint", button.GameObject.Name);
+                    world.Probe?.Enter();
                     if (button == focused) PaintFocus(image, r, rect.Scale.Y, rect.ScreenAlpha);
+                    world.Probe?.Leave(this, "focus", image.GameObject.Name);
                 }
                 break;
             case Text text when colour.A > 0:
+                world.Probe?.Enter();
                 _layouts.Paint(text, r, colour);
+                world.Probe?.Leave(_layouts, "Paint", text.GameObject.Name);
                 break;
             case Slider slider when r.Width > 0 && r.Height > 0:
+                world.Probe?.Enter();
                 PaintSlider(slider, r, colour);
+                world.Probe?.Leave(this, "slider");
                 break;
             case Joystick stick:
+                world.Probe?.Enter();
                 PaintStick(stick, colour);
+                world.Probe?.Leave(this, "stick");
                 break;
         }
     }

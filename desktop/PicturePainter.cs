@@ -87,7 +87,7 @@ sealed class PicturePainter : IDisposable
                 var c = g.DisplayColor;
                 // the picture is shown in its tree's alpha: its contents are drawn without it
                 if (above < 1f && above > 0f) c = c.WithAlpha((byte)Math.Min(255f, MathF.Round(c.A / above)));
-                painter.PaintGraphic(g, rect, c, focused: null);
+                painter.PaintGraphic(picture.World, g, rect, c, focused: null);
             }
         }
         finally

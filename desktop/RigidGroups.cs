@@ -147,6 +147,7 @@ sealed class RigidGroups : IDisposable
                 UnloadMesh(_made[key].Mesh);
                 _made.Remove(key);
             }
+        if (_drawn.Capacity < _groups.Count) _drawn.Capacity = _groups.Count;
     }
 
     /// <summary>The same meshes in the same order.</summary>

@@ -74,16 +74,20 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var look = registry?.Look ?? _defaultLook;
         var cam = world.DrawingCamera();
         long viewAt = FrameSplit.Now();
+        world.Probe?.Enter();
         ClearBackground(ToColor(look.SkyHorizon));
         if (cam != null && registry != null) Draw3D(world, cam, registry, look);
         else if (cam != null) DrawSky(cam, look);
+        world.Probe?.Leave(this, "3D");
         FrameSplit.Add(FrameSplit.Phase.View, viewAt);
         long uiAt = FrameSplit.Now();
         world.Probe?.Enter();
         Overlay?.Invoke(world);
         world.Probe?.Leave(this, "interface");
         FrameSplit.Add(FrameSplit.Phase.Interface, uiAt);
+        world.Probe?.Enter();
         _meshes.EndFrame();
+        world.Probe?.Leave(_meshes, "EndFrame");
         FrameSplit.Count(DrawCalls, Triangles, _movingTriangles);
     }
 
@@ -98,7 +102,11 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (world.Scenes.LoadCount == _preparedLoad) return;
         _preparedLoad = world.Scenes.LoadCount;
         _copies.Clear();
+        _meshes.BeginScene();
+        _dynamic.BeginScene();
+        _statics.Prepare(world);
         _rigid.Prepare(world);
+        int translucent = 0;
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -107,27 +115,40 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
             {
                 if (components[c] is not MeshRenderer { Static: false, DrawnMesh: { } data } r) continue;
                 MeshDetail.LongestEdge(data);   // measured now, not in the frame it first shows
-                if (r.Color.A < 255) continue;
+                foreach (var standIn in MeshDetail.StandIns(data)) MeshDetail.LongestEdge(standIn);
+                if (r.Color.A < 255)
+                {
+                    // drawn alone after the opaque scene: uploaded now, with room in the list
+                    _meshes.Prepare(data);
+                    foreach (var standIn in MeshDetail.StandIns(data)) _meshes.Prepare(standIn);
+                    if (_translucent.Capacity < ++translucent) _translucent.Capacity = translucent * 2;
+                    continue;
+                }
                 _copies[(data, r.Color)] = _copies.GetValueOrDefault((data, r.Color)) + 1;
             }
         }
         foreach (var ((data, color), copies) in _copies)
         {
             _dynamic.Prepare(data, color, copies);
-            _meshes.Get(data);
+            _meshes.Prepare(data);
             foreach (var standIn in MeshDetail.StandIns(data))
             {
                 _dynamic.Prepare(standIn, color, copies);
-                _meshes.Get(standIn);
+                _meshes.Prepare(standIn);
             }
         }
+        _dynamic.EndPrepare();
         _copies.Clear();
     }
 
     void Draw3D(World world, Camera cam, RenderRegistry registry, SceneLook look)
     {
+        world.Probe?.Enter();
         PrepareScene(world);
+        world.Probe?.Leave(this, "prepare");
+        world.Probe?.Enter();
         DrawSky(cam, look);
+        world.Probe?.Leave(this, "sky");
         world.Probe?.Enter();
         _statics.Sync(registry, world.Log);
         world.Probe?.Leave(_statics, "Sync");
@@ -149,14 +170,20 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         // moving things first and scenery after, so the ground is mostly hidden before it is shaded
         SetDiffuse(ref _litMaterial, Rgba.White);
         var dynamic = registry.Dynamic;
+        world.Probe?.Enter();
         for (int i = 0; i < dynamic.Count; i++) DrawRenderer(dynamic[i], view);
+        world.Probe?.Leave(this, "moving");
+        world.Probe?.Enter();
         DrawCalls += _rigid.Flush(out int rigidTriangles);
         DrawCalls += _dynamic.Flush(_meshes, ref _litMaterial);
+        world.Probe?.Leave(this, "moving flush");
         Triangles += _dynamic.Triangles + rigidTriangles;
         _movingTriangles = _dynamic.Triangles + rigidTriangles;
         SetDiffuse(ref _litMaterial, Rgba.White);
         SetDiffuse(ref _broadMaterial, Rgba.White);
+        world.Probe?.Enter();
         DrawStatics(pos, view);
+        world.Probe?.Leave(this, "statics");
         var water = registry.Water;
         for (int i = 0; i < water.Count; i++)
         {
@@ -164,8 +191,12 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
             _water.Draw(water[i], light, sky, pos, ToVector(look.SkyHorizon), look.FogDensity);
             DrawCalls++;
         }
+        world.Probe?.Enter();
         DrawBlobShadows(world, registry, view);
+        world.Probe?.Leave(this, "shadows");
+        world.Probe?.Enter();
         DrawTranslucent(view);
+        world.Probe?.Leave(this, "translucent");
 
         Rlgl.DrawRenderBatchActive();
         EndMode3D();
@@ -180,8 +211,10 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var chunks = _statics.Chunks;
         if (_order.Length < chunks.Count)
         {
-            _order = new int[chunks.Count];
-            _distance = new float[chunks.Count];
+            // room for the hidden scenery's meshes too, for the frame it shows
+            int room = Math.Max(chunks.Count, _statics.KeptChunks);
+            _order = new int[room];
+            _distance = new float[room];
         }
         int n = 0;
         for (int i = 0; i < chunks.Count; i++)

@@ -11,14 +11,37 @@ namespace K9.Desktop;
 /// plan, each under 65,536 vertices, so a level draws in a few calls. Pieces larger than a cell
 /// (the ground, a long quay) go into backdrop chunks, which are drawn last so that whatever stands
 /// on them hides most of their pixels before they are shaded. Translucent pieces (a colour with
-/// alpha under 255: marks laid on the ground) are merged into chunks of their own, drawn after
-/// everything opaque with the other translucent meshes. When the set of static renderers changes
-/// (or one of them is moved after all), only the cells it touches are merged again.
+/// alpha under 255: marks laid on the ground) go into chunks of their own, drawn after everything
+/// opaque with the other translucent meshes. When the set of static renderers changes (or one of
+/// them is moved after all), only the cells it touches are merged again.
+/// <para>
+/// Scenery hidden when the scene loads (a shop's stage, a set that a panel shows) is merged then,
+/// in cells of its own (each hidden object's pieces apart from the rest), and kept; so is a cell
+/// whose pieces all go out of sight. Showing such a set again only puts its meshes back in the
+/// list: nothing is merged, uploaded or allocated in that frame. A merge in play (a piece moved,
+/// half a cell hidden) reuses the cells' and the merge's storage.
+/// </para>
 /// </summary>
 sealed class StaticBatches : IDisposable
 {
     public const float CellSize = 30f;
     const int MaxVertices = 65536;
+
+    /// <summary>Makes a GPU mesh of the first vertices and indices (the window's: <see cref="GpuMeshes.Upload"/>).</summary>
+    public delegate Mesh Uploader(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals, ReadOnlySpan<Rgba> colors,
+                                  ReadOnlySpan<int> indices, int vertexCount, int indexCount);
+
+    readonly Uploader _upload;
+    readonly Action<Mesh> _unload;
+
+    public StaticBatches() : this(GpuMeshes.Upload, UnloadMesh) { }
+
+    /// <summary>With other hands for the GPU's part (tests count the uploads without a window).</summary>
+    public StaticBatches(Uploader upload, Action<Mesh> unload)
+    {
+        _upload = upload;
+        _unload = unload;
+    }
 
     public readonly struct Chunk
     {
@@ -46,18 +69,76 @@ sealed class StaticBatches : IDisposable
     {
         public readonly Dictionary<MeshRenderer, (int Pose, Rgba Color, MeshData Mesh)> Members = new(ReferenceEqualityComparer.Instance);
         public readonly List<Chunk> Chunks = new();
+        public bool Shown;
     }
 
-    readonly Dictionary<(int, int, bool), Cell> _cells = new();
+    // a cell of the ground plan (or the backdrop) and the hidden set its pieces belong to (0: the
+    // scenery shown when the scene loaded)
+    readonly Dictionary<(int X, int Z, int Set), Cell> _cells = new();
+    readonly Stack<Cell> _spareCells = new();
     readonly List<Chunk> _chunks = new();
     readonly List<int> _poses = new();
+    readonly Dictionary<MeshRenderer, int> _setOf = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<GameObject, int> _sets = new(ReferenceEqualityComparer.Instance);
     int _version = -1;
     int _movedWarnings;
 
+    /// <summary>The meshes to draw: those of the cells shown.</summary>
     public IReadOnlyList<Chunk> Chunks => _chunks;
 
-    /// <summary>Cells merged again so far (a change re-merges only the cells it touches).</summary>
+    /// <summary>The meshes of every cell kept, shown or not: the most <see cref="Chunks"/> can hold without merging.</summary>
+    public int KeptChunks { get; private set; }
+
+    /// <summary>Cells merged so far (a change merges only the cells it touches).</summary>
     public int CellMerges { get; private set; }
+
+    /// <summary>A scene has loaded: the last one's cells go, and the new scene's hidden scenery is
+    /// merged now, ready for the frame that shows it. The shown scenery is merged by the next <see cref="Sync"/>.</summary>
+    public void Prepare(World world)
+    {
+        foreach (var cell in _cells.Values) Spare(cell);
+        _cells.Clear();
+        _chunks.Clear();
+        _setOf.Clear();
+        _sets.Clear();
+        ClearWanted();
+        _version = -1;
+        var objects = world.Objects;
+        int statics = 0;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+            {
+                if (components[c] is not MeshRenderer { Static: true, DrawnMesh: not null } r) continue;
+                statics++;
+                if (r.IsActiveAndEnabled) continue;
+                // the nearest hidden object above it is what will show it: its pieces merge apart
+                var set = r.GameObject;
+                for (var t = r.Transform; t != null; t = t.Parent)
+                    if (!t.GameObject.ActiveSelf)
+                    {
+                        set = t.GameObject;
+                        break;
+                    }
+                if (!_sets.TryGetValue(set, out int id)) _sets[set] = id = _sets.Count + 1;
+                _setOf[r] = id;
+                Want(r, id).Add(r);
+            }
+        }
+        if (_poses.Capacity < statics) _poses.Capacity = statics;
+        var b = _merger;
+        b.Clear();
+        foreach (var (key, members) in _wanted)
+        {
+            if (members.Count == 0) continue;
+            var cell = _cells[key] = NewCell();
+            cell.Shown = false;
+            Merge(cell, members, key.X == Backdrop, b);
+            CellMerges++;
+        }
+        ClearWanted();
+    }
 
     /// <summary>Brings the batches in line with the registry; cheap when nothing changed.</summary>
     public void Sync(RenderRegistry registry, Log log)
@@ -82,56 +163,71 @@ sealed class StaticBatches : IDisposable
     }
 
     // kept from one merge to the next (a panel's or a shop's scenery shown in play merges its
-    // cells again): the merge buffers alone are some 150 KB
+    // cells again): the merge buffers alone are some 150 KB. The lists of what each cell wants are
+    // kept by cell too, emptied between merges, so they keep the room they once needed.
     readonly Merger _merger = new();
-    readonly Dictionary<(int, int, bool), List<MeshRenderer>> _wanted = new();
-    readonly Stack<List<MeshRenderer>> _spareLists = new();
-    readonly List<(int, int, bool)> _goneCells = new();
+    readonly Dictionary<(int X, int Z, int Set), List<MeshRenderer>> _wanted = new();
+
+    List<MeshRenderer> Want(MeshRenderer r, int set)
+    {
+        var p = r.Transform.Position;
+        var key = IsLarge(r) ? (Backdrop, Backdrop, set) : ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), set);
+        if (!_wanted.TryGetValue(key, out var list)) _wanted[key] = list = new List<MeshRenderer>();
+        return list;
+    }
+
+    void ClearWanted()
+    {
+        foreach (var list in _wanted.Values) list.Clear();
+    }
 
     int Update(IReadOnlyList<MeshRenderer> statics)
     {
         _poses.Clear();
-        foreach (var list in _wanted.Values)
+        ClearWanted();
+        for (int i = 0; i < statics.Count; i++)
         {
-            list.Clear();
-            _spareLists.Push(list);
-        }
-        _wanted.Clear();
-        var wanted = _wanted;
-        foreach (var r in statics)
-        {
+            var r = statics[i];
             _poses.Add(r.Transform.PoseVersion);
             if (r.DrawnMesh == null) continue;
-            var p = r.Transform.Position;
-            bool translucent = r.Color.A < 255;
-            var key = IsLarge(r) ? (int.MaxValue, int.MaxValue, translucent)
-                                 : ((int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize), translucent);
-            if (!wanted.TryGetValue(key, out var list)) wanted[key] = list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<MeshRenderer>();
-            list.Add(r);
+            Want(r, _setOf.GetValueOrDefault(r)).Add(r);
         }
         int merged = 0;
-        _goneCells.Clear();
-        foreach (var key in _cells.Keys)
-            if (!wanted.ContainsKey(key)) _goneCells.Add(key);
-        foreach (var key in _goneCells)
-        {
-            Release(_cells[key]);
-            _cells.Remove(key);
-        }
+        // a cell nothing wants now is kept, out of sight, for when its pieces show again
+        foreach (var (key, cell) in _cells)
+            if (!_wanted.TryGetValue(key, out var members) || members.Count == 0) cell.Shown = false;
         var b = _merger;
         b.Clear();
-        foreach (var (key, members) in wanted)
+        foreach (var (key, members) in _wanted)
         {
-            if (_cells.TryGetValue(key, out var cell) && Same(cell, members)) continue;
-            if (cell != null) Release(cell);
-            _cells[key] = cell = new Cell();
-            Merge(cell, members, key.Item1 == int.MaxValue, key.Item3, b);
+            if (members.Count == 0) continue;
+            if (_cells.TryGetValue(key, out var cell))
+            {
+                cell.Shown = true;
+                if (Same(cell, members)) continue;
+                Release(cell);
+            }
+            else _cells[key] = cell = NewCell();
+            Merge(cell, members, key.X == Backdrop, b);
             merged++;
         }
         CellMerges += merged;
+        // room for every kept cell's meshes, so that showing a kept cell never grows the list
+        int kept = 0;
+        foreach (var cell in _cells.Values) kept += cell.Chunks.Count;
+        KeptChunks = kept;
+        if (_chunks.Capacity < kept) _chunks.Capacity = kept;
         _chunks.Clear();
-        foreach (var cell in _cells.Values) _chunks.AddRange(cell.Chunks);
+        foreach (var cell in _cells.Values)
+            if (cell.Shown) _chunks.AddRange(cell.Chunks);
         return merged;
+    }
+
+    Cell NewCell()
+    {
+        var cell = _spareCells.Count > 0 ? _spareCells.Pop() : new Cell();
+        cell.Shown = true;
+        return cell;
     }
 
     static bool Same(Cell cell, List<MeshRenderer> members)
@@ -142,14 +238,16 @@ sealed class StaticBatches : IDisposable
         return true;
     }
 
-    // the pieces with long triangles go into chunks of their own, which take the fog per pixel
-    static void Merge(Cell cell, List<MeshRenderer> members, bool backdrop, bool translucent, Merger b)
+    // the pieces with long triangles go into chunks of their own, which take the fog per pixel, and
+    // so do the translucent ones, which are blended over the rest
+    void Merge(Cell cell, List<MeshRenderer> members, bool backdrop, Merger b)
     {
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 4; pass++)
         {
-            bool broad = pass == 1;
+            bool broad = (pass & 1) == 1, translucent = pass >= 2;
             foreach (var r in members)
             {
+                if (r.Color.A < 255 != translucent) continue;
                 var mesh = r.DrawnMesh!;
                 var world = r.Transform.LocalToWorld;
                 if (MeshDetail.NeedsPixelFog(mesh, MeshDetail.MaxScale(world)) != broad) continue;
@@ -161,6 +259,8 @@ sealed class StaticBatches : IDisposable
         }
     }
 
+    const int Backdrop = int.MaxValue;
+
     static bool IsLarge(MeshRenderer r)
     {
         var (min, max) = r.DrawnMesh!.Bounds;
@@ -168,18 +268,25 @@ sealed class StaticBatches : IDisposable
         return size.X > CellSize || size.Z > CellSize;
     }
 
-    static void Flush(Cell cell, Merger b, bool backdrop, bool broad, bool translucent)
+    void Flush(Cell cell, Merger b, bool backdrop, bool broad, bool translucent)
     {
         if (b.Vertices == 0) return;
-        var mesh = GpuMeshes.Upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
+        var mesh = _upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
         cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop, broad, translucent));
         b.Clear();
     }
 
-    static void Release(Cell cell)
+    void Release(Cell cell)
     {
-        foreach (var c in cell.Chunks) UnloadMesh(c.Mesh);
+        foreach (var c in cell.Chunks) _unload(c.Mesh);
         cell.Chunks.Clear();
+        cell.Members.Clear();
+    }
+
+    void Spare(Cell cell)
+    {
+        Release(cell);
+        _spareCells.Push(cell);
     }
 
     public void Dispose()

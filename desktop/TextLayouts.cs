@@ -29,15 +29,16 @@ sealed class TextLayouts
         public float Size, Width;
         public bool Wrap;
         // each line as its start and length in the text's characters
-        public readonly List<(int Start, int Length)> Lines = new();
-        public readonly List<float> Widths = new();
+        public readonly List<(int Start, int Length)> Lines = new(4);
+        public readonly List<float> Widths = new(4);
         public int LastUsed;
     }
 
     public TextLayouts(UiFont font) => _font = font;
 
     /// <summary>Lays out every text of the scene now, shown or not yet (a panel that comes up in
-    /// play, the end panel's), so the frame that first shows one makes nothing for it.</summary>
+    /// play, the end panel's), so the frame that first shows one makes nothing for it; a text still
+    /// empty (filled in when it shows: a star count, a best time) gets its layout's room.</summary>
     public void Prepare(World world)
     {
         var objects = world.Objects;
@@ -46,7 +47,7 @@ sealed class TextLayouts
             var components = objects[i].Components;
             for (int c = 0; c < components.Count; c++)
             {
-                if (components[c] is not Text text || text.Chars.Length == 0) continue;
+                if (components[c] is not Text text) continue;
                 float size = text.ScreenFontSize >= 1f ? text.ScreenFontSize : Math.Max(1f, text.FontSize);
                 LayoutOf(text, size, text.Rect?.ScreenRect.Width ?? 0f);
             }

@@ -37,6 +37,7 @@ static class WindowHost
         // outcome and shuts down, must not kill it with the signal's own exit code
         var stop = StopSignals.ForProcess;
         UiFont.PrepareInBackground();   // needs no window: overlaps the window's opening and the first scene's build
+        NativeBindings.BindInBackground();
         // K9_NO_WARMUP=1 leaves out the background warm-ups, to measure loads without them
         bool warm = Environment.GetEnvironmentVariable("K9_NO_WARMUP") != "1";
         if (warm) PhysicsWarmup.StartInBackground();   // the physics engine's first use, off the first level's load
@@ -129,7 +130,10 @@ static class WindowHost
                 world.ScreenWidth = w;
                 world.ScreenHeight = h;
             }
+            world.Probe?.Enter();
             input.NextFrame(dt, world.ScreenWidth, world.ScreenHeight);
+            world.Probe?.Leave(input, "NextFrame");
+            world.Probe?.Enter();
             if (replay == null && monkey == null && IsKeyPressed(KeyboardKey.F11))
             {
                 ToggleBorderlessWindowed();
@@ -142,9 +146,13 @@ static class WindowHost
             }
             windowSettings.Apply(settings);
             bool shot = IsKeyPressed(ScreenshotKey);
+            world.Probe?.Leave(windowSettings, "window keys");
             if (tour?.BeforeFrame(world) == true) break;
+            // the bot's and the monkey's own bytes are theirs, not the window's (headless runs count them apart too)
+            world.Probe?.Enter();
             if (bot != null) bot.BeforeFrame(world, scripted!);
             monkey?.BeforeFrame(world, scripted!);
+            world.Probe?.Leave((object?)bot ?? monkey ?? (object)input, "BeforeFrame");
 
             // A paused app stands still, as a phone suspends it: once behaviours have heard the
             // pause, no frame runs (no clock, no physics, no waits) until the window comes back.
@@ -160,7 +168,9 @@ static class WindowHost
                 continue;
             }
 
+            world.Probe?.Enter();
             warmups?.BetweenFrames(world);
+            world.Probe?.Leave((object?)warmups ?? input, "BetweenFrames");
             BeginDrawing();
             long splitAt = FrameSplit.Now();
             loop.RunFrame(dt);
@@ -170,7 +180,9 @@ static class WindowHost
             if (shot) SaveShot(world, Screenshots.NextPath(world.Paths), toast: true);
             if (o.Screenshot != null && o.Frames != null && stats.Frames == o.Frames - 1) shotFailed |= !SaveShot(world, o.Screenshot, toast: false);
             long presentAt = FrameSplit.Now();
+            world.Probe?.Enter();
             EndDrawing();
+            world.Probe?.Leave(renderer, "present");
             FrameSplit.Add(FrameSplit.Phase.Present, presentAt);
             FrameSplit.EndFrame();
             stats.EndFrame(chained: true);

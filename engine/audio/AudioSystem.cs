@@ -13,7 +13,8 @@ public sealed class AudioSystem : IWorldSystem, IDisposable
 {
     readonly World _world;
     readonly List<AudioSource> _sources = new();
-    readonly Dictionary<AudioClip, int> _clipHandles = new(ReferenceEqualityComparer.Instance);
+    // room for a scene's clips: a clip first played in play adds its handle without growing the table
+    readonly Dictionary<AudioClip, int> _clipHandles = new(64, ReferenceEqualityComparer.Instance);
     IAudioBackend _backend;
     float _masterVolume = 1f, _effectsVolume = 1f, _musicVolume = 1f;
     bool _soundOn = true;

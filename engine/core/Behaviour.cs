@@ -110,8 +110,9 @@ public abstract class Behaviour
     protected Sequence NewSequence(Func<IEnumerator<Wait>> routine, string name) => new(this, name, routine);
 
     /// <summary>Makes a routine of this behaviour whose runs may overlap, each start a run of its own
-    /// (<see cref="StartSequence(SequenceRuns)"/>); see <see cref="SequenceRuns"/>.</summary>
-    protected SequenceRuns NewSequenceRuns(Func<IEnumerator<Wait>> routine, string name) => new(this, name, routine);
+    /// (<see cref="StartSequence(SequenceRuns)"/>), with <paramref name="ahead"/> runs made now, for
+    /// as many starts as may overlap; see <see cref="SequenceRuns"/>.</summary>
+    protected SequenceRuns NewSequenceRuns(Func<IEnumerator<Wait>> routine, string name, int ahead = 1) => new(this, name, routine, ahead);
 
     /// <summary>Starts a new run of a sequence made by <see cref="NewSequence"/> (ending the run under
     /// way, if any). Its first part runs now, up to its first wait. On an inactive object it only warns.</summary>

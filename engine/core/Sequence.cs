@@ -10,7 +10,8 @@ namespace K9.Engine.Core;
 /// is made ahead, when the sequence is made; a routine that ends each run with
 /// <c>yield return Wait.UntilRestarted</c> inside a loop is resumed from there by the next start, so
 /// starting it never allocates. A run that ends any other way (the routine returns, a stop, the
-/// owner deactivated, an exception) leaves its enumerator behind, and the next start makes a new one.</para>
+/// owner deactivated, an exception) leaves its enumerator behind, and the next start makes a new one;
+/// a step that hides its own object just before its <c>UntilRestarted</c> keeps it.</para>
 /// </summary>
 public sealed class Sequence
 {
@@ -138,7 +139,18 @@ public sealed class Sequence
             Owner.World.ReportError(Owner, $"sequence {Name}", e);
             return false;
         }
-        if (run != Run || IsDone) return false;
+        if (run != Run) return false;
+        if (IsDone)
+        {
+            // stopped by its own step (its object hidden as its last act): a routine that then
+            // waits to be restarted stands at a clean point, and the next run goes on from there
+            if (more && _make != null && routine.Current.Kind == WaitKind.UntilRestarted)
+            {
+                _routine = routine;
+                _ready = true;
+            }
+            return false;
+        }
         if (!more)
         {
             End(false);
@@ -174,7 +186,8 @@ public sealed class Sequence
 /// <summary>
 /// A routine of one behaviour whose runs may overlap (a reset scheduled by each key press, a
 /// sequence started by name): each start re-arms a run that has ended, or makes one more when all
-/// are under way, so once as many runs as ever overlap have been made starting allocates nothing.
+/// are under way, so once as many runs as ever overlap have been made starting allocates nothing
+/// (<c>ahead</c> of them are made with it).
 /// The runs are not handed out: a caller that needs to wait for or stop a run keeps a
 /// <see cref="Sequence"/> of its own.
 /// </summary>
@@ -183,12 +196,13 @@ public sealed class SequenceRuns
     readonly Func<IEnumerator<Wait>> _make;
     readonly List<Sequence> _runs = new(1);
 
-    internal SequenceRuns(Behaviour owner, string name, Func<IEnumerator<Wait>> make)
+    internal SequenceRuns(Behaviour owner, string name, Func<IEnumerator<Wait>> make, int ahead = 1)
     {
         Owner = owner;
         Name = name;
         _make = make;
-        _runs.Add(new Sequence(owner, name, make));
+        _runs.Capacity = Math.Max(1, ahead);
+        for (int i = 0; i < Math.Max(1, ahead); i++) _runs.Add(new Sequence(owner, name, make));
     }
 
     public Behaviour Owner { get; }

@@ -13,6 +13,7 @@ internal sealed class SequenceScheduler
     }
 
     readonly List<Entry> _running = new(64);
+    static readonly Predicate<Entry> HasEnded = static e => e.Ended;
 
     public int Count => _running.Count;
 
@@ -42,7 +43,7 @@ internal sealed class SequenceScheduler
             if (!s.Advance(time)) anyDone = true;
             probe?.Leave(s.Owner, "sequence", s.Name);
         }
-        if (anyDone) _running.RemoveAll(static e => e.Ended);
+        if (anyDone) _running.RemoveAll(HasEnded);
     }
 
     /// <summary>Ends every sequence owned by a behaviour on <paramref name="go"/> or its children.</summary>

@@ -14,6 +14,10 @@ public sealed partial class World
 
     static readonly ConcurrentDictionary<Type, int> PreparedTypes = new();
 
+    // made with the class: a lambda cached at its call site would be made by the first call, in play
+    static readonly Func<(Type, string), Action<Behaviour>?> CompileReceiverFor = static key => CompileReceiver(key.Item1, key.Item2);
+    static readonly Func<(Type, string), Func<Behaviour, IEnumerator<Wait>>?> CompileRoutineFor = static key => CompileRoutine(key.Item1, key.Item2);
+
     // each prepared class's routines among the names, for making every instance's named runs at load
     static readonly ConcurrentDictionary<Type, string[]> NamedRoutinesOf = new();
 
@@ -40,7 +44,7 @@ public sealed partial class World
     {
         var found = new List<string>();
         foreach (var name in names)
-            if (Routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2)) != null) found.Add(name);
+            if (Routines.GetOrAdd((type, name), CompileRoutineFor) != null) found.Add(name);
         return found.ToArray();
     }
 
@@ -62,8 +66,8 @@ public sealed partial class World
                 Routines.TryAdd((type, name), null);
                 continue;
             }
-            Receivers.GetOrAdd((type, name), static key => CompileReceiver(key.Item1, key.Item2));
-            if (Routines.GetOrAdd((type, name), static key => CompileRoutine(key.Item1, key.Item2)) != null)
+            Receivers.GetOrAdd((type, name), CompileReceiverFor);
+            if (Routines.GetOrAdd((type, name), CompileRoutineFor) != null)
                 (routines ??= new List<string>()).Add(name);
         }
         NamedRoutinesOf[type] = routines?.ToArray() ?? Array.Empty<string>();
@@ -77,7 +81,7 @@ public sealed partial class World
         {
             var b = components[i];
             if (!b.IsAlive) continue;
-            var receiver = Receivers.GetOrAdd((b.GetType(), message), static key => CompileReceiver(key.Item1, key.Item2));
+            var receiver = Receivers.GetOrAdd((b.GetType(), message), CompileReceiverFor);
             if (receiver == null) continue;
             Probe?.Enter();
             try { receiver(b); }
@@ -210,7 +214,7 @@ public sealed partial class World
 
     internal void StartSequence(Behaviour owner, string name)
     {
-        var make = Routines.GetOrAdd((owner.GetType(), name), static key => CompileRoutine(key.Item1, key.Item2));
+        var make = Routines.GetOrAdd((owner.GetType(), name), CompileRoutineFor);
         if (make == null)
         {
             Log.Warning($"{owner.GetType().Name} has no sequence named {name}");

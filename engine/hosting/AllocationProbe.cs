@@ -22,6 +22,7 @@ public sealed class AllocationProbe : IFrameProbe
 
     readonly long[] _start = new long[256];
     readonly long[] _children = new long[256];
+    readonly long[] _overheadAt = new long[256];
     int _depth;
 
     public readonly Dictionary<string, Site> Sites = new();
@@ -41,6 +42,7 @@ public sealed class AllocationProbe : IFrameProbe
     public void Enter()
     {
         _children[_depth] = 0;
+        _overheadAt[_depth] = Overhead;
         _start[_depth++] = GC.GetAllocatedBytesForCurrentThread();
     }
 
@@ -48,16 +50,12 @@ public sealed class AllocationProbe : IFrameProbe
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
         _depth--;
-        long total = now - _start[_depth];
+        // the probe's own bytes inside the call (the places its inner calls first noted) are nobody's
+        long total = now - _start[_depth] - (Overhead - _overheadAt[_depth]);
         long self = total - _children[_depth];
         if (self > 0 && Counting) Add(who is Behaviour { IsAttached: true } b ? $"{b.GetType().Name} '{b.GameObject.Name}'" : who.GetType().Name, step, detail, self);
-        long spent = GC.GetAllocatedBytesForCurrentThread() - now;
-        Overhead += spent;
-        if (_depth > 0)
-        {
-            _children[_depth - 1] += total + spent;
-            _start[_depth - 1] += spent;   // the probe's own bytes are not the caller's
-        }
+        Overhead += GC.GetAllocatedBytesForCurrentThread() - now;
+        if (_depth > 0) _children[_depth - 1] += total;
         else TopLevel += total;
     }
 

@@ -24,11 +24,14 @@ public static class AtomicFile
     /// <summary>
     /// A file replaced again and again (the progress file at the end of a frame): its temporary,
     /// backup and folder paths worked out once, and the bytes written straight from the caller's
-    /// buffers, so a write allocates next to nothing.
+    /// buffers, so a write allocates next to nothing (nothing at all on Linux, where the C library
+    /// writes it).
     /// </summary>
     public sealed class Target
     {
         readonly string _path, _temp, _backup, _backupTemp, _dir;
+        // the same paths for the C library's calls, where they are used (see UnixFileWrite)
+        readonly byte[]? _nativePath, _nativeTemp, _nativeBackup, _nativeBackupTemp;
 
         public Target(string path)
         {
@@ -37,18 +40,32 @@ public static class AtomicFile
             _backup = BackupPath(path);
             _backupTemp = TempPath(_backup);
             _dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            if (UnixFileWrite.Available)
+            {
+                _nativePath = UnixFileWrite.NativePath(_path);
+                _nativeTemp = UnixFileWrite.NativePath(_temp);
+                _nativeBackup = UnixFileWrite.NativePath(_backup);
+                _nativeBackupTemp = UnixFileWrite.NativePath(_backupTemp);
+            }
+        }
+
+        /// <summary>Pays ahead, on the temporary file's name, what the first write would allocate
+        /// the first time (a game's first save is often the frame of a win). Writes nothing lasting.</summary>
+        public void Warm()
+        {
+            if (_nativeTemp != null) UnixFileWrite.Warm(_nativeTemp);
         }
 
         /// <summary>Writes <paramref name="content"/> atomically, as <see cref="AtomicFile.Write"/> does.</summary>
         /// <param name="backup">The last good content, for the backup; null leaves the backup as it is.</param>
         public string? Write(ReadOnlySpan<byte> content, ReadOnlyMemory<byte>? backup = null, Action<string>? flushFolder = null)
         {
-            try { WriteFlushed(_temp, content); }
+            try { WriteFlushed(_temp, _nativeTemp, content); }
             catch (DirectoryNotFoundException)
             {
                 // made again when it went away since the last write (asked only then: the call allocates)
                 Directory.CreateDirectory(_dir);
-                WriteFlushed(_temp, content);
+                WriteFlushed(_temp, _nativeTemp, content);
             }
             string? backupProblem = null;
             if (backup is { } last)
@@ -56,21 +73,37 @@ public static class AtomicFile
                 // the backup is replaced the same way, so a kill while it is written leaves the old one whole
                 try
                 {
-                    WriteFlushed(_backupTemp, last.Span);
-                    File.Move(_backupTemp, _backup, overwrite: true);
+                    WriteFlushed(_backupTemp, _nativeBackupTemp, last.Span);
+                    Move(_backupTemp, _nativeBackupTemp, _backup, _nativeBackup);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
                     backupProblem = e.Message;
-                    try { File.Delete(_backupTemp); }
-                    catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+                    if (_nativeBackupTemp != null) UnixFileWrite.TryDelete(_nativeBackupTemp);
+                    else
+                    {
+                        try { File.Delete(_backupTemp); }
+                        catch (Exception again) when (again is IOException or UnauthorizedAccessException) { }
+                    }
                 }
             }
-            File.Move(_temp, _path, overwrite: true);
+            Move(_temp, _nativeTemp, _path, _nativePath);
             try { flushFolder?.Invoke(_dir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             return backupProblem;
         }
+    }
+
+    static void WriteFlushed(string path, byte[]? nativePath, ReadOnlySpan<byte> content)
+    {
+        if (nativePath != null) UnixFileWrite.WriteFlushed(nativePath, path, content);
+        else WriteFlushed(path, content);
+    }
+
+    static void Move(string from, byte[]? nativeFrom, string to, byte[]? nativeTo)
+    {
+        if (nativeFrom != null && nativeTo != null) UnixFileWrite.Replace(nativeFrom, nativeTo, from);
+        else File.Move(from, to, overwrite: true);
     }
 
     static void WriteFlushed(string path, ReadOnlySpan<byte> content)

@@ -66,6 +66,7 @@ public sealed class PreferencesStore : IPreferences, IFrameWrites
         store.Load(now ?? DateTime.Now);
         if (ranges != null) store.Sanitise(ranges);
         store.WarmWriter();
+        if (store.CannotSaveReason == null) store._file.Warm();
         // room for every key a campaign adds (a level's stars and best time, first written in the
         // frame of its win), so that frame's commit grows no table
         store._values.EnsureCapacity(store._values.Count + 64);

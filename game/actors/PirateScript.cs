@@ -197,8 +197,16 @@ public class PirateScript : Behaviour
     /// <summary>Started by a sight volume: half a second to bite this pirate, else it shoots.</summary>
     IEnumerator<Wait> DogSpotted()
     {
-        yield return Wait.ForSeconds(SpotDelaySeconds);
-        if (caught) yield break;
+        while (true)
+        {
+            yield return Wait.ForSeconds(SpotDelaySeconds);
+            if (!caught) Shoot();
+            yield return Wait.UntilRestarted;
+        }
+    }
+
+    void Shoot()
+    {
         _shot = true;
         var closeUp = Transform.Find(ObjectNames.Camera);
         if (closeUp != null) closeUp.GameObject.SetActive(true);

@@ -21,6 +21,9 @@ public class ThiefCutscene : Behaviour
     public GameObject leftStick;
 
     AnimationPlayer? _animation;
+    readonly SequenceRuns _run;
+
+    public ThiefCutscene() => _run = NewSequenceRuns(Run, nameof(Run));
 
     public bool InZone => inZone;
 
@@ -43,7 +46,7 @@ public class ThiefCutscene : Behaviour
         if (inZone || !other.GameObject.CompareTag(Tags.StealZone)) return;
         inZone = true;
         PlayClip(PickpocketClip, WrapMode.Once);
-        StartSequence(Run(), nameof(Run));
+        StartSequence(_run);
     }
 
     void PlayClip(string name, WrapMode wrap)
@@ -56,12 +59,16 @@ public class ThiefCutscene : Behaviour
 
     IEnumerator<Wait> Run()
     {
-        yield return Wait.ForSeconds(TheftSeconds);
-        var run = GetComponent<EnemyRun>();
-        // a thief already down keeps its fall
-        if (run == null || !run.caught) PlayClip(EnemyRun.RunClip, WrapMode.Loop);
-        if (run != null) run.Enabled = true;
-        yield return Wait.ForSeconds(ControlsDelaySeconds);
-        leftStick.SetActive(true);
+        while (true)
+        {
+            yield return Wait.ForSeconds(TheftSeconds);
+            var run = GetComponent<EnemyRun>();
+            // a thief already down keeps its fall
+            if (run == null || !run.caught) PlayClip(EnemyRun.RunClip, WrapMode.Loop);
+            if (run != null) run.Enabled = true;
+            yield return Wait.ForSeconds(ControlsDelaySeconds);
+            leftStick.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 }

@@ -10,12 +10,20 @@ public class WaitToRun : Behaviour
     public bool activateControls;
     public GameObject leftStick;
 
-    protected override void Start() => StartSequence(Wait(), nameof(Wait));
+    readonly SequenceRuns _wait;
+
+    public WaitToRun() => _wait = NewSequenceRuns(Wait, nameof(Wait));
+
+    protected override void Start() => StartSequence(_wait);
 
     IEnumerator<Wait> Wait()
     {
-        yield return K9.Engine.Core.Wait.ForSeconds(waitTime);
-        GetComponent<EnemyRun>()!.Enabled = true;
-        if (activateControls) leftStick.SetActive(true);
+        while (true)
+        {
+            yield return K9.Engine.Core.Wait.ForSeconds(waitTime);
+            GetComponent<EnemyRun>()!.Enabled = true;
+            if (activateControls) leftStick.SetActive(true);
+            yield return K9.Engine.Core.Wait.UntilRestarted;
+        }
     }
 }

@@ -48,7 +48,7 @@ public sealed partial class DogScript
         if (go.CompareTag(Tags.TargetItem) && isSniffing)
         {
             itemFound = true;
-            StartSequence(ItemFound());
+            StartSequence(_itemFound);
             arrow.GetComponent<LookAt>()!.target[0] = go;
             arrow.SetActive(true);
             Enemy = go.Transform;
@@ -64,7 +64,7 @@ public sealed partial class DogScript
         {
             drugsFound = true;
             itemFound = true;
-            StartSequence(DrugsFound());
+            StartSequence(_drugsFound);
         }
         if (go.CompareTag(Tags.Enemy) && isAttacking) BiteThief(other);
         if (go.CompareTag(Tags.Pirate)) BitePirate(other);
@@ -80,7 +80,7 @@ public sealed partial class DogScript
             drugsFound = true;
             itemFound = true;
             go.GetComponentInChildren<AnimationPlayer>()!.CrossFade(DuckClip);
-            StartSequence(DrugsFound());
+            StartSequence(_drugsFound);
         }
         if (go.CompareTag(Tags.FightZone))
         {
@@ -199,7 +199,7 @@ public sealed partial class DogScript
         if (bit) return;
         bit = true;
         enemyDownCount++;
-        StartSequence(BiteReset());
+        StartSequence(_biteReset);
     }
 
     void CompleteByBite(Transform bitten)
@@ -211,41 +211,57 @@ public sealed partial class DogScript
 
     IEnumerator<Wait> BiteReset()
     {
-        yield return Wait.ForSeconds(2);
-        bit = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(2);
+            bit = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     IEnumerator<Wait> DrugsFound()
     {
-        yield return Wait.ForSeconds(2);
-        if (_animation.TryGetState(BarkClip, out var state))
+        while (true)
         {
-            _animation.Clip = state.Clip;
-            state.WrapMode = WrapMode.Once;
-            _animation.Play();
+            yield return Wait.ForSeconds(2);
+            if (_animation.TryGetState(BarkClip, out var state))
+            {
+                _animation.Clip = state.Clip;
+                state.WrapMode = WrapMode.Once;
+                _animation.Play();
+            }
+            PlaySound(bark);
+            gameManager.StartSequence(Sequences.LevelComplete);
+            yield return Wait.UntilRestarted;
         }
-        PlaySound(bark);
-        gameManager.StartSequence(Sequences.LevelComplete);
     }
 
     IEnumerator<Wait> ItemFound()
     {
-        StartSequence(ItemFoundBark());
-        yield return Wait.ForSeconds(4);
-        Log.Info("Han Mil Gaya?");
-        Enemy.GameObject.GetComponent<EnemyRun>()!.Enabled = true;
-        attackButton.SetActive(true);
-        poppupText.Value = FollowTheCriminal;
-        poppup.SetActive(true);
+        while (true)
+        {
+            StartSequence(_itemFoundBark);
+            yield return Wait.ForSeconds(4);
+            Log.Info("Han Mil Gaya?");
+            Enemy.GameObject.GetComponent<EnemyRun>()!.Enabled = true;
+            attackButton.SetActive(true);
+            poppupText.Value = FollowTheCriminal;
+            poppup.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     IEnumerator<Wait> ItemFoundBark()
     {
-        yield return Wait.ForSeconds(0.5);
-        itemFound = false;
-        // the sniff is over once it has found him: the dog is free to turn and be ready as he bolts
-        isSniffing = false;
-        sniffButton.SetActive(false);
-        attackButton.SetActive(true);
+        while (true)
+        {
+            yield return Wait.ForSeconds(0.5);
+            itemFound = false;
+            // the sniff is over once it has found him: the dog is free to turn and be ready as he bolts
+            isSniffing = false;
+            sniffButton.SetActive(false);
+            attackButton.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 }

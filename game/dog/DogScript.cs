@@ -54,6 +54,22 @@ public sealed partial class DogScript : Behaviour
     AnimationPlayer _animation;
     AudioSource _audio;
 
+    // made with the dog, so that no press or find in play allocates a sequence; a held or hammered
+    // key overlaps its resets, each press's own, so there are runs ahead for a good many presses
+    readonly SequenceRuns _sniffReset, _barkReset, _attackReset, _biteReset, _itemFound, _itemFoundBark, _drugsFound;
+    const int ResetsAhead = 16;
+
+    public DogScript()
+    {
+        _sniffReset = NewSequenceRuns(SniffReset, nameof(SniffReset), ResetsAhead);
+        _barkReset = NewSequenceRuns(BarkReset, nameof(BarkReset), ResetsAhead);
+        _attackReset = NewSequenceRuns(AttackReset, nameof(AttackReset), ResetsAhead);
+        _biteReset = NewSequenceRuns(BiteReset, nameof(BiteReset));
+        _itemFound = NewSequenceRuns(ItemFound, nameof(ItemFound));
+        _itemFoundBark = NewSequenceRuns(ItemFoundBark, nameof(ItemFoundBark));
+        _drugsFound = NewSequenceRuns(DrugsFound, nameof(DrugsFound));
+    }
+
     protected override void Awake()
     {
         _animation = GetComponent<AnimationPlayer>()!;
@@ -87,7 +103,7 @@ public sealed partial class DogScript : Behaviour
         PlaySound(sniff);
         isSniffing = true;
         PlayFromStart(SniffClip, 3f);
-        if (GameObject.ActiveInHierarchy) StartSequence(SniffReset());
+        if (GameObject.ActiveInHierarchy) StartSequence(_sniffReset);
     }
 
     /// <summary>Barks; opens the same 4 s window as a sniff. Refused in mid-jump.</summary>
@@ -98,7 +114,7 @@ public sealed partial class DogScript : Behaviour
         isSniffing = true;
         if (_animation.TryGetState(BarkClip, out var state)) state.Speed = 1f;
         _animation.CrossFade(BarkClip);
-        if (GameObject.ActiveInHierarchy) StartSequence(BarkReset());
+        if (GameObject.ActiveInHierarchy) StartSequence(_barkReset);
     }
 
     /// <summary>False while the jump clip plays: sniff, bark and attack are refused then.</summary>
@@ -111,7 +127,7 @@ public sealed partial class DogScript : Behaviour
         PlaySound(attack);
         isAttacking = true;
         PlayFromStart(AttackClip, 1f);
-        if (GameObject.ActiveInHierarchy) StartSequence(AttackReset());
+        if (GameObject.ActiveInHierarchy) StartSequence(_attackReset);
     }
 
     void PlaySound(AudioClip clip)
@@ -133,19 +149,31 @@ public sealed partial class DogScript : Behaviour
     // so a window closes after the earliest pending reset, not the latest action.
     IEnumerator<Wait> SniffReset()
     {
-        yield return Wait.ForSeconds(SniffWindow);
-        isSniffing = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(SniffWindow);
+            isSniffing = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     IEnumerator<Wait> BarkReset()
     {
-        yield return Wait.ForSeconds(SniffWindow);
-        isSniffing = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(SniffWindow);
+            isSniffing = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     IEnumerator<Wait> AttackReset()
     {
-        yield return Wait.ForSeconds(AttackWindow);
-        isAttacking = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(AttackWindow);
+            isAttacking = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 }

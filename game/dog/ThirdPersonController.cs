@@ -87,6 +87,9 @@ public sealed class ThirdPersonController : Behaviour
     int _turnSign;     // which way it goes: 1 right, -1 left, 0 none
 
     CharacterController _controller;
+    readonly SequenceRuns _turnOffFollowCamera;
+
+    public ThirdPersonController() => _turnOffFollowCamera = NewSequenceRuns(TurnOffFollowCamera, nameof(TurnOffFollowCamera));
 
     /// <summary>Tags the dog for the contact rules of everything it meets; run when the component is put on a dog.</summary>
     public void Reset() => GameObject.Tag = Tags.Player;
@@ -457,16 +460,22 @@ public sealed class ThirdPersonController : Behaviour
         if (DogScript.CamerFalseboolean && GameObject.ActiveInHierarchy)
         {
             Log.Info("camera print...");
-            StartSequence(TurnOffFollowCamera());
+            StartSequence(_turnOffFollowCamera);
         }
     }
 
     IEnumerator<Wait> TurnOffFollowCamera()
     {
-        if (!DogScript.CamerFalseboolean) yield break;
-        yield return Wait.ForSeconds(1);
-        Log.Info("camera print...");
-        thirdpersonCam.Enabled = false;
+        while (true)
+        {
+            if (DogScript.CamerFalseboolean)
+            {
+                yield return Wait.ForSeconds(1);
+                Log.Info("camera print...");
+                thirdpersonCam.Enabled = false;
+            }
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public float GetSpeed() => moveSpeed;

@@ -28,7 +28,11 @@ public static class PrefKeys
     static readonly string[] StarsKeys = Enumerable.Range(0, 32).Select(l => StarsPrefix + l.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>The key of a bought dog: "Dog" and the dog number without leading zeros ("Dog1", "Dog2").</summary>
-    public static string Dog(int number) => DogPrefix + number.ToString(CultureInfo.InvariantCulture);
+    public static string Dog(int number) =>
+        (uint)number < (uint)DogKeys.Length ? DogKeys[number] : DogPrefix + number.ToString(CultureInfo.InvariantCulture);
+
+    // the shop asks for these every time it shows a dog: made once
+    static readonly string[] DogKeys = { DogPrefix + "0", DogPrefix + "1", DogPrefix + "2", DogPrefix + "3" };
 
     /// <summary>The ranges the store brings these keys into when it reads them: a balance is never
     /// negative, and at least the first level and at most the last one is open. A dog key is not

@@ -57,7 +57,7 @@ public class GameManager : Behaviour
             uiController.SendMessage(Messages.CAmeraSetActiveOFF);
             uiController.SendMessage(Messages.SetInGameUIFalse);
             uiController.SendMessage(Messages.SetLO_UIFalse);
-            StartSequence(cutseenDelay(), Sequences.cutseenDelay);
+            StartSequence(Sequences.cutseenDelay);
         }
     }
 
@@ -69,7 +69,7 @@ public class GameManager : Behaviour
         LevelTimer();
         if (Level_clockTime < 1.0f)
         {
-            StartSequence(LevelFailed(), Sequences.LevelFailed);
+            StartSequence(Sequences.LevelFailed);
             timerTickSound.SetActive(false);
             allowTimer = false;
         }

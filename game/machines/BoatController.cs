@@ -183,14 +183,17 @@ public sealed class BoatController : Behaviour
         else Log.Warning($"boat '{Name}' reached the target ship but the scene has no level manager named {ObjectNames.GameManager}");
     }
 
-    /// <summary>The swing of the water: up 0.5 for 1.4 s, down again for 1.4 s, then once more.</summary>
+    /// <summary>The swing of the water: up 0.5 for 1.4 s, down again for 1.4 s, round and round while the boat is shown.</summary>
     public IEnumerator<Wait> floatTween()
     {
-        waterLevel += FloatSwing.Rise;
-        yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
-        waterLevel -= FloatSwing.Rise;
-        yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
-        StartSequence(Sequences.floatTween);
+        // the whole swing is one sequence, so the bobbing allocates nothing in play
+        while (true)
+        {
+            waterLevel += FloatSwing.Rise;
+            yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
+            waterLevel -= FloatSwing.Rise;
+            yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
+        }
     }
 
     static float Axis(Joystick? stick, string axis) => stick != null ? stick.GetAxis(axis) : 0f;

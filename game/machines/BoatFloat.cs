@@ -25,11 +25,14 @@ public sealed class BoatFloat : Behaviour
 
     public IEnumerator<Wait> floatTween()
     {
-        waterLevel += FloatSwing.Rise;
-        yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
-        waterLevel -= FloatSwing.Rise;
-        yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
-        StartSequence(Sequences.floatTween);
+        // the whole swing is one sequence, so the bobbing allocates nothing in play
+        while (true)
+        {
+            waterLevel += FloatSwing.Rise;
+            yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
+            waterLevel -= FloatSwing.Rise;
+            yield return Wait.ForSeconds(FloatSwing.HalfPeriod);
+        }
     }
 
     public IEnumerator<Wait> floatTween2()

@@ -46,6 +46,18 @@ public sealed class CraneControl : Behaviour
     public const string GoBackUpWrongName = "GoBackUpWrong";
     public const string CompleteName = "CompleteAfterUnload";
 
+    readonly SequenceRuns _goBackUp, _goBackUpWrong, _completeAfterUnload;
+
+    public CraneControl()
+    {
+        _goBackUp = NewSequenceRuns(GoBackUp, GoBackUpName);
+        _goBackUpWrong = NewSequenceRuns(GoBackUpWrong, GoBackUpWrongName);
+        _completeAfterUnload = NewSequenceRuns(CompleteAfterUnload, CompleteName);
+    }
+
+    // the container is hung on the hook in play: its place among the hook's children is made now
+    protected override void Awake() => hook?.Transform.ReserveChildren(1);
+
     protected override void Start()
     {
         pickingUp = false;
@@ -72,7 +84,7 @@ public sealed class CraneControl : Behaviour
         if (pickingUp) return;
         pickingUp = true;
         PlayOnce(CraneClips.HookDown);
-        StartSequence(GoBackUp(), GoBackUpName);
+        StartSequence(_goBackUp);
     }
 
     /// <summary>The unload button: over the drop zone it sets the container down and wins the level;
@@ -85,11 +97,11 @@ public sealed class CraneControl : Behaviour
         {
             PlayOnce(CraneClips.Unload);
             gameManager.allowTimer = false;
-            StartSequence(CompleteAfterUnload(), CompleteName);
+            StartSequence(_completeAfterUnload);
             return; // the crane stays frozen from here on
         }
         PlayOnce(CraneClips.WrongHookDown);
-        StartSequence(GoBackUpWrong(), GoBackUpWrongName);
+        StartSequence(_goBackUpWrong);
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -120,30 +132,42 @@ public sealed class CraneControl : Behaviour
 
     IEnumerator<Wait> GoBackUp()
     {
-        yield return Wait.ForSeconds(HookDownSeconds);
-        // whether the carriage is over the container counts now, at the bottom, not at the press
-        if (aboveContainer)
+        while (true)
         {
-            container.Transform.SetParent(hook.Transform, worldPositionStays: true);
-            pickupButton.SetActive(false);
-            unloadButton.SetActive(true);
+            yield return Wait.ForSeconds(HookDownSeconds);
+            // whether the carriage is over the container counts now, at the bottom, not at the press
+            if (aboveContainer)
+            {
+                container.Transform.SetParent(hook.Transform, worldPositionStays: true);
+                pickupButton.SetActive(false);
+                unloadButton.SetActive(true);
+            }
+            PlayOnce(CraneClips.HookUp);
+            yield return Wait.ForSeconds(HookUpSeconds);
+            pickingUp = false;
+            yield return Wait.UntilRestarted;
         }
-        PlayOnce(CraneClips.HookUp);
-        yield return Wait.ForSeconds(HookUpSeconds);
-        pickingUp = false;
     }
 
     IEnumerator<Wait> GoBackUpWrong()
     {
-        yield return Wait.ForSeconds(HookDownSeconds);
-        PlayOnce(CraneClips.WrongHookUp);
-        yield return Wait.ForSeconds(HookUpSeconds);
-        pickingUp = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(HookDownSeconds);
+            PlayOnce(CraneClips.WrongHookUp);
+            yield return Wait.ForSeconds(HookUpSeconds);
+            pickingUp = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     IEnumerator<Wait> CompleteAfterUnload()
     {
-        yield return Wait.ForSeconds(CompleteDelaySeconds);
-        gameManager.StartSequence(Sequences.LevelComplete);
+        while (true)
+        {
+            yield return Wait.ForSeconds(CompleteDelaySeconds);
+            gameManager.StartSequence(Sequences.LevelComplete);
+            yield return Wait.UntilRestarted;
+        }
     }
 }

@@ -18,7 +18,7 @@ namespace K9.Game.Menu;
 /// Play cannot shut the shop it is opening and an arrow cannot swap in an unbought dog on the
 /// way to level selection. The back key, Exit and the rating controls stay live.</para>
 /// </summary>
-public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
+public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener, IPreparedAtLoad
 {
     /// <summary>The dog last shown in the dog shop (0 to 2): the dog taken into a level. Every run starts with dog 0.</summary>
     [ClassWide] public static int bikeVisible;
@@ -67,6 +67,9 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
     public const string ShopWait = "Loading…";
 
     Sequence? _transition;
+    // the screens' transitions and the rating's answers, made with the menu so that none allocates in play
+    readonly Sequence _toDogSelection, _toLevelSelection, _backFromLS, _backFromDS, _levelDoneToLS;
+    readonly SequenceRuns _thankYou, _feedback;
     bool _levelRequested;
     AudioSource? _click;
 
@@ -76,7 +79,37 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
     /// <summary>The level this visit asked for (0: none yet).</summary>
     public int RequestedLevel { get; private set; }
 
+    public MainMenuController()
+    {
+        _toDogSelection = NewSequence(GoTo_DogSelection, nameof(GoTo_DogSelection));
+        _toLevelSelection = NewSequence(GoTo_Levelselection, nameof(GoTo_Levelselection));
+        _backFromLS = NewSequence(back_from_LS, nameof(back_from_LS));
+        _backFromDS = NewSequence(back_from_DS, nameof(back_from_DS));
+        _levelDoneToLS = NewSequence(GPtLS, nameof(GPtLS));
+        _thankYou = NewSequenceRuns(waitthannku, nameof(waitthannku));
+        _feedback = NewSequenceRuns(waitfeedpanel, nameof(waitfeedpanel));
+    }
+
     protected override void Awake() => _click = GetComponent<AudioSource>();
+
+    // the menu shows when the loading screen ends, in play: what its screens write is made ready with the scene
+    string[] _priceLines = Array.Empty<string>();
+    int[] _pricesLined = Array.Empty<int>();
+
+    void IPreparedAtLoad.PrepareAtLoad()
+    {
+        _priceLines = new string[TotalCoins.Length];
+        _pricesLined = (int[])TotalCoins.Clone();
+        for (int d = 0; d < TotalCoins.Length; d++) _priceLines[d] = DogCards.PriceLine(TotalCoins[d]);
+        coinsTxt_mm?.Reserve(12);
+        coinsTxt_DS?.Reserve(12);
+        notCoinsText?.Reserve(128);
+        loadingText?.Reserve(64);
+    }
+
+    // the line made at load, unless the price has changed since
+    string PriceLine(int d) =>
+        d < _priceLines.Length && _pricesLined[d] == TotalCoins[d] ? _priceLines[d] : DogCards.PriceLine(TotalCoins[d]);
 
     protected override void Start()
     {
@@ -93,7 +126,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         if (levelCompleteNext)
         {
             levelCompleteNext = false;
-            _transition = StartSequence(GPtLS(), nameof(GPtLS));
+            _transition = StartSequence(_levelDoneToLS);
         }
         else
         {
@@ -118,9 +151,10 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
 
     void ShowCoins(int value)
     {
-        string text = value.ToString(CultureInfo.InvariantCulture);
-        coinsTxt_mm.Value = text;
-        coinsTxt_DS.Value = text;
+        Span<char> text = stackalloc char[12];
+        value.TryFormat(text, out int length, default, CultureInfo.InvariantCulture);
+        coinsTxt_mm.SetValue(text[..length]);
+        coinsTxt_DS.SetValue(text[..length]);
     }
 
     static void SetPressable(GameObject go, bool pressable)
@@ -136,10 +170,10 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         TweenOf(panel)?.Toggle();
     }
 
-    bool Begin(IEnumerator<Wait> routine, string name)
+    bool Begin(Sequence transition)
     {
         if (InTransition) return false;
-        _transition = StartSequence(routine, name);
+        _transition = StartSequence(transition);
         return true;
     }
 
@@ -150,23 +184,23 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         if (InTransition) return;
         Click();
         DisplaySelectedBoat();
-        Begin(GoTo_DogSelection(), nameof(GoTo_DogSelection));
+        Begin(_toDogSelection);
     }
 
-    public void DS_to_MM() => Begin(back_from_DS(), nameof(back_from_DS));
+    public void DS_to_MM() => Begin(_backFromDS);
 
     public void LS()
     {
         // the continue control is shown only for an owned dog; its key must not go round that
         if (InTransition || !startButton.ActiveSelf) return;
-        Begin(GoTo_Levelselection(), nameof(GoTo_Levelselection));
+        Begin(_toLevelSelection);
     }
 
     public void LS_to_DS()
     {
         if (InTransition) return;
         DisplaySelectedBoat();
-        Begin(back_from_LS(), nameof(back_from_LS));
+        Begin(_backFromLS);
     }
 
     public void BackToMM() => Click();
@@ -198,65 +232,85 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
 
     public IEnumerator<Wait> GoTo_DogSelection()
     {
-        yield return Wait.ForSeconds(1);
-        if (loadingText != null) loadingText.Value = ShopWait;
-        loading.SetActive(true);
-        MM_backGround.SetActive(false);
-        DS_LS_backGround.SetActive(true);
-        yield return Wait.ForSeconds(1);
-        loading.SetActive(false);
-        mainmanu_pannel.SetActive(false);
-        ShowAndToggle(DogSelectionPanel);
-        yield return Wait.ForSeconds(0.88);
-        CurrentDog.SetActive(true);
+        while (true)
+        {
+            yield return Wait.ForSeconds(1);
+            if (loadingText != null) loadingText.Value = ShopWait;
+            loading.SetActive(true);
+            MM_backGround.SetActive(false);
+            DS_LS_backGround.SetActive(true);
+            yield return Wait.ForSeconds(1);
+            loading.SetActive(false);
+            mainmanu_pannel.SetActive(false);
+            ShowAndToggle(DogSelectionPanel);
+            yield return Wait.ForSeconds(0.88);
+            CurrentDog.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> GoTo_Levelselection()
     {
-        DogSelectionPanel.SetActive(false);
-        if (RatingDue) enjoyingPanel.SetActive(true);
-        CurrentDog.SetActive(false);
-        yield return Wait.ForSeconds(1);
-        ShowAndToggle(LevelSelectionPanel);
-        // the prompt stays on top of the screen opening under it: shown anew, it is the modal panel shown last
-        if (enjoyingPanel.ActiveSelf)
+        while (true)
         {
-            enjoyingPanel.SetActive(false);
-            enjoyingPanel.SetActive(true);
+            DogSelectionPanel.SetActive(false);
+            if (RatingDue) enjoyingPanel.SetActive(true);
+            CurrentDog.SetActive(false);
+            yield return Wait.ForSeconds(1);
+            ShowAndToggle(LevelSelectionPanel);
+            // the prompt stays on top of the screen opening under it: shown anew, it is the modal panel shown last
+            if (enjoyingPanel.ActiveSelf)
+            {
+                enjoyingPanel.SetActive(false);
+                enjoyingPanel.SetActive(true);
+            }
+            yield return Wait.UntilRestarted;
         }
     }
 
     public IEnumerator<Wait> back_from_LS()
     {
-        TweenOf(LevelSelectionPanel)?.Toggle();
-        yield return Wait.ForSeconds(1);
-        // hidden, not closed, on the way here: shown again it is open as it was
-        DogSelectionPanel.SetActive(true);
-        CurrentDog.SetActive(true);
+        while (true)
+        {
+            TweenOf(LevelSelectionPanel)?.Toggle();
+            yield return Wait.ForSeconds(1);
+            // hidden, not closed, on the way here: shown again it is open as it was
+            DogSelectionPanel.SetActive(true);
+            CurrentDog.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> back_from_DS()
     {
-        CurrentDog.SetActive(false);
-        TweenOf(DogSelectionPanel)?.Toggle();
-        yield return Wait.ForSeconds(1);
-        DS_LS_backGround.SetActive(false);
-        MM_backGround.SetActive(true);
-        yield return Wait.ForSeconds(1.5);
-        mainmanu_pannel.SetActive(true);
+        while (true)
+        {
+            CurrentDog.SetActive(false);
+            TweenOf(DogSelectionPanel)?.Toggle();
+            yield return Wait.ForSeconds(1);
+            DS_LS_backGround.SetActive(false);
+            MM_backGround.SetActive(true);
+            yield return Wait.ForSeconds(1.5);
+            mainmanu_pannel.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> GPtLS()
     {
-        MMAnimation();
-        yield return Wait.ForSeconds(1);
-        mainmanu_pannel.SetActive(false);
-        MM_backGround.SetActive(false);
-        DS_LS_backGround.SetActive(true);
-        DisplaySelectedBoat();
-        ShowAndToggle(DogSelectionPanel);
-        yield return Wait.ForSeconds(8);
-        CurrentDog.SetActive(true);
+        while (true)
+        {
+            MMAnimation();
+            yield return Wait.ForSeconds(1);
+            mainmanu_pannel.SetActive(false);
+            MM_backGround.SetActive(false);
+            DS_LS_backGround.SetActive(true);
+            DisplaySelectedBoat();
+            ShowAndToggle(DogSelectionPanel);
+            yield return Wait.ForSeconds(8);
+            CurrentDog.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     // ---- shop ----
@@ -323,7 +377,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         if (dogPriceText != null)
         {
             bool owned = d == 0 || prefs.GetInt(PrefKeys.Dog(d), -1) == d;
-            dogPriceText.Value = owned ? DogCards.Owned : DogCards.PriceLine(TotalCoins[d]);
+            dogPriceText.Value = owned ? DogCards.Owned : PriceLine(d);
         }
     }
 
@@ -371,9 +425,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         var prefs = World.Preferences();
         if (coins < price)
         {
-            if (notCoinsText != null)
-                notCoinsText.Value = string.Create(CultureInfo.InvariantCulture,
-                    $"This dog costs {price} coins and you have {coins}. Each level you complete pays {UIController.CoinsPerLevel}.");
+            if (notCoinsText != null) ShowNotEnough(notCoinsText, price, coins);
             NotCoins_popups.SetActive(true);
             dogtweenpos.GameObject.SetActive(false);
             Log.Info($"shop: dog {d} costs {price}, balance {coins}: not enough");
@@ -390,6 +442,18 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         FocusFirst();
         Click();
         Log.Info($"shop: bought dog {d} for {price}, balance {coins}");
+    }
+
+    // written into the notice's own characters: a refused purchase makes no text
+    static void ShowNotEnough(Text notice, int price, int coins)
+    {
+        Span<char> line = stackalloc char[160];
+        if (line.TryWrite(CultureInfo.InvariantCulture,
+                $"This dog costs {price} coins and you have {coins}. Each level you complete pays {UIController.CoinsPerLevel}.", out int length))
+            notice.SetValue(line[..length]);
+        else
+            notice.Value = string.Create(CultureInfo.InvariantCulture,
+                $"This dog costs {price} coins and you have {coins}. Each level you complete pays {UIController.CoinsPerLevel}.");
     }
 
     /// <summary>Closes the not-enough notice and shows the dog again.</summary>
@@ -415,9 +479,16 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         _levelRequested = true;
         RequestedLevel = lvlnbr;
         if (loadingText != null)
-            loadingText.Value = lvlnbr <= levelTitles.Length ? $"Level {lvlnbr}: {levelTitles[lvlnbr - 1]}" : $"Level {lvlnbr}";
+        {
+            Span<char> line = stackalloc char[96];
+            bool written = lvlnbr <= levelTitles.Length
+                ? line.TryWrite(CultureInfo.InvariantCulture, $"Level {lvlnbr}: {levelTitles[lvlnbr - 1]}", out int length)
+                : line.TryWrite(CultureInfo.InvariantCulture, $"Level {lvlnbr}", out length);
+            if (written) loadingText.SetValue(line[..length]);
+            else loadingText.Value = lvlnbr <= levelTitles.Length ? $"Level {lvlnbr}: {levelTitles[lvlnbr - 1]}" : $"Level {lvlnbr}";
+        }
         loading.SetActive(true);
-        Log.Info("enjoyingPannelNumber============>>>>>>>>>:" + lvlnbr.ToString(CultureInfo.InvariantCulture));
+        Log.Info(NumberedLine(LevelLines, "enjoyingPannelNumber============>>>>>>>>>:", lvlnbr));
         World.Scenes.LoadScene(lvlnbr);
         CurrentDog.SetActive(false);
         if (AdsManager.Exists)
@@ -448,6 +519,7 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
     // "RewardComplete3", "Rating Ingame : 5": a prefix and a small number, kept for every number the menu meets
     static readonly string[] RewardLines = Numbered("RewardComplete", SceneIndex.LastLevel + 1);
     static readonly string[] RatingEvents = Numbered("Rating Ingame : ", 6);
+    static readonly string[] LevelLines = Numbered("enjoyingPannelNumber============>>>>>>>>>:", SceneIndex.LastLevel + 1);
 
     static string[] Numbered(string prefix, int count)
     {
@@ -476,27 +548,35 @@ public class MainMenuController : Behaviour, K9.Game.Ads.IRewardedVideoListener
         foreach (var s in star_Img) s.SetActive(false);
         for (int i = 0; i < value; i++) star_Img[i].SetActive(true);
         World.Analytics().Event(NumberedLine(RatingEvents, "Rating Ingame : ", value));
-        if (value >= 4) StartSequence(waitthannku(), nameof(waitthannku));
-        else StartSequence(waitfeedpanel(), nameof(waitfeedpanel));
+        if (value >= 4) StartSequence(_thankYou);
+        else StartSequence(_feedback);
     }
 
     public IEnumerator<Wait> waitthannku()
     {
-        yield return Wait.ForSeconds(1);
-        thankuPanel.SetActive(true);
-        enjoyingPanel.SetActive(false);
-        dogtweenpos.GameObject.SetActive(false);
-        StarPicked = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(1);
+            thankuPanel.SetActive(true);
+            enjoyingPanel.SetActive(false);
+            dogtweenpos.GameObject.SetActive(false);
+            StarPicked = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public IEnumerator<Wait> waitfeedpanel()
     {
-        yield return Wait.ForSeconds(1);
-        feedpanel.SetActive(true);
-        enjoyingPanel.SetActive(false);
-        dogtweenpos.GameObject.SetActive(false);
-        World.Preferences().SetInt(PrefKeys.Rate, 1);
-        StarPicked = false;
+        while (true)
+        {
+            yield return Wait.ForSeconds(1);
+            feedpanel.SetActive(true);
+            enjoyingPanel.SetActive(false);
+            dogtweenpos.GameObject.SetActive(false);
+            World.Preferences().SetInt(PrefKeys.Rate, 1);
+            StarPicked = false;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     public void RatingSTar()

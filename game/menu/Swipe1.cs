@@ -14,7 +14,7 @@ namespace K9.Game.Menu;
 /// control is pressable only on an open level's page and starts that level. Each slide ends
 /// exactly on its page, whatever the frame times.
 /// </summary>
-public sealed class Swipe1 : Behaviour
+public sealed class Swipe1 : Behaviour, IPreparedAtLoad
 {
     public const float PageWidth = 1000f;
     public const float SlideSeconds = 0.5f;
@@ -46,6 +46,17 @@ public sealed class Swipe1 : Behaviour
     public int PageCount => buttonPanel.Transform.ChildCount;
 
     protected override void Awake() => _click = GetComponent<AudioSource>();
+
+    // level selection first shows in play: the strip's one tween is made with the scene
+    void IPreparedAtLoad.PrepareAtLoad() => Tween();
+
+    /// <summary>The strip's tween, kept for every slide; idle (disabled) between slides.</summary>
+    PositionTween Tween()
+    {
+        if (_tween is { IsAlive: true }) return _tween;
+        _tween = buttonPanel.AddComponent(new PositionTween { Duration = SlideSeconds, PlayOnStart = false, Enabled = false });
+        return _tween;
+    }
 
     protected override void Start()
     {
@@ -92,9 +103,14 @@ public sealed class Swipe1 : Behaviour
         var from = PositionTween.GetPosition(buttonPanel);
         // each slide ends exactly on its page: from wherever the strip is to the page's own place
         var to = new Vector3(_startX - PageWidth * (currentIndex + way), from.Y, from.Z);
-        _tween = PositionTween.Begin(buttonPanel, SlideSeconds, from, to);
+        var tween = Tween();
+        tween.From = from;
+        tween.To = to;
+        tween.Duration = SlideSeconds;
+        tween.Enabled = true;
+        tween.PlayForward();
         _click?.Play();
-        StartSequence(ChangePos(), nameof(ChangePos));
+        StartSequence(nameof(ChangePos));
         currentIndex += way;
         levelno = currentIndex + 1;
         ShowPage();
@@ -102,16 +118,19 @@ public sealed class Swipe1 : Behaviour
 
     public IEnumerator<Wait> ChangePos()
     {
-        yield return Wait.ForSeconds(SlideSeconds);
-        if (_tween != null)
+        while (true)
         {
-            // the tween and this wait run on the same scaled clock; the page's place is set exactly
-            var end = _tween.To;
-            Destroy(_tween);
-            _tween = null;
-            PositionTween.SetPosition(buttonPanel, end);
+            yield return Wait.ForSeconds(SlideSeconds);
+            if (_tween is { IsAlive: true, Enabled: true })
+            {
+                // the tween and this wait run on the same scaled clock; the page's place is set exactly
+                var end = _tween.To;
+                _tween.Enabled = false;
+                PositionTween.SetPosition(buttonPanel, end);
+            }
+            canMove = true;
+            yield return Wait.UntilRestarted;
         }
-        canMove = true;
     }
 
     /// <summary>A reward opened a level: the start control follows the new count.</summary>

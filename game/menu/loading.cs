@@ -23,10 +23,13 @@ public sealed class loading : Behaviour
     public Slider? bar;
 
     double _elapsed;
+    readonly SequenceRuns _st;
+
+    public loading() => _st = NewSequenceRuns(st, nameof(st));
 
     protected override void Start()
     {
-        StartSequence(st(), nameof(st));
+        StartSequence(_st);
         Time.TimeScale = 1f;
         // the saves open now, so a damaged one is reported over the loading screen, not 8 s later
         World.Preferences();
@@ -41,10 +44,14 @@ public sealed class loading : Behaviour
 
     public IEnumerator<Wait> st()
     {
-        yield return Wait.ForSeconds(Seconds / 2);
-        yield return Wait.ForSeconds(Seconds / 2);
-        if (bar != null) bar.Value = 1f;
-        Mainmenu.SetActive(true);
-        GameObject.SetActive(false);
+        while (true)
+        {
+            yield return Wait.ForSeconds(Seconds / 2);
+            yield return Wait.ForSeconds(Seconds / 2);
+            if (bar != null) bar.Value = 1f;
+            Mainmenu.SetActive(true);
+            GameObject.SetActive(false);
+            yield return Wait.UntilRestarted;
+        }
     }
 }

@@ -14,13 +14,17 @@ public sealed class ActivateOnEnable : Behaviour
 
     protected override void Start()
     {
-        if (play) StartSequence(PlayTween(), nameof(PlayTween));
+        if (play) StartSequence(nameof(PlayTween));
     }
 
     public IEnumerator<Wait> PlayTween()
     {
-        yield return Wait.ForSeconds(delaySec);
-        TweenStart.Toggle();
+        while (true)
+        {
+            yield return Wait.ForSeconds(delaySec);
+            TweenStart.Toggle();
+            yield return Wait.UntilRestarted;
+        }
     }
 }
 
@@ -86,17 +90,19 @@ public sealed class AutoDisable : Behaviour
 {
     public const float Seconds = 3f;
 
-    Sequence? _timer;
+    readonly Sequence _timer;
 
-    protected override void OnEnable()
-    {
-        StopSequence(_timer);
-        _timer = StartSequence(HideLater(), "AutoDisable");
-    }
+    public AutoDisable() => _timer = NewSequence(HideLater, nameof(AutoDisable));
+
+    protected override void OnEnable() => StartSequence(_timer);
 
     IEnumerator<Wait> HideLater()
     {
-        yield return Wait.ForSeconds(Seconds);
-        GameObject.SetActive(false);
+        while (true)
+        {
+            yield return Wait.ForSeconds(Seconds);
+            GameObject.SetActive(false);
+            yield return Wait.UntilRestarted;
+        }
     }
 }

@@ -26,12 +26,14 @@ public sealed class BackButton : Behaviour
     public const float RestoreAfterSeconds = 1f;
 
     float _scaleBefore = 1f;
-    Sequence? _restore;
+    readonly Sequence _restore;
     int _loadSeen = -1;
     int _setsAtNo;
 
     /// <summary>The exit panel's tween (it opens and closes on real time, over a frozen game).</summary>
     OpenCloseTween Tween => PanelBg.GetComponent<OpenCloseTween>()!;
+
+    public BackButton() => _restore = NewSequence(RestoreTimeScale, nameof(RestoreTimeScale));
 
     protected override void Awake()
     {
@@ -51,8 +53,7 @@ public sealed class BackButton : Behaviour
         if (World.Scenes.LoadCount != _loadSeen)
         {
             _loadSeen = World.Scenes.LoadCount;
-            if (_restore is { IsDone: false }) _restore.Stop();
-            _restore = null;
+            _restore.Stop();
             if (PanelShowed)
             {
                 _scaleBefore = Time.TimeScale;
@@ -67,10 +68,9 @@ public sealed class BackButton : Behaviour
         if (PanelShowed) return;
         // a restore still pending from the last No: the game's own scale is the one kept then,
         // unless the game has set one since
-        bool pending = _restore is { IsDone: false };
-        if (pending) _restore!.Stop();
+        bool pending = !_restore.IsDone;
+        _restore.Stop();
         if (!pending || Time.TimeScaleSets != _setsAtNo) _scaleBefore = Time.TimeScale;
-        _restore = null;
         PanelShowed = true;
         Time.TimeScale = 0f;
         PanelBg.SetActive(true);
@@ -89,14 +89,18 @@ public sealed class BackButton : Behaviour
         PanelShowed = false;
         if (Tween.IsOpen) Tween.Toggle();
         _setsAtNo = Time.TimeScaleSets;
-        _restore = StartSequence(RestoreTimeScale(), "RestoreTimeScale");
+        StartSequence(_restore);
     }
 
     IEnumerator<Wait> RestoreTimeScale()
     {
-        yield return Wait.ForRealSeconds(RestoreAfterSeconds);
-        // a scale the game set meanwhile (a pause, a resume, the time offer) is the game's and stands
-        if (Time.TimeScaleSets == _setsAtNo) Time.TimeScale = _scaleBefore;
+        while (true)
+        {
+            yield return Wait.ForRealSeconds(RestoreAfterSeconds);
+            // a scale the game set meanwhile (a pause, a resume, the time offer) is the game's and stands
+            if (Time.TimeScaleSets == _setsAtNo) Time.TimeScale = _scaleBefore;
+            yield return Wait.UntilRestarted;
+        }
     }
 
     /// <summary>The handler and its panel, on a canvas of their own above every other; a scene that

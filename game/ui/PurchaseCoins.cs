@@ -30,6 +30,10 @@ public sealed class PurchaseCoins : Behaviour, K9.Game.Ads.IRewardedVideoListene
     /// <summary>The "+30 s" control beside the clock: shown only while the clock runs.</summary>
     public GameObject? offerButton;
 
+    readonly SequenceRuns _hideVideoNotice;
+
+    public PurchaseCoins() => _hideVideoNotice = NewSequenceRuns(HideVideoNotice, nameof(HideVideoNotice));
+
     public const int TimePrice = 100;
     public const float TimeBonusSeconds = 30f;
 
@@ -99,13 +103,17 @@ public sealed class PurchaseCoins : Behaviour, K9.Game.Ads.IRewardedVideoListene
     {
         VideoNotAvalible?.SetActive(true);
         RewardVideoPOpup?.SetActive(false);
-        StartSequence(HideVideoNotice(), "HideVideoNotice");
+        StartSequence(_hideVideoNotice);
     }
 
     IEnumerator<Wait> HideVideoNotice()
     {
-        yield return Wait.ForSeconds(1);
-        VideoNotAvalible?.SetActive(false);
+        while (true)
+        {
+            yield return Wait.ForSeconds(1);
+            VideoNotAvalible?.SetActive(false);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     /// <summary>The time video: shows a rewarded video that pays this offer (with none loaded, the

@@ -117,7 +117,7 @@ public class UIController : Behaviour
         // through the resume steers from the first frame. Only the pause button waits, so a double
         // press does not pause again while the card is still closing.
         UI_InGame.SetActive(true);
-        StartSequence(DelayinResume(), Sequences.DelayinResume);
+        StartSequence(Sequences.DelayinResume);
         if (AdsManager.Exists) AdsManager.Instance!.HIDE_BANNER();
     }
 
@@ -285,8 +285,12 @@ public class UIController : Behaviour
 
     IEnumerator<Wait> DelayinResume()
     {
-        yield return Wait.ForSeconds(ResumeDelaySeconds);
-        if (_outcome == Outcome.None) UI_PauseButton.SetActive(true);
+        while (true)
+        {
+            yield return Wait.ForSeconds(ResumeDelaySeconds);
+            if (_outcome == Outcome.None) UI_PauseButton.SetActive(true);
+            yield return Wait.UntilRestarted;
+        }
     }
 
     /// <summary>For scene content: 4 s of scaled time, then the level manager's LevelComplete sequence.</summary>

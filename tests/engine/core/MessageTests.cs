@@ -125,9 +125,7 @@ public class MessageTests
         ender.StartSequence("Outro");
         ender.StartSequence("Outro");
         long againCost = GC.GetAllocatedBytesForCurrentThread() - again;
-        // making a run costs about 200 B: what the first start costs is its first call's own
-        Assert.InRange(firstCost, 0, 64);
-        Assert.Equal(0, againCost);
+        Assert.Equal((0, 0), (firstCost, againCost));
         Assert.Equal(2, host.World.RunningSequenceCount);
     }
 

@@ -337,7 +337,7 @@ public class RestartableSequenceTests
     sealed class Timer : Behaviour
     {
         public readonly List<string> log = new();
-        public int makes, begins, rings, resets;
+        public int makes, hideMakes, begins, rings, resets;
         public bool throwOnce;
         // quiet: counts only, so a test can measure the sequences' own allocation
         public bool quiet;
@@ -349,11 +349,13 @@ public class RestartableSequenceTests
         }
         public readonly Sequence Ring;
         public readonly SequenceRuns Resets;
+        public readonly Sequence Hide;
         public Sequence? watched;
 
         public Timer()
         {
             Ring = NewSequence(() => { makes++; return RingLater(); }, "Ring");
+            Hide = NewSequence(() => { hideMakes++; return HideNextFrame(); }, "Hide");
             Resets = NewSequenceRuns(ResetLater, "Reset");
         }
 
@@ -381,6 +383,16 @@ public class RestartableSequenceTests
             {
                 yield return Wait.ForSeconds(0.1);
                 Note(ref resets, "reset");
+                yield return Wait.UntilRestarted;
+            }
+        }
+
+        IEnumerator<Wait> HideNextFrame()
+        {
+            while (true)
+            {
+                yield return Wait.NextFrame;
+                GameObject.SetActive(false);
                 yield return Wait.UntilRestarted;
             }
         }
@@ -485,6 +497,18 @@ public class RestartableSequenceTests
         t.StartSequence(t.Ring);
         host.Step(3);
         Assert.Equal(new[] { "begin@1", "begin@2", "ring@4" }, t.log);
+        Assert.Equal(2, t.makes);
+
+        // a run that hides its own object as its last act keeps its routine for the next showing
+        for (int i = 0; i < 3; i++)
+        {
+            go.SetActive(true);
+            t.StartSequence(t.Hide);
+            host.Step();
+            Assert.False(go.ActiveSelf);
+            Assert.True(t.Hide.IsDone);
+        }
+        Assert.Equal(1, t.hideMakes);
     }
 
     [Fact]

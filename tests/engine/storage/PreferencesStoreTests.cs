@@ -381,4 +381,53 @@ public sealed class PreferencesStoreTests : StoreFolderTest
         }
         Assert.Fail("a commit adding keys allocated more than one changing a value: " + string.Join(", ", tries));
     }
+
+    // A player's first win in a fresh data folder is the store's first write: paid for when the
+    // store opened, it allocates nothing in that frame, backup included on the next one. (On Linux,
+    // where the file calls allocate nothing; a store is tried up to three times, as above.)
+    [Fact]
+    public void TheFirstCommits_AfterOpening_AllocateNothing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var tries = new List<(long first, long second)>();
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            string dir = Path.Combine(_dir, "fresh" + attempt);
+            var store = Open(dir);
+            store.SetInt("Coins", 100);
+            store.SetInt("LevelsUnlocked", 2);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(store.Commit());
+            long first = GC.GetAllocatedBytesForCurrentThread() - before;
+            store.SetInt("Coins", 200);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            Assert.True(store.Commit());
+            long second = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal((200, 2), (Open(dir).GetInt("Coins"), Open(dir).GetInt("LevelsUnlocked")));
+            Assert.Equal(100, JsonDocumentInt(AtomicFile.BackupPath(Path.Combine(dir, PreferencesStore.FileName)), "Coins"));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            tries.Add((first, second));
+            if (first == 0 && second == 0) return;
+        }
+        Assert.Fail("the first commits allocated: " + string.Join(", ", tries));
+    }
+
+    [Fact]
+    public void AFolderRemovedDuringPlay_IsMadeAgain_AndTheNextCommitSaves()
+    {
+        var store = Open();
+        store.SetInt("Coins", 100);
+        Assert.True(store.Commit());
+        Directory.Delete(_dir, recursive: true);
+        store.SetInt("Coins", 300);
+        Assert.True(store.Commit());
+        Assert.Equal(300, Open().GetInt("Coins"));
+    }
+
+    static int JsonDocumentInt(string path, string key)
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+        return doc.RootElement.GetProperty(key).GetInt32();
+    }
 }

@@ -255,7 +255,7 @@ public sealed class MainMenuTests : GameHostTest
         Assert.Equal(0, c.currentIndex);
         Assert.Equal(start, StripX);
         Assert.True(ButtonOf(MenuNames.StartLevel).Interactable);
-        Assert.Null(Named(MenuNames.Strip).GetComponent<PositionTween>());
+        Assert.False(Named(MenuNames.Strip).GetComponent<PositionTween>() is { Enabled: true });   // no slide left running
     }
 
     [Fact]
