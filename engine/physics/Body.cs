@@ -17,7 +17,8 @@ internal sealed class Body
     /// <summary>The one collider of a body without a rigid body.</summary>
     public readonly Collider? Single;
     public readonly List<Collider> Colliders = new(2);
-    public readonly bool IsTrigger;
+    /// <summary>A trigger's own body (set again each time a spare body rejoins the world).</summary>
+    public bool IsTrigger;
     public readonly bool IsController;
 
     /// <summary>The transform's pose version last copied to or from the body.</summary>
@@ -41,6 +42,9 @@ internal sealed class Body
     }
 
     public GameObject GameObject => Transform.GameObject;
+
+    /// <summary>The component this body stands for.</summary>
+    public Behaviour Owner => (Behaviour?)Rigidbody ?? Single!;
 
     /// <summary>Dynamic: the solver moves it and its pose is written back.</summary>
     public bool IsDynamic => Rigidbody is { IsKinematic: false };

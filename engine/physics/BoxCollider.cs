@@ -15,10 +15,17 @@ public sealed class BoxCollider : Collider
         set { if (_size != value) { _size = value; Rebuild(); } }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? reuse = null)
     {
         var s = Vector3.Abs(_size * scale);
         s = Vector3.Max(s, new Vector3(1e-3f));
-        return Offset(new BoxShape(s.X, s.Y, s.Z), Center * scale);
+        BoxShape box;
+        if (Inner(reuse) is BoxShape old)
+        {
+            box = old;
+            box.Size = new JVector(s.X, s.Y, s.Z);
+        }
+        else box = new BoxShape(s.X, s.Y, s.Z);
+        return Offset(box, Center * scale, null, reuse);
     }
 }

@@ -87,11 +87,11 @@ public sealed class CharacterController : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? reuse = null)
     {
         float r = MathF.Max(_radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)), 1e-3f);
         float cylinder = MathF.Max(_height * MathF.Abs(scale.Y) - 2 * r, 0f);
-        return cylinder < 1e-4f ? new SphereShape(r) : new CapsuleShape(r, cylinder);
+        return cylinder < 1e-4f ? SphereCollider.Sphere(r, reuse) : CapsuleCollider.Capsule(r, cylinder, reuse);
     }
 
     /// <summary>Moves by <paramref name="motion"/> (world units), sliding along what it meets, and

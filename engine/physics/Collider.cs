@@ -23,8 +23,17 @@ public abstract class Collider : Behaviour
     Vector3 _center;
 
     internal Body? Body;
+    /// <summary>The shape in the physics world while this collider is in it.</summary>
     internal RigidBodyShape? Shape;
     internal PhysicsWorld? Physics;
+    /// <summary>A body of this collider's own kept out of the solver, taken again when it rejoins
+    /// the world without a rigid body (made at load for one that joins in play).</summary>
+    internal Body? Spare;
+
+    // the last shape built, kept to rejoin the world with (or to resize in place) rather than make anew
+    RigidBodyShape? _built;
+    Vector3 _builtScale;
+    bool _builtStale = true;
     /// <summary>Code has moved this collider's transform while it was static: it stays kinematic.</summary>
     internal bool MovedByCode;
 
@@ -51,24 +60,51 @@ public abstract class Collider : Behaviour
     /// <summary>Registered with the physics world right now.</summary>
     internal bool InWorld => Body != null;
 
-    /// <summary>Builds the shape in body space, sized by <paramref name="scale"/> (the object's lossy scale).</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>Builds the shape in body space, sized by <paramref name="scale"/> (the object's lossy
+    /// scale). <paramref name="reuse"/>, when given, is this collider's previous shape, out of the
+    /// physics world: a shape of the same make is resized in place and returned instead of a new one.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, RigidBodyShape? reuse = null);
 
-    internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset, JMatrix? orientation = null)
+    /// <summary>The shape to put in the world at <paramref name="scale"/>: the one built last when
+    /// nothing about it has changed since, else that one resized (or a new one). Only called while
+    /// the shape is out of the world.</summary>
+    internal RigidBodyShape TakeShape(Vector3 scale)
     {
-        if (orientation is JMatrix m) return new TransformedShape(shape, offset, m);
-        return offset == Vector3.Zero ? shape : new TransformedShape(shape, offset);
+        if (_built != null && !_builtStale && _builtScale == scale) return _built;
+        _built = CreateShape(scale, _built);
+        _builtScale = scale;
+        _builtStale = false;
+        return _built;
+    }
+
+    /// <summary>The primitive inside <paramref name="shape"/> (itself, or what an offset wraps).</summary>
+    internal static RigidBodyShape? Inner(RigidBodyShape? shape) => shape is TransformedShape t ? t.OriginalShape : shape;
+
+    /// <summary>Places <paramref name="shape"/> at <paramref name="offset"/> (turned by
+    /// <paramref name="orientation"/>), reusing the wrapper of <paramref name="reuse"/> when it holds that shape.</summary>
+    internal static RigidBodyShape Offset(RigidBodyShape shape, Vector3 offset, JMatrix? orientation = null, RigidBodyShape? reuse = null)
+    {
+        if (orientation == null && offset == Vector3.Zero) return shape;
+        JMatrix turn = orientation ?? JMatrix.Identity;
+        if (reuse is TransformedShape t && t.OriginalShape == shape)
+        {
+            t.Translation = offset;
+            t.Transformation = turn;
+            return t;
+        }
+        return orientation is JMatrix m ? new TransformedShape(shape, offset, m) : new TransformedShape(shape, offset);
     }
 
     protected internal override void OnEnable() => World.Physics().AddCollider(this);
 
     protected internal override void OnDisable() => Physics?.RemoveCollider(this);
 
-    protected internal override void OnDestroy() => Physics?.RemoveCollider(this);
+    protected internal override void OnDestroy() => Physics?.Discard(this);
 
     /// <summary>Re-creates the shape after a size, centre or trigger change.</summary>
     protected void Rebuild()
     {
+        _builtStale = true;
         if (Physics == null || !InWorld) return;
         var p = Physics;
         p.RemoveCollider(this);

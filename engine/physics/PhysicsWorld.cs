@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -27,7 +28,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     readonly List<CharacterController> _controllers = new();
     readonly Dictionary<ulong, Collider> _colliderOfShape = new();
     readonly List<Body> _doomed = new();
-    readonly List<Collider> _scratchColliders = new();
+    readonly List<Collider> _scratchColliders = new(16);
 
     [ThreadStatic] static bool _solverWarmed;
 
@@ -51,7 +52,41 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
             b.AddShape(shapes[i]);
         }
         for (int i = 0; i < 3; i++) w.Step(1f / 60, multiThread: false);
+        // a shape leaving its body and resized out of the world, as a collider's does in play
+        // (the first resize in a process allocates some 2 KB)
+        var box = (BoxShape)shapes[0];
+        box.RigidBody.RemoveShape(box, MassInertiaUpdateMode.Preserve);
+        box.Size = new JVector(1.5f, 1, 1);
+        w.Step(1f / 60, multiThread: false);
+        // the queries keep search stacks per thread, made on their first use
+        var tree = w.DynamicTree;
+        var found = new List<IDynamicTreeProxy>(8);
+        tree.Query(found, new JBoundingBox(new JVector(-1), new JVector(3)));
+        tree.RayCast(new JVector(2, 5, 0), -JVector.UnitY, null, null, out _, out _, out _);
+        tree.RayCast(new JVector(2, 5, 0), -JVector.UnitY, 10f, null, null, out _, out _, out _);
+        tree.SweepCastCapsule(0.3f, 0.5f, JQuaternion.Identity, new JVector(0, 3, 0), -JVector.UnitY, 5f, null, null,
+                              out _, out _, out _, out _, out _);
+        var sphere = shapes[1];
+        var capsule = shapes[2];
+        NarrowPhase.Overlap(sphere, capsule, JQuaternion.Identity, JQuaternion.Identity, new JVector(2, 0.5f, 0), new JVector(2.5f, 0.5f, 0));
+        NarrowPhase.MprEpa(SupportPrimitives.CreateCapsule(0.3f, 0.5f), sphere, JQuaternion.Identity, JQuaternion.Identity,
+                           new JVector(2.2f, 0.5f, 0), new JVector(2, 0.5f, 0), out _, out _, out _, out _);
         w.Dispose();
+        // the first key that meets another in a dictionary's bucket, and the first list Remove, make
+        // the key type's default comparer (88 B each, once per process)
+        var byShape = new Dictionary<ulong, Collider>(4) { [1] = null! };
+        byShape.TryGetValue(1, out _);
+        byShape.Remove(1);
+        var byPair = new Dictionary<long, Pair>(4);
+        CollectionsMarshal.GetValueRefOrAddDefault(byPair, 1, out _);
+        CollectionsMarshal.GetValueRefOrAddDefault(byPair, 1, out _);
+        foreach (var (key, _) in byPair) byPair.Remove(key);
+        _ = EqualityComparer<ulong>.Default;
+        _ = EqualityComparer<long>.Default;
+        _ = EqualityComparer<Body>.Default;
+        _ = EqualityComparer<Collider>.Default;
+        _ = EqualityComparer<CharacterController>.Default;
+        _ = EqualityComparer<RigidBodyShape>.Default;
     }
 
     /// <summary>The background warm-up of <see cref="K9.Engine.Hosting.PhysicsWarmup"/>, when one was started.</summary>
@@ -98,8 +133,19 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         if (rb.Body != null || !rb.IsActiveAndEnabled) return;
         rb.Physics = this;
-        var jb = CreateJitterBody(rb.Transform.Position, rb.Transform.Rotation);
-        var body = new Body(jb, rb.Transform, rb, null) { Scale = rb.Transform.LossyScale };
+        Body body;
+        if (TakeSpare(rb.Spare) is { } spare)
+        {
+            // as a new body would be: dynamic while its shapes join, then set up below
+            rb.Spare = null;
+            body = spare;
+            body.Jitter.MotionType = MotionType.Dynamic;
+            PlaceBody(body.Jitter, rb.Transform.Position, rb.Transform.Rotation);
+        }
+        else body = new Body(CreateJitterBody(rb.Transform.Position, rb.Transform.Rotation), rb.Transform, rb, null);
+        var jb = body.Jitter;
+        body.Scale = rb.Transform.LossyScale;
+        body.Stepped = false;
         rb.Body = body;
         _bodies.Add(body);
         ReserveSolverTables();
@@ -127,7 +173,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         _scratchColliders.Clear();
         _scratchColliders.AddRange(body.Colliders);
         foreach (var c in _scratchColliders) RemoveCollider(c);
-        DestroyBody(body);
+        RetireBody(body);
         rb.Body = null;
         // its colliders stay in the world as static ones
         foreach (var c in _scratchColliders)
@@ -143,7 +189,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         Vector3 scale = t.LossyScale;
         var rb = c is CharacterController || c.IsTrigger ? null : c.GameObject.GetComponent<Rigidbody>();
         Body body;
-        RigidBodyShape shape = c.CreateShape(scale);
+        RigidBodyShape shape = c.TakeShape(scale);
         if (rb?.Body is { } rbBody)
         {
             body = rbBody;
@@ -154,12 +200,25 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         else
         {
             bool controller = c is CharacterController;
-            var jb = CreateJitterBody(controller ? ControllerCentre((CharacterController)c) : t.Position,
-                                      controller ? Quaternion.Identity : t.Rotation);
-            body = new Body(jb, t, null, c) { Scale = scale, PoseVersion = t.PoseVersion };
+            Vector3 position = controller ? ControllerCentre((CharacterController)c) : t.Position;
+            Quaternion rotation = controller ? Quaternion.Identity : t.Rotation;
+            if (TakeSpare(c.Spare) is { } spare)
+            {
+                c.Spare = null;
+                body = spare;
+                PlaceBody(body.Jitter, position, rotation);
+            }
+            else body = new Body(CreateJitterBody(position, rotation), t, null, c);
+            var jb = body.Jitter;
+            body.Scale = scale;
+            body.PoseVersion = t.PoseVersion;
+            body.IsTrigger = c.IsTrigger;
+            body.Stepped = false;
+            body.Moved = false;
             jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
             if (c.MovedByCode && !controller) body.Moved = true;
-            jb.MotionType = controller || body.Moved ? MotionType.Kinematic : MotionType.Static;
+            var motion = controller || body.Moved ? MotionType.Kinematic : MotionType.Static;
+            if (jb.MotionType != motion) jb.MotionType = motion;
             body.Colliders.Add(c);
             _bodies.Add(body);
             ReserveSolverTables();
@@ -176,22 +235,136 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
         if (c.Body is not { } body) return;
         ForgetPairs(c);
         if (c.Shape != null) _colliderOfShape.Remove(c.Shape.ShapeId);
+        if (body.Jitter.IsValid && c.Shape != null) body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
+        body.Colliders.Remove(c);
         if (body.Single == null)
         {
-            if (body.Jitter.IsValid && c.Shape != null)
-            {
-                body.Jitter.RemoveShape(c.Shape, MassInertiaUpdateMode.Preserve);
-                body.UpdateMass();
-            }
-            body.Colliders.Remove(c);
+            if (body.Jitter.IsValid && c.Shape != null) body.UpdateMass();
         }
         else
         {
-            DestroyBody(body);
+            RetireBody(body);
             if (c is CharacterController cc) { _controllers.Remove(cc); cc.ClearTouching(); }
         }
         c.Body = null;
         c.Shape = null;
+    }
+
+    /// <summary>A collider or rigid body destroyed: out of the world, and its spare body with it.</summary>
+    internal void Discard(Behaviour owner)
+    {
+        if (owner is Collider c)
+        {
+            RemoveCollider(c);
+            DropSpare(c.Spare);
+            c.Spare = null;
+        }
+        else if (owner is Rigidbody rb)
+        {
+            RemoveRigidbody(rb);
+            DropSpare(rb.Spare);
+            rb.Spare = null;
+        }
+    }
+
+    // ---- spare bodies ------------------------------------------------------------------------
+    // A Jitter body costs some hundreds of bytes to make and cannot be taken out of its world and
+    // put back. A collider or rigid body leaving the world keeps its body, shapeless and static
+    // (the solver never looks at it), and takes it again when it rejoins; one that joins only in
+    // play (hidden or disabled at load) gets its spare while the scene loads.
+
+    readonly List<Body> _spares = new();
+    readonly List<Collider> _loadColliders = new();
+    readonly List<Rigidbody> _loadRigidbodies = new();
+
+    /// <summary>Bodies kept out of the solver for colliders and rigid bodies to rejoin with.</summary>
+    public int SpareBodyCount => _spares.Count;
+
+    Body? TakeSpare(Body? spare)
+    {
+        if (spare == null) return null;
+        _spares.Remove(spare);
+        return spare.Jitter.IsValid ? spare : null;
+    }
+
+    /// <summary>Out of the solver: a body whose owner lives on is kept as its spare, else removed.</summary>
+    void RetireBody(Body body)
+    {
+        _bodies.Remove(body);
+        if (body.IsTrigger) _triggers.Remove(body);
+        if (!body.Jitter.IsValid) return;
+        var owner = body.Owner;
+        if (!owner.IsAlive)
+        {
+            _jitter.Remove(body.Jitter);
+            return;
+        }
+        var jb = body.Jitter;
+        // a rigid body's shapes went with their colliders; it may still hold none but its own
+        for (int i = jb.Shapes.Count - 1; i >= 0; i--) jb.RemoveShape(jb.Shapes[i], MassInertiaUpdateMode.Preserve);
+        if (jb.MotionType != MotionType.Static) jb.MotionType = MotionType.Static;
+        body.Colliders.Clear();
+        if (owner is Collider c) c.Spare = body;
+        else ((Rigidbody)owner).Spare = body;
+        _spares.Add(body);
+    }
+
+    void DropSpare(Body? spare)
+    {
+        if (spare == null) return;
+        _spares.Remove(spare);
+        if (spare.Jitter.IsValid) _jitter.Remove(spare.Jitter);
+    }
+
+    /// <summary>Spares for what joins the world only in play, and the shapes it will join with;
+    /// the spares of objects gone with the last scene go. Returns the colliders the scene holds.</summary>
+    int PrepareSpares()
+    {
+        for (int i = _spares.Count - 1; i >= 0; i--)
+        {
+            var spare = _spares[i];
+            var owner = spare.Owner;
+            if (owner.IsAlive) continue;
+            _spares.RemoveAt(i);
+            if (owner is Collider c) c.Spare = null;
+            else ((Rigidbody)owner).Spare = null;
+            if (spare.Jitter.IsValid) _jitter.Remove(spare.Jitter);
+        }
+        _loadColliders.Clear();
+        _world.FindObjectsOfType(_loadColliders, includeInactive: true);
+        int colliders = _loadColliders.Count;
+        foreach (var c in _loadColliders)
+        {
+            if (!c.IsAlive) continue;
+            c.Physics = this;
+            // one on a rigid body's object stands alone when that body goes
+            if (c.Spare == null && c.Body?.Single != c)
+            {
+                c.Spare = MakeSpare(c.Transform, null, c);
+                // ready to join: a shape built now is taken as it is
+                if (!c.InWorld) c.TakeShape(c.Transform.LossyScale);
+            }
+        }
+        _loadColliders.Clear();
+        _loadRigidbodies.Clear();
+        _world.FindObjectsOfType(_loadRigidbodies, includeInactive: true);
+        foreach (var rb in _loadRigidbodies)
+        {
+            if (!rb.IsAlive || rb.Body != null || rb.Spare != null) continue;
+            rb.Physics = this;
+            rb.Spare = MakeSpare(rb.Transform, rb, null);
+        }
+        _loadRigidbodies.Clear();
+        return colliders;
+    }
+
+    Body MakeSpare(Transform t, Rigidbody? rb, Collider? c)
+    {
+        var jb = CreateJitterBody(t.Position, t.Rotation);
+        jb.MotionType = MotionType.Static;
+        var body = new Body(jb, t, rb, c);
+        _spares.Add(body);
+        return body;
     }
 
     int _reservedBodies;
@@ -200,7 +373,20 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// (a policeman, a crowd member) register theirs without the tables growing then.</summary>
     void IWorldSystem.SceneBuilt()
     {
-        int wanted = 2 * _bodies.Count + 32;
+        int colliders = PrepareSpares();
+        // every body in the solver may leave it in play and wait as a spare, and every spare join it
+        int all = _bodies.Count + _spares.Count + 32;
+        _spares.EnsureCapacity(all);
+        _bodies.EnsureCapacity(all);
+        _triggers.EnsureCapacity(all);
+        _doomed.EnsureCapacity(all);
+        _colliderOfShape.EnsureCapacity(colliders + 32);
+        // a split island in play takes a new one from the pool: at most one for each moving body
+        int moving = 0;
+        for (int i = 0; i < _bodies.Count; i++) if (!_bodies[i].IsFixed) moving++;
+        for (int i = 0; i < _spares.Count; i++) if (_spares[i].Rigidbody != null) moving++;
+        SolverTables.ReserveIslands(_jitter, moving + 16);
+        int wanted = 2 * (_bodies.Count + _spares.Count) + 32;
         if (wanted <= _reservedBodies) return;
         _reservedBodies = wanted;
         SolverTables.Reserve(_jitter, wanted);
@@ -210,9 +396,10 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     /// scene's load pays for them, not its first steps of play).</summary>
     void ReserveSolverTables()
     {
-        if (_bodies.Count + 1 <= _reservedBodies) return;
+        int count = _bodies.Count + _spares.Count;
+        if (count + 1 <= _reservedBodies) return;
         _reservedBodies = Math.Max(64, _reservedBodies * 2);
-        while (_reservedBodies < _bodies.Count + 1) _reservedBodies *= 2;
+        while (_reservedBodies < count + 1) _reservedBodies *= 2;
         SolverTables.Reserve(_jitter, _reservedBodies);
     }
 
@@ -220,16 +407,14 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     {
         var jb = _jitter.CreateRigidBody();
         SolverTables.ReserveBody(jb);
-        jb.Position = position;
-        jb.Orientation = rotation;
+        PlaceBody(jb, position, rotation);
         return jb;
     }
 
-    void DestroyBody(Body body)
+    static void PlaceBody(RigidBody jb, Vector3 position, Quaternion rotation)
     {
-        _bodies.Remove(body);
-        if (body.IsTrigger) _triggers.Remove(body);
-        if (body.Jitter.IsValid) _jitter.Remove(body.Jitter);
+        jb.Position = position;
+        jb.Orientation = rotation;
     }
 
     internal static Vector3 ControllerCentre(CharacterController cc) =>
@@ -239,9 +424,9 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
     void Reshape(Collider c, Body body, Vector3 scale)
     {
         if (c.Shape is not { } old) return;
-        var shape = c.CreateShape(scale);
         _colliderOfShape.Remove(old.ShapeId);
         body.Jitter.RemoveShape(old, MassInertiaUpdateMode.Preserve);
+        var shape = c.TakeShape(scale);
         body.Jitter.AddShape(shape, MassInertiaUpdateMode.Preserve);
         c.Shape = shape;
         _colliderOfShape[shape.ShapeId] = c;
@@ -374,6 +559,7 @@ public sealed partial class PhysicsWorld : IWorldSystem, IDisposable
 
     public void Dispose()
     {
+        _spares.Clear();
         if (!_jitter.IsDisposed) _jitter.Dispose();
     }
 

@@ -27,6 +27,8 @@ public sealed class Rigidbody : Behaviour
 
     internal Body? Body;
     internal PhysicsWorld? Physics;
+    /// <summary>A body of its own kept out of the solver, taken again when this rejoins the world.</summary>
+    internal Body? Spare;
 
     RigidBody? Live => Body?.Jitter;
 
@@ -220,7 +222,7 @@ public sealed class Rigidbody : Behaviour
 
     protected internal override void OnDisable() => Physics?.RemoveRigidbody(this);
 
-    protected internal override void OnDestroy() => Physics?.RemoveRigidbody(this);
+    protected internal override void OnDestroy() => Physics?.Discard(this);
 
     static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

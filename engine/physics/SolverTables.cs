@@ -1,4 +1,5 @@
 using System.Reflection;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using JWorld = Jitter2.World;
 
@@ -9,7 +10,9 @@ namespace K9.Engine.Physics;
 /// put to sleep in one step, the contacts sorted for the solver, the arbiters and their pool, the
 /// moved proxies of its tree, each body's contacts) and grows them on demand, so a new world's first
 /// steps and first contacts allocate some kilobytes inside the frames of play. <see cref="Reserve"/>
-/// sizes them for a number of bodies, <see cref="ReserveBody"/> a body's own, while the scene loads.
+/// sizes them for a number of bodies (and the lists an island split searches with),
+/// <see cref="ReserveIslands"/> fills the pool of islands, <see cref="ReserveBody"/> sizes a body's
+/// own table, while the scene loads.
 /// The tables are Jitter's private fields: each is looked up once by name, and one that is missing
 /// (another Jitter version) is left to grow as before; <see cref="AllFound"/> tells a test.
 /// </summary>
@@ -31,12 +34,21 @@ static class SolverTables
     static readonly FieldInfo? Arbiters = typeof(JWorld).GetField("arbiters", Private);
     static readonly FieldInfo? ArbiterPool = typeof(JWorld).GetField("arbiterPool", Private);
     static readonly FieldInfo? BodyContacts = typeof(RigidBody).GetField("InternalContacts", Private);
+    // the queues and lists an island split searches with are kept per thread, made on first use
+    static readonly string[] IslandSearch = ["LeftSearchQueue", "RightSearchQueue", "VisitedBodiesLeft", "VisitedBodiesRight"];
+    static readonly PropertyInfo?[] IslandSearchLists =
+        typeof(JWorld).Assembly.GetType("Jitter2.Collision.IslandHelper") is { } helper
+            ? IslandSearch.Select(n => helper.GetProperty(n, BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)).ToArray()
+            : new PropertyInfo?[IslandSearch.Length];
+    static readonly FieldInfo? IslandPool = typeof(JWorld).GetField("islandPool", Private);
+    static readonly FieldInfo? IslandBodies = typeof(Island).GetField("InternalBodies", Private);
 
     static FieldInfo?[] Fields(Type type, string[] names) => names.Select(n => type.GetField(n, Private)).ToArray();
 
     /// <summary>True when every table this knows of was found in the Jitter build in use.</summary>
     internal static bool AllFound =>
         WorldTableFields.Concat(WorldBagFields).Concat(TreeTableFields).Concat(TreeBagFields).All(f => f != null)
+        && IslandSearchLists.All(p => p != null) && IslandPool?.FieldType == typeof(Stack<Island>) && IslandBodies?.FieldType == typeof(HashSet<RigidBody>)
         && Arbiters != null && ArbiterPool?.FieldType == typeof(Stack<Arbiter>) && BodyContacts?.FieldType == typeof(HashSet<Arbiter>);
 
     /// <summary>Makes room in <paramref name="jitter"/>'s tables for <paramref name="bodies"/> bodies
@@ -47,6 +59,8 @@ static class SolverTables
         foreach (var f in WorldBagFields) EnsureBag(f?.GetValue(jitter), bodies);
         foreach (var f in TreeTableFields) Ensure(f?.GetValue(jitter.DynamicTree), bodies);
         foreach (var f in TreeBagFields) EnsureBag(f?.GetValue(jitter.DynamicTree), bodies);
+        // an island split in play may search every body, on the thread that steps
+        foreach (var p in IslandSearchLists) Ensure(p?.GetValue(null), bodies);
         // the arbiters' table is split in shards, each a dictionary
         if (Arbiters?.GetValue(jitter) is { } sharded
             && sharded.GetType().GetField("dictionaries", Private)?.GetValue(sharded) is Array shards)
@@ -56,6 +70,21 @@ static class SolverTables
         {
             pool.EnsureCapacity(bodies);
             while (pool.Count < bodies / 2) pool.Push(new Arbiter());
+        }
+    }
+
+    /// <summary>Fills Jitter's pool of islands to <paramref name="count"/>, each with room for a few
+    /// bodies: two moving bodies that stop touching split their island, and the new one comes from
+    /// the pool (a body added takes one too).</summary>
+    internal static void ReserveIslands(JWorld jitter, int count)
+    {
+        if (IslandPool?.GetValue(jitter) is not Stack<Island> pool) return;
+        pool.EnsureCapacity(count);
+        while (pool.Count < count)
+        {
+            var island = new Island();
+            (IslandBodies?.GetValue(island) as HashSet<RigidBody>)?.EnsureCapacity(8);
+            pool.Push(island);
         }
     }
 

@@ -55,6 +55,9 @@ public sealed class CraneControl : Behaviour
         _completeAfterUnload = NewSequenceRuns(CompleteAfterUnload, CompleteName);
     }
 
+    // the container is hung on the hook in play: its place among the hook's children is made now
+    protected override void Awake() => hook?.Transform.ReserveChildren(1);
+
     protected override void Start()
     {
         pickingUp = false;
