@@ -212,6 +212,38 @@ public sealed class BoundTests
 
 public sealed class HeldAttackTests
 {
+    // A held down past the bite: the leap that bit, the bound's follow-up and the leaps the held key
+    // goes on making after it never show "Missed", however long the key stays down and wherever the
+    // last of them lands; a fresh press into thin air afterwards is a miss again
+    [Theory]
+    [InlineData(1.5f, 2.0)]
+    [InlineData(2.5f, 0.5)]
+    [InlineData(5f, 0.9)]     // a bound, let go as the follow-up bites
+    [InlineData(5f, 2.0)]
+    [InlineData(6.5f, 2.0)]
+    public void AHeldAttackThatBit_NeverSaysMissed(float distance, double held)
+    {
+        using var p = new PirateFixture();
+        var f = p.F;
+        var aim = f.Dog.AddComponent(new BiteAim());
+        var notice = MissNotice.Build(f.InGame, new[] { f.Dog });
+        f.Host.Step();
+        var pirate = p.Pirate(new Vector3(0, 0, distance));
+        bool said = false;
+        f.Host.Input.Hold(K9.Engine.Input.Key.A);
+        for (int i = 0; i < held / 0.02; i++) { f.Host.Step(); said |= notice.Showing; }
+        f.Host.Input.Release(K9.Engine.Input.Key.A);
+        for (int i = 0; i < 75; i++) { f.Host.Step(); said |= notice.Showing; }
+
+        Assert.True(pirate.caught);
+        Assert.False(said);
+        Assert.Equal(0, aim.Misses);
+
+        f.Host.Input.Tap(K9.Engine.Input.Key.A);
+        f.Seconds(1.0);
+        Assert.Equal(1, aim.Misses);
+    }
+
     // a guard a few metres ahead with its back turned, out of the bite's reach: the held attack
     // bounds toward it and the next leap takes it down, without a touch of the stick
     [Theory]
