@@ -63,6 +63,8 @@ public sealed class BiteAim : Behaviour
 
     /// <summary>What the current leap aims at; null when it flies straight on.</summary>
     public Transform? Target => _target;
+    /// <summary>An attack-leap is under way.</summary>
+    public bool Leaping => _leaping;
     /// <summary>Leaps that landed with nothing bitten, since the level began.</summary>
     public int Misses { get; private set; }
 

@@ -210,6 +210,37 @@ public sealed class BoundTests
     }
 }
 
+public sealed class WideBoundTests
+{
+    // the dock's wider bound: a guard a turn's error off the heading (35 degrees, a few metres on)
+    // is marked by the cue while the dog stands, and a tap bounds onto it and takes it down; one well
+    // outside the cone is neither marked nor taken, and the mark goes once the pirate is down
+    [Theory]
+    [InlineData(35f, 5f, true)]
+    [InlineData(-38f, 6f, true)]
+    [InlineData(30f, 2.5f, true)]
+    [InlineData(55f, 5f, false)]
+    public void TheDocksBound_TakesAGuardWellOffTheHeading_AndTheCueMarksIt(float bearing, float distance, bool taken)
+    {
+        using var p = new PirateFixture();
+        var f = p.F;
+        var aim = f.Dog.AddComponent(new BiteAim { boundConeDegrees = K9.Game.Scenes.Level05.BoundConeDegrees });
+        var cue = BoundCue.Build(f.World, f.InGame, new[] { f.Dog });
+        f.Host.Step();
+        float rad = bearing * EulerMath.Deg2Rad;
+        var pirate = p.Pirate(new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * distance, heading: bearing);
+        f.Host.Step();
+
+        Assert.Equal(taken, cue.Showing);
+        Assert.Equal(taken ? pirate.Transform : null, cue.Target);
+        f.Host.Input.Tap(K9.Engine.Input.Key.A);
+        f.Seconds(1.5);
+        Assert.Equal(taken, pirate.caught);
+        Assert.Equal(taken ? 0 : 1, aim.Misses);
+        Assert.False(cue.Showing);
+    }
+}
+
 public sealed class HeldAttackTests
 {
     // A held down past the bite: the leap that bit, the bound's follow-up and the leaps the held key
