@@ -11,7 +11,8 @@ namespace K9.Desktop;
 /// Paints the engine's interface over the 3D view, in the order the interface lists its visible
 /// graphics: images (shapes, icons, horizontal and radial fills), texts, sliders and on-screen
 /// sticks, with the pressed and greyed looks of buttons and a ring round the focused button of a
-/// modal panel; and the F3 frame-rate display.
+/// modal panel; still pictures from their textures (<see cref="PicturePainter"/>); and the F3
+/// frame-rate display.
 /// </summary>
 sealed class InterfacePainter : IDisposable
 {
@@ -20,6 +21,7 @@ sealed class InterfacePainter : IDisposable
     readonly IconPainter _icons = new();
     readonly List<UIGraphic> _visible = new();
     readonly AdvertPainter _adverts;
+    readonly PicturePainter _pictures = new();
     string _fpsString = "";
     int _lastFps = -1;
 
@@ -41,6 +43,7 @@ sealed class InterfacePainter : IDisposable
             _layouts.Prepare(world);
             world.Probe?.Leave(_layouts, "Prepare");
             ReserveVisible(world);
+            _pictures.SceneLoaded();
         }
         PaintInterface(world);
         world.Probe?.Enter();
@@ -73,44 +76,56 @@ sealed class InterfacePainter : IDisposable
         {
             var g = _visible[i];
             if (g.Rect is not { } rect) continue;
-            var r = rect.ScreenRect;
-            var colour = g.DisplayColor;
-            switch (g)
+            if (g is UIPicture picture)
             {
-                case Image image when r.Width > 0 && r.Height > 0:
-                    world.Probe?.Enter();
-                    if (colour.A > 0) PaintImage(image, r, rect.Scale.Y, colour);
-                    world.Probe?.Leave(this, "image", image.GameObject.Name);
-                    if (image.Button is { } button)
-                    {
-                        world.Probe?.Enter();
-                        PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(UIBuild.KeyHintColor(image.Color)));
-                        world.Probe?.Leave(this, "key hint", button.GameObject.Name);
-                        world.Probe?.Enter();
-                        if (button == focused) PaintFocus(image, r, rect.Scale.Y, rect.ScreenAlpha);
-                        world.Probe?.Leave(this, "focus", image.GameObject.Name);
-                    }
-                    break;
-                case Text text when colour.A > 0:
-                    world.Probe?.Enter();
-                    _layouts.Paint(text, r, colour);
-                    world.Probe?.Leave(_layouts, "Paint", text.GameObject.Name);
-                    break;
-                case Slider slider when r.Width > 0 && r.Height > 0:
-                    world.Probe?.Enter();
-                    PaintSlider(slider, r, colour);
-                    world.Probe?.Leave(this, "slider");
-                    break;
-                case Joystick stick:
-                    world.Probe?.Enter();
-                    PaintStick(stick, colour);
-                    world.Probe?.Leave(this, "stick");
-                    break;
+                world.Probe?.Enter();
+                _pictures.Paint(picture, g.DisplayColor, this);
+                world.Probe?.Leave(this, "picture", picture.GameObject.Name);
             }
+            else PaintGraphic(world, g, rect, g.DisplayColor, focused);
         }
         world.Probe?.Enter();
         _layouts.EndFrame();
         world.Probe?.Leave(_layouts, "EndFrame");
+    }
+
+    /// <summary>One graphic in <paramref name="colour"/> (a picture's contents: with the picture's
+    /// own tree alpha taken back out); the focus ring round <paramref name="focused"/>.</summary>
+    internal void PaintGraphic(World world, UIGraphic g, UIRect rect, Rgba colour, Button? focused)
+    {
+        var r = rect.ScreenRect;
+        switch (g)
+        {
+            case Image image when r.Width > 0 && r.Height > 0:
+                world.Probe?.Enter();
+                if (colour.A > 0) PaintImage(image, r, rect.Scale.Y, colour);
+                world.Probe?.Leave(this, "image", image.GameObject.Name);
+                if (image.Button is { } button)
+                {
+                    world.Probe?.Enter();
+                    PaintKeyHint(button, image.Shape, r, rect.Scale.Y, g.Tint(UIBuild.KeyHintColor(image.Color)));
+                    world.Probe?.Leave(this, "key hint", button.GameObject.Name);
+                    world.Probe?.Enter();
+                    if (button == focused) PaintFocus(image, r, rect.Scale.Y, rect.ScreenAlpha);
+                    world.Probe?.Leave(this, "focus", image.GameObject.Name);
+                }
+                break;
+            case Text text when colour.A > 0:
+                world.Probe?.Enter();
+                _layouts.Paint(text, r, colour);
+                world.Probe?.Leave(_layouts, "Paint", text.GameObject.Name);
+                break;
+            case Slider slider when r.Width > 0 && r.Height > 0:
+                world.Probe?.Enter();
+                PaintSlider(slider, r, colour);
+                world.Probe?.Leave(this, "slider");
+                break;
+            case Joystick stick:
+                world.Probe?.Enter();
+                PaintStick(stick, colour);
+                world.Probe?.Leave(this, "stick");
+                break;
+        }
     }
 
     void PaintImage(Image image, RectF r, float scale, Rgba c)
@@ -121,7 +136,7 @@ sealed class InterfacePainter : IDisposable
         if (fill <= 0f) return;
         bool horizontal = image.Fill == FillMethod.Horizontal && fill < 1f;
         bool radial = image.Fill == FillMethod.Radial && fill < 1f;
-        if (horizontal) BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * fill), (int)MathF.Ceiling(r.Height));
+        if (horizontal) _pictures.BeginClip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * fill), (int)MathF.Ceiling(r.Height));
         var centre = r.Center;
         switch (image.Shape)
         {
@@ -143,9 +158,9 @@ sealed class InterfacePainter : IDisposable
                 if (radial)
                 {
                     // a pie over the whole rectangle, clipped to it
-                    BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
+                    _pictures.BeginClip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width), (int)MathF.Ceiling(r.Height));
                     DrawCircleSector(centre, (r.Max - r.Min).Length(), -90, -90 + 360 * fill, 48, colour);
-                    EndScissorMode();
+                    _pictures.EndClip();
                 }
                 else if (image.Shape == ImageShape.RoundedRectangle)
                 {
@@ -156,7 +171,7 @@ sealed class InterfacePainter : IDisposable
                 else DrawRectangleRec(rec, colour);
                 break;
         }
-        if (horizontal) EndScissorMode();
+        if (horizontal) _pictures.EndClip();
     }
 
     // the key's name in the bottom-right corner, or at the bottom centre of a round button
@@ -207,9 +222,9 @@ sealed class InterfacePainter : IDisposable
         var fill = s.Tint(s.FillColor);
         if (v > 0 && fill.A > 0)
         {
-            BeginScissorMode((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * v), (int)MathF.Ceiling(r.Height));
+            _pictures.BeginClip((int)r.X, (int)r.Y, (int)MathF.Ceiling(r.Width * v), (int)MathF.Ceiling(r.Height));
             DrawRectangleRounded(rec, roundness, 8, ToColor(fill));
-            EndScissorMode();
+            _pictures.EndClip();
         }
         if (s.ShowHandle)
             DrawCircleV(new Vector2(r.X + r.Width * v, r.Y + r.Height * 0.5f), r.Height * 0.9f, ToColor(s.Tint(Rgba.White)));
@@ -258,5 +273,9 @@ sealed class InterfacePainter : IDisposable
 
     static Color ToColor(Rgba c) => new(c.R, c.G, c.B, c.A);
 
-    public void Dispose() => _font.Dispose();
+    public void Dispose()
+    {
+        _pictures.Dispose();
+        _font.Dispose();
+    }
 }

@@ -12,8 +12,8 @@ namespace K9.Desktop;
 /// Draws the world through the drawing camera: the sky gradient, the merged static scenery, every
 /// moving mesh (an animated model's parts in one draw, copies of one mesh in one instanced draw),
 /// water, blob shadows, translucent meshes (a colour with alpha under 255: marks laid on the
-/// ground), then the interface on top. The game's frame is left-handed
-/// (+Z forward) and raylib's right-handed, so the view mirrors Z: the picture comes out
+/// ground; the still ones merged like the scenery), then the interface on top. The game's frame is
+/// left-handed (+Z forward) and raylib's right-handed, so the view mirrors Z: the picture comes out
 /// unmirrored, and meshes wound as <see cref="MeshData"/> asks are front-facing to raylib.
 /// </summary>
 sealed class SceneRenderer : IFrameRenderer, IDisposable
@@ -195,7 +195,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         DrawBlobShadows(world, registry, view);
         world.Probe?.Leave(this, "shadows");
         world.Probe?.Enter();
-        DrawTranslucent();
+        DrawTranslucent(view);
         world.Probe?.Leave(this, "translucent");
 
         Rlgl.DrawRenderBatchActive();
@@ -220,7 +220,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < chunks.Count; i++)
         {
             var c = chunks[i];
-            if (!view.Sees(c.Centre, c.Radius)) continue;
+            if (c.Translucent || !view.Sees(c.Centre, c.Radius)) continue;
             float d = c.Backdrop ? float.MaxValue : Vector3.DistanceSquared(eye, c.Centre);
             int j = n++;
             for (; j > 0 && _distance[j - 1] > d; j--)
@@ -278,10 +278,24 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
 
     // after everything opaque, without writing depth, so they tint what lies under them and never
     // hide one another
-    void DrawTranslucent()
+    void DrawTranslucent(in ViewVolume view)
     {
-        if (_translucent.Count == 0) return;
+        var chunks = _statics.Chunks;
+        bool merged = false;
+        for (int i = 0; i < chunks.Count && !merged; i++) merged = chunks[i].Translucent;
+        if (_translucent.Count == 0 && !merged) return;
         Rlgl.DisableDepthMask();
+        SetDiffuse(ref _litMaterial, Rgba.White);
+        SetDiffuse(ref _broadMaterial, Rgba.White);
+        // the still marks, merged: their colours are in their vertices
+        for (int i = 0; merged && i < chunks.Count; i++)
+        {
+            var c = chunks[i];
+            if (!c.Translucent || !view.Sees(c.Centre, c.Radius)) continue;
+            DrawMesh(c.Mesh, c.Broad ? _broadMaterial : _litMaterial, Matrix4x4.Identity);
+            DrawCalls++;
+            Triangles += c.Mesh.TriangleCount;
+        }
         for (int i = 0; i < _translucent.Count; i++)
         {
             var (r, data, broad) = _translucent[i];

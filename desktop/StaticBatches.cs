@@ -10,8 +10,10 @@ namespace K9.Desktop;
 /// The static scenery merged into vertex-coloured meshes, one or more per 30 m cell of the ground
 /// plan, each under 65,536 vertices, so a level draws in a few calls. Pieces larger than a cell
 /// (the ground, a long quay) go into backdrop chunks, which are drawn last so that whatever stands
-/// on them hides most of their pixels before they are shaded. When the set of static renderers
-/// changes (or one of them is moved after all), only the cells it touches are merged again.
+/// on them hides most of their pixels before they are shaded. Translucent pieces (a colour with
+/// alpha under 255: marks laid on the ground) go into chunks of their own, drawn after everything
+/// opaque with the other translucent meshes. When the set of static renderers changes (or one of
+/// them is moved after all), only the cells it touches are merged again.
 /// <para>
 /// Scenery hidden when the scene loads (a shop's stage, a set that a panel shows) is merged then,
 /// in cells of its own (each hidden object's pieces apart from the rest), and kept; so is a cell
@@ -43,8 +45,9 @@ sealed class StaticBatches : IDisposable
 
     public readonly struct Chunk
     {
-        public Chunk(Mesh mesh, Vector3 centre, float radius, bool backdrop, bool broad)
+        public Chunk(Mesh mesh, Vector3 centre, float radius, bool backdrop, bool broad, bool translucent = false)
         {
+            Translucent = translucent;
             Mesh = mesh;
             Centre = centre;
             Radius = radius;
@@ -53,6 +56,8 @@ sealed class StaticBatches : IDisposable
         }
         public Mesh Mesh { get; }
         public bool Backdrop { get; }
+        /// <summary>Blended over the finished opaque scene, without writing depth.</summary>
+        public bool Translucent { get; }
         /// <summary>Holds triangles too long for the fog per vertex (<see cref="MeshDetail.FogSpan"/>).</summary>
         public bool Broad { get; }
         public Vector3 Centre { get; }
@@ -233,22 +238,24 @@ sealed class StaticBatches : IDisposable
         return true;
     }
 
-    // the pieces with long triangles go into chunks of their own, which take the fog per pixel
+    // the pieces with long triangles go into chunks of their own, which take the fog per pixel, and
+    // so do the translucent ones, which are blended over the rest
     void Merge(Cell cell, List<MeshRenderer> members, bool backdrop, Merger b)
     {
-        for (int pass = 0; pass < 2; pass++)
+        for (int pass = 0; pass < 4; pass++)
         {
-            bool broad = pass == 1;
+            bool broad = (pass & 1) == 1, translucent = pass >= 2;
             foreach (var r in members)
             {
+                if (r.Color.A < 255 != translucent) continue;
                 var mesh = r.DrawnMesh!;
                 var world = r.Transform.LocalToWorld;
                 if (MeshDetail.NeedsPixelFog(mesh, MeshDetail.MaxScale(world)) != broad) continue;
                 cell.Members[r] = (r.Transform.PoseVersion, r.Color, mesh);
-                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(cell, b, backdrop, broad);
+                if (b.Vertices + mesh.VertexCount > MaxVertices) Flush(cell, b, backdrop, broad, translucent);
                 b.Append(mesh, world, r.Color);
             }
-            Flush(cell, b, backdrop, broad);
+            Flush(cell, b, backdrop, broad, translucent);
         }
     }
 
@@ -261,11 +268,11 @@ sealed class StaticBatches : IDisposable
         return size.X > CellSize || size.Z > CellSize;
     }
 
-    void Flush(Cell cell, Merger b, bool backdrop, bool broad)
+    void Flush(Cell cell, Merger b, bool backdrop, bool broad, bool translucent)
     {
         if (b.Vertices == 0) return;
         var mesh = _upload(b.Positions, b.Normals, b.Colors, b.Indices, b.Vertices, b.IndexCount);
-        cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop, broad));
+        cell.Chunks.Add(new Chunk(mesh, (b.Min + b.Max) * 0.5f, (b.Max - b.Min).Length() * 0.5f, backdrop, broad, translucent));
         b.Clear();
     }
 

@@ -220,12 +220,6 @@ public sealed class SequenceRuns
         }
     }
 
-    /// <summary>Ends every run under way.</summary>
-    public void StopAll()
-    {
-        foreach (var r in _runs) r.Stop();
-    }
-
     internal Sequence NextRun()
     {
         foreach (var r in _runs)

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using K9.Engine.Core;
+using K9.Engine.Storage;
 
 namespace K9.Engine.Services;
 
@@ -21,6 +22,7 @@ public sealed class AnalyticsFile : IAnalytics
     readonly Func<DateTime> _utcNow;
     readonly ArrayBufferWriter<byte> _buffer = new(256);
     readonly Utf8JsonWriter _json;
+    readonly byte[]? _nativePath;
     bool _refusalLogged;
 
     public AnalyticsFile(string dataDir, Log log, Func<DateTime>? utcNow = null)
@@ -30,6 +32,12 @@ public sealed class AnalyticsFile : IAnalytics
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         _json = new Utf8JsonWriter(_buffer);
         MoveAsideIfLarge();
+        // on Linux the line goes through the C library's calls, which make no handle object per event
+        if (UnixFileWrite.Available)
+        {
+            _nativePath = UnixFileWrite.NativePath(Path);
+            UnixFileWrite.Warm(UnixFileWrite.NativePath(Path + ".warm"));
+        }
         // one line written into the buffer only: the writer's escaping and the time's format are
         // made ready now, not by the first event in play
         Format("warm-up");
@@ -44,6 +52,11 @@ public sealed class AnalyticsFile : IAnalytics
         Format(name);
         try
         {
+            if (_nativePath != null)
+            {
+                UnixFileWrite.AppendFlushed(_nativePath, Path, _buffer.WrittenSpan);
+                return;
+            }
             using var file = File.OpenHandle(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
             RandomAccess.Write(file, _buffer.WrittenSpan, RandomAccess.GetLength(file));
             RandomAccess.FlushToDisk(file);

@@ -65,6 +65,37 @@ static class UnixFileWrite
         }
     }
 
+    /// <summary>Appends <paramref name="content"/> to <paramref name="path"/> (made when missing) and
+    /// flushes it to the device; no lock is taken, as readers and other writers may share the file.</summary>
+    public static void AppendFlushed(byte[] path, string shownPath, ReadOnlySpan<byte> content)
+    {
+        int fd = Open(path, WriteOnly | Create | Append | CloseOnExec, 0b110_110_110);
+        if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), shownPath, creating: true);
+        try
+        {
+            while (content.Length > 0)
+            {
+                nint written = Write(fd, ref MemoryMarshal.GetReference(content), content.Length);
+                if (written < 0)
+                {
+                    int errno = Marshal.GetLastPInvokeError();
+                    if (errno == Interrupted) continue;
+                    throw Failure(errno, shownPath, creating: false);
+                }
+                content = content[(int)written..];
+            }
+            while (Fsync(fd) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno != Interrupted) throw Failure(errno, shownPath, creating: false);
+            }
+        }
+        finally
+        {
+            _ = Close(fd);
+        }
+    }
+
     /// <summary>Renames <paramref name="from"/> over <paramref name="to"/> in one step.</summary>
     public static void Replace(byte[] from, byte[] to, string shownFrom)
     {
@@ -99,7 +130,7 @@ static class UnixFileWrite
         };
     }
 
-    const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, CloseOnExec = 0x80000;   // the same on every Linux the game runs on
+    const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, Append = 0x400, CloseOnExec = 0x80000;   // the same on every Linux the game runs on
     const int LockExclusive = 2, LockNoWait = 4;
     const int NotPermitted = 1, NoEntry = 2, Interrupted = 4, Denied = 13, WouldBlock = 11;
 

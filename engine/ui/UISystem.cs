@@ -79,7 +79,8 @@ public sealed partial class UISystem : IWorldSystem
     /// order: canvas by canvas, each tree depth-first (a parent before its children, children in
     /// order, a graphic's components in order). Hidden objects and disabled graphics are left out;
     /// graphics whose tree alpha is 0 are kept (the painter skips them). Allocates nothing once the
-    /// list has grown.
+    /// list has grown. An enabled <see cref="UIPicture"/> stands for its object's other graphics and
+    /// everything under it: it is listed, they are not (<see cref="CollectPicture"/> lists them).
     /// </summary>
     public void CollectVisible(List<UIGraphic> into)
     {
@@ -88,11 +89,22 @@ public sealed partial class UISystem : IWorldSystem
         for (int i = 0; i < _canvasOrder.Count; i++)
         {
             var c = _canvasOrder[i];
-            if (c.IsActiveAndEnabled) Walk(c.Transform, into, isRoot: true);
+            if (c.IsActiveAndEnabled) Walk(c.Transform, into, isRoot: true, inPicture: false);
         }
     }
 
-    static void Walk(Transform t, List<UIGraphic> into, bool isRoot)
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with what <paramref name="picture"/> shows, in
+    /// draw order: its object's other graphics, then everything under it as <see cref="CollectVisible"/>
+    /// walks it (a picture further down is drawn as its contents). Empty when the picture is hidden.
+    /// </summary>
+    public static void CollectPicture(UIPicture picture, List<UIGraphic> into)
+    {
+        into.Clear();
+        if (picture.IsAlive && picture.GameObject.ActiveInHierarchy) Walk(picture.Transform, into, isRoot: true, inPicture: true);
+    }
+
+    static void Walk(Transform t, List<UIGraphic> into, bool isRoot, bool inPicture)
     {
         var go = t.GameObject;
         if (!go.IsAlive || !go.ActiveInHierarchy) return;
@@ -103,9 +115,16 @@ public sealed partial class UISystem : IWorldSystem
             for (int i = 0; i < components.Count; i++)
                 if (components[i] is Canvas { Enabled: true }) return;
         }
+        if (!inPicture)
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is UIPicture { Enabled: true, IsAlive: true } picture)
+                {
+                    into.Add(picture);
+                    return;
+                }
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is UIGraphic g && g.Enabled && g.IsAlive) into.Add(g);
-        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), into, isRoot: false);
+            if (components[i] is UIGraphic g && g is not UIPicture && g.Enabled && g.IsAlive) into.Add(g);
+        for (int i = 0; i < t.ChildCount; i++) Walk(t.GetChild(i), into, isRoot: false, inPicture);
     }
 
     sealed class CanvasOrder : IComparer<Canvas>

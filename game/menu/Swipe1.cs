@@ -48,7 +48,10 @@ public sealed class Swipe1 : Behaviour, IPreparedAtLoad
     protected override void Awake() => _click = GetComponent<AudioSource>();
 
     // level selection first shows in play: the strip's one tween is made with the scene
-    void IPreparedAtLoad.PrepareAtLoad() => Tween();
+    void IPreparedAtLoad.PrepareAtLoad()
+    {
+        if (buttonPanel != null) Tween();
+    }
 
     /// <summary>The strip's tween, kept for every slide; idle (disabled) between slides.</summary>
     PositionTween Tween()

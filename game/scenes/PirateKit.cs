@@ -148,7 +148,7 @@ public static class PirateKit
             }
         }
 
-        // the beat: dashes from each post to the next, round to the first
+        // the beat: dashes from each post to the next, round to the first (still: merged into the scenery)
         var route = world.CreateObject($"{p.Name} {RouteName}", parent);
         for (int i = 0; i < p.Posts.Length; i++)
         {
@@ -166,7 +166,7 @@ public static class PirateKit
                 dash.Transform.Position = a + dir * (d + 0.3f) + new Vector3(0, 0.03f, 0);
                 dash.Transform.EulerAngles = new Vector3(0, yaw, 0);
                 dash.Transform.LocalScale = new Vector3(0.12f, 0.015f, 0.6f);
-                dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = MarkColor });
+                dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = MarkColor, Static = true });
             }
             if (p.Posts.Length == 2)
             {
@@ -191,13 +191,13 @@ public static class PirateKit
             dash.Transform.Position = post + outward * (d + 0.3f) + new Vector3(0, 0.03f, 0);
             dash.Transform.EulerAngles = new Vector3(0, yaw, 0);
             dash.Transform.LocalScale = new Vector3(0.12f, 0.015f, 0.6f);
-            dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = ReachColor });
+            dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = ReachColor, Static = true });
         }
         var bar = world.CreateObject(ReachBarName, route);
         bar.Transform.Position = post + outward * reach + new Vector3(0, 0.03f, 0);
         bar.Transform.EulerAngles = new Vector3(0, yaw, 0);
         bar.Transform.LocalScale = new Vector3(width, 0.015f, 0.18f);
-        bar.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = ReachColor });
+        bar.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = ReachColor, Static = true });
     }
 
     /// <summary>A patrol post: a short rusty bollard, solid, tagged "Waypoint".</summary>

@@ -110,4 +110,32 @@ public sealed class StaticBatchesTests : IDisposable
         Assert.Equal(3, _unloaded.Count);
         Assert.Empty(_batches.Chunks);
     }
+
+    // Marks laid on the ground (see-through) merge apart from the solid pieces of their cell, all of
+    // them into one mesh, so the renderer can blend them over the finished scene in one draw; a
+    // piece that turns see-through moves over to them.
+    [Fact]
+    public void TranslucentPieces_MergeIntoChunksOfTheirOwn()
+    {
+        var park = Set("Park", active: true, new(1, 0, 1), new(2, 0, 1));
+        var marks = World.CreateObject("Marks");
+        for (int i = 0; i < 20; i++)
+        {
+            var dash = World.CreateObject("Dash", marks.Transform);
+            dash.Transform.LocalPosition = new Vector3(1 + i * 0.5f, 0.03f, 3);
+            dash.AddComponent(new MeshRenderer { Primitive = PrimitiveShape.Box, Color = new Rgba(235, 70, 60, 200), Static = true });
+        }
+        _batches.Prepare(World);
+        Sync();
+        Assert.Equal(2, _batches.Chunks.Count);
+        var solid = _batches.Chunks.Single(c => !c.Translucent);
+        var see = _batches.Chunks.Single(c => c.Translucent);
+        Assert.Equal(20 * 12, see.Mesh.TriangleCount);
+        Assert.Equal(2 * 12, solid.Mesh.TriangleCount);
+
+        park.Transform.GetChild(0).GameObject.GetComponent<MeshRenderer>()!.Color = new Rgba(255, 255, 255, 128);
+        Sync();
+        Assert.Equal(12, _batches.Chunks.Single(c => !c.Translucent).Mesh.TriangleCount);
+        Assert.Equal(21 * 12, _batches.Chunks.Single(c => c.Translucent).Mesh.TriangleCount);
+    }
 }

@@ -104,6 +104,34 @@ public sealed class WindowSmokeTests : WindowTest, IClassFixture<VirtualScreen>
         AssertCaption(pic, scale: 1.5f);
     }
 
+    // the map in play keeps its still plan in a texture drawn once: it must come out upright, unmirrored,
+    // in its place at the window's scale, with the moving dots drawn over it
+    [Fact]
+    public void CoveMapInPlay_ShowsItsPlanUpright_InPlace_AtTheWindowsScale()
+    {
+        if (!CanRun()) return;
+        var (_, _, shot) = RunGame("--level 5 --autoplay --no-ads --frames 600 --size 1920x1080", "cove.png");
+        var pic = Picture.Load(shot);
+        const float k = 1.5f;
+        var min = CoveMap.LiveOffset * k;
+        var max = min + CoveMap.Size * CoveMap.LiveZoom * k;
+        int x0 = (int)min.X, y0 = (int)min.Y, x1 = (int)max.X, y1 = (int)max.Y, strip = (int)(0.12f * (y1 - y0));
+        static bool Near(Color c, Rgba want) => Math.Abs(c.R - want.R) < 14 && Math.Abs(c.G - want.G) < 14 && Math.Abs(c.B - want.B) < 14;
+        static bool White(Color c) => c.R > 235 && c.G > 235 && c.B > 235;
+
+        // the harbour runs down the east (right) edge, a wide rim; the west rim is thin, concrete just inside it
+        int rim = pic.Where(x1 - 11, y0 + 20, x1 - 3, y1 - 20, c => Near(c, CoveMap.Harbour)).Count;
+        Assert.True(rim > 0.9 * 8 * (y1 - y0 - 40), $"harbour blue down the right edge: {rim} pixels");
+        int west = pic.Where(x0 + 9, y0 + 20, x0 + 15, y1 - 20, c => Near(c, CoveMap.Concrete)).Count;
+        Assert.True(west > 0.5 * 6 * (y1 - y0 - 40), $"concrete just inside the left edge: {west} pixels");
+        // the N stands at the top, not at the bottom
+        int cx = (x0 + x1) / 2 - 10;
+        int top = pic.Where(cx - 20, y0, cx + 20, y0 + strip, White).Count, bottom = pic.Where(cx - 20, y1 - strip, cx + 20, y1, White).Count;
+        Assert.True(top > 40 && bottom < 10, $"white of the N: {top} pixels at the top, {bottom} at the bottom");
+        // and over the plan, the dog's dot, drawn live
+        Assert.True(pic.Where(x0, y0, x1, y1, c => Near(c, CoveMap.DogInk)).Count > 30, "no dog's dot on the map");
+    }
+
     [Fact]
     public void BadFlag_ExitsWith2_NamingTheFlag_WithoutOpeningAWindow()
     {

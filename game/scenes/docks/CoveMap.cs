@@ -89,17 +89,24 @@ public static class CoveMap
     public static LiveCoveMap BuildLive(GameObject inGame, IReadOnlyList<PirateSetup> setups, PirateScript[] pirates, Transform dog)
     {
         float k = LiveZoom;
-        var map = Build(inGame, UIAnchor.TopLeft, LiveOffset, k, setups, dogStart: null);
-        map.Name = LiveName;
+        var root = UIBuild.Group(inGame, LiveName, UIAnchor.TopLeft, Size * k, LiveOffset);
+        // what never moves (the dock, the containers, the beats, the N) is one picture, drawn once;
+        // the dots and zones that move are drawn over it each frame
+        var plan = Build(root, UIAnchor.Center, Vector2.Zero, k, setups, dogStart: null);
+        plan.Name = PlanName;
         // the still map's own zones and dots give way to live ones
         var still = new List<GameObject>();
-        for (int i = 0; i < map.Transform.ChildCount; i++)
+        for (int i = 0; i < plan.Transform.ChildCount; i++)
         {
-            var child = map.Transform.GetChild(i).GameObject;
+            var child = plan.Transform.GetChild(i).GameObject;
             if (Array.IndexOf(StillMarks, child.Name) >= 0) still.Add(child);
         }
         foreach (var go in still) go.SetActive(false);
-        var live = map.AddComponent(new LiveCoveMap { zoom = k, dog = dog, pirates = pirates });
+        var north = UIBuild.Text(plan, "North", "N", 18f, UIAnchor.Top, new Vector2(24, 22), new Vector2(-HarbourWidth / 2 * k, 2), Rgba.White);
+        north.Bold = true;
+        plan.AddComponent(new UIPicture());
+
+        var live = root.AddComponent(new LiveCoveMap { zoom = k, dog = dog, pirates = pirates });
         live.zones = new UIRect[pirates.Length];
         live.dots = new Image[pirates.Length];
         live.rings = new Image?[pirates.Length];
@@ -109,21 +116,22 @@ public static class CoveMap
             var setup = setups[i];
             live.sights[i] = setup.Sight;
             var (centre, size) = ZoneOnMap(setup.At, setup.Heading, setup.Sight);
-            live.zones[i] = Rect(map, "LiveZone", centre * k, size * k, ZoneRed).GetComponent<UIRect>()!;
+            live.zones[i] = Rect(root, "LiveZone", centre * k, size * k, ZoneRed).GetComponent<UIRect>()!;
         }
         for (int i = 0; i < pirates.Length; i++)
         {
             var setup = setups[i];
             bool patrol = setup.Posts.Length > 0;
-            if (patrol) live.rings[i] = DotImage(map, "LiveRing", ToMap(setup.At) * k, 14f * k, GuardRed);
-            live.dots[i] = DotImage(map, "LiveDot", ToMap(setup.At) * k, (patrol ? 8f : 11f) * k, patrol ? PatrolYellow : GuardRed);
+            if (patrol) live.rings[i] = DotImage(root, "LiveRing", ToMap(setup.At) * k, 14f * k, GuardRed);
+            live.dots[i] = DotImage(root, "LiveDot", ToMap(setup.At) * k, (patrol ? 8f : 11f) * k, patrol ? PatrolYellow : GuardRed);
         }
-        live.dogDot = DotImage(map, "LiveDog", Vector2.Zero, 11f, DogInk).GetComponent<UIRect>()!;
-        live.dogNose = DotImage(map, "LiveDogNose", Vector2.Zero, 6f, Rgba.White).GetComponent<UIRect>()!;
-        var north = UIBuild.Text(map, "North", "N", 18f, UIAnchor.Top, new Vector2(24, 22), new Vector2(-HarbourWidth / 2 * k, 2), Rgba.White);
-        north.Bold = true;
+        live.dogDot = DotImage(root, "LiveDog", Vector2.Zero, 11f, DogInk).GetComponent<UIRect>()!;
+        live.dogNose = DotImage(root, "LiveDogNose", Vector2.Zero, 6f, Rgba.White).GetComponent<UIRect>()!;
         return live;
     }
+
+    /// <summary>The still part of the map in play, drawn as one picture under the moving dots.</summary>
+    public const string PlanName = "Plan";
 
     static void Guard(GameObject map, PirateSetup p, float k)
     {

@@ -32,6 +32,18 @@ public sealed class AnalyticsFileTests : IDisposable
     }
 
     [Fact]
+    public void AnEvent_AllocatesNothing_TheFirstOneIncluded()
+    {
+        var analytics = Open();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        analytics.Event("ShowReward:RewardGive :RewardComplete");
+        analytics.Event("Rating Ingame : 5");
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(2, File.ReadAllLines(analytics.Path).Length);
+        if (OperatingSystem.IsLinux()) Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void AFileOverOneMegabyte_IsMovedAsideAtStart()
     {
         string path = Path.Combine(_paths.DataDir, AnalyticsFile.FileName);

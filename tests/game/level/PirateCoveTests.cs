@@ -261,12 +261,20 @@ public sealed class PirateCoveTests : GameHostTest
         Assert.True(mission.Max.X <= rect.X, "the mission text runs under the map");
     }
 
-    // the map in play follows the dog and the patrols, and greys a pirate once it is down
+    // the map in play follows the dog and the patrols over its still plan, and greys a pirate once it is down
     [Fact]
     public void TheMapInPlay_FollowsTheDogAndThePirates()
     {
         Begin();
         var live = World.Find(CoveMap.LiveName)!.GetComponent<LiveCoveMap>()!;
+        // drawn each frame: the still plan as one picture, and over it, one by one, what moves
+        var visible = new List<UIGraphic>();
+        World.UI().CollectVisible(visible);
+        var plan = live.Transform.Find(CoveMap.PlanName)!.GameObject.GetComponent<UIPicture>()!;
+        Assert.Contains(plan, visible);
+        Assert.DoesNotContain(visible, g => g.GameObject.Name == "Container");
+        var moving = live.zones.Concat(new[] { live.dogDot, live.dogNose }).Select(r => r.GameObject.GetComponent<Image>()!).Concat(live.dots);
+        Assert.All(moving, g => Assert.True(visible.IndexOf(g) > visible.IndexOf(plan), $"{g.GameObject.Name} is not drawn over the plan"));
         PutDogAt(new Vector3(4, 0.1f, -20));
         Assert.True(Vector2.Distance(live.dogDot.Offset, CoveMap.ToMap(Dog.Transform.Position) * live.zoom) < 0.5f);
 
