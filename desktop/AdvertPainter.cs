@@ -40,13 +40,13 @@ sealed class AdvertPainter
     readonly List<(int Start, int Length)> _lines = new(16);
     string _laidBody = "";
     int _laidShowing;
-    string _pauseHint = "";
+    string _pauseKeysHint = "", _pausePadHint = "";
     string _ribbonText = "";
     // the ribbon's two lines as pieces of its text: the second starts at _ribbon2 (0: one line)
     int _ribbon1, _ribbon2;
     float _ribbonSize, _ribbonFit;
     int _pauseHintVersion;
-    bool _pauseHintPad;
+    ControlBindings? _pauseHintBindings;
     float _laidSize, _laidWidth;
 
     public AdvertPainter(UiFont font) => _font = font;
@@ -54,6 +54,7 @@ sealed class AdvertPainter
     public void Paint(World world, bool padHints)
     {
         if (world.Services.Get<IAdService>() is not HouseAdService ads) return;
+        MakePauseHints(world);
         var l = HouseAdLayout.For(world.ScreenWidth, world.ScreenHeight, world.GetSystem<UISystem>()?.InterfaceScale ?? 1f);
         if (l.Scale <= 0) return;
         if (ads.BannerShown) PaintBanner(ads, l);
@@ -145,17 +146,22 @@ sealed class AdvertPainter
         _font.Draw(card.PlacementLabel, new Vector2(p.X + p.Width - lm.X - 28 * s, p.Y + p.Height - lm.Y - 22 * s), hintSize, Soft);
     }
 
-    // the pause key closes the pause's card too: "Esc, Enter or P: close", made again only when the bindings change
-    string PauseCloseHint(World world, bool pad)
+    // the pause key closes the pause's card too: "Esc, Enter or P: close" and the pad's line, both
+    // made whenever the bindings change (the first frame, a key rebound), never by the card in play
+    void MakePauseHints(World world)
     {
         var bindings = world.Bindings();
-        if (_pauseHint.Length == 0 || _pauseHintVersion != bindings.Version || _pauseHintPad != pad)
-        {
-            _pauseHintVersion = bindings.Version;
-            _pauseHintPad = pad;
-            _pauseHint = pad ? $"B, A or {bindings.PadText(GameAction.Pause)}: close" : $"Esc, Enter or {bindings.KeyText(GameAction.Pause)}: close";
-        }
-        return _pauseHint;
+        if (ReferenceEquals(_pauseHintBindings, bindings) && _pauseHintVersion == bindings.Version) return;
+        _pauseHintBindings = bindings;
+        _pauseHintVersion = bindings.Version;
+        _pauseKeysHint = $"Esc, Enter or {bindings.KeyText(GameAction.Pause)}: close";
+        _pausePadHint = $"B, A or {bindings.PadText(GameAction.Pause)}: close";
+    }
+
+    string PauseCloseHint(World world, bool pad)
+    {
+        MakePauseHints(world);
+        return pad ? _pausePadHint : _pauseKeysHint;
     }
 
     // one line when it fits the card's width, else the reason and the last sentence ("Retry follows

@@ -22,8 +22,9 @@ sealed class InterfacePainter : IDisposable
     readonly List<UIGraphic> _visible = new();
     readonly AdvertPainter _adverts;
     readonly PicturePainter _pictures = new();
-    string _fpsString = "";
-    int _lastFps = -1;
+    // the frame rate's text, written into its own characters when the rate changes
+    readonly char[] _fps = new char[16];
+    int _fpsLength, _lastFps = -1;
 
     public InterfacePainter(Log log)
     {
@@ -250,14 +251,17 @@ sealed class InterfacePainter : IDisposable
         if (fps != _lastFps)
         {
             _lastFps = fps;
-            _fpsString = $"{fps} fps";
+            fps.TryFormat(_fps, out int digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+            " fps".CopyTo(_fps.AsSpan(digits));
+            _fpsLength = digits + 4;
         }
+        var text = _fps.AsSpan(0, _fpsLength);
         // bottom centre: the top centre is where the levels keep their clock
         int w = GetScreenWidth(), h = GetScreenHeight();
-        var size = _font.Measure(_fpsString, 20);
+        var size = _font.Measure(text, 20);
         var at = new Vector2(w * 0.5f - size.X * 0.5f, h - size.Y - 8);
         DrawRectangleRounded(new Rectangle(at.X - 10, at.Y - 4, size.X + 20, size.Y + 8), 0.5f, 6, new Color(0, 0, 0, 150));
-        _font.Draw(_fpsString, at, 20, Color.RayWhite);
+        _font.Draw(text, at, 20, Color.RayWhite);
     }
 
     /// <summary>A dimmed screen with a notice, drawn over the last frame while the game is frozen.</summary>

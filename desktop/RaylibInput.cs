@@ -47,7 +47,12 @@ sealed class RaylibInput : IInputSource
         for (int c = GetCharPressed(); c > 0; c = GetCharPressed())
         {
             if (c <= 0xFFFF) s.TypedText.Append((char)c);
-            else s.TypedText.Append(char.ConvertFromUtf32(c));
+            else if (System.Text.Rune.TryCreate(c, out var rune))
+            {
+                // beyond the first plane: its two halves, without making a string of them
+                Span<char> pair = stackalloc char[2];
+                s.TypedText.Append(pair[..rune.EncodeToUtf16(pair)]);
+            }
         }
 
         s.GamepadConnected = IsGamepadAvailable(0);

@@ -8,13 +8,32 @@ namespace K9.Engine.Render;
 /// </summary>
 public sealed class RenderRegistry : IWorldSystem
 {
+    readonly World _world;
     readonly List<MeshRenderer> _dynamic = new();
     readonly List<MeshRenderer> _static = new();
     readonly List<WaterSurface> _water = new();
     readonly List<Light> _lights = new();
     readonly List<SceneLook> _looks = new();
 
-    public static RenderRegistry Of(World world) => world.GetOrAddSystem(static _ => new RenderRegistry());
+    RenderRegistry(World world) => _world = world;
+
+    public static RenderRegistry Of(World world) => world.GetOrAddSystem(static w => new RenderRegistry(w));
+
+    /// <summary>Room in both lists for every renderer of the scene, shown or not yet, so one shown
+    /// in play (a mark that lights up, a prop brought in) registers without growing a list.</summary>
+    void IWorldSystem.SceneBuilt()
+    {
+        int renderers = 0;
+        var objects = _world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is MeshRenderer) renderers++;
+        }
+        _dynamic.EnsureCapacity(renderers);
+        _static.EnsureCapacity(renderers);
+    }
 
     /// <summary>Enabled renderers that may move: drawn one by one.</summary>
     public IReadOnlyList<MeshRenderer> Dynamic => _dynamic;

@@ -5,11 +5,18 @@ namespace K9.Tests.Desktop;
 
 public class WavTests
 {
-    [Fact]
-    public void Wav16Mono_WritesAPcmHeader_AndClampsSamplesToSixteenBits()
+    // written into a buffer kept from clip to clip: one too small grows, one too large keeps its
+    // tail (the length returned is the file's)
+    [Theory]
+    [InlineData(8)]
+    [InlineData(4096)]
+    public void Wav16Mono_WritesAPcmHeader_AndClampsSamplesToSixteenBits(int buffer)
     {
-        var wav = RaylibAudio.Wav16Mono(new[] { 0f, 0.5f, -1f, 2f, -3f }, 22050);
-        Assert.Equal(44 + 5 * 2, wav.Length);
+        var kept = Enumerable.Repeat((byte)0xAB, buffer).ToArray();
+        int length = RaylibAudio.Wav16Mono(new[] { 0f, 0.5f, -1f, 2f, -3f }, 22050, ref kept);
+        Assert.Equal(44 + 5 * 2, length);
+        Assert.True(kept.Length >= length);
+        var wav = kept[..length];
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
         Assert.Equal(wav.Length - 8, BitConverter.ToInt32(wav, 4));
         Assert.Equal("WAVEfmt ", System.Text.Encoding.ASCII.GetString(wav, 8, 8));

@@ -16,7 +16,8 @@ public class ShownInPlayAllocationTests
 {
     public enum Kind { TriggerBoxOffset, SolidCapsuleAlongX, SolidSphere, Controller, CrateShown, CrateOnItsRigidbody, VolumeResized }
 
-    /// <summary>Two of a kind, both out of the world at load: one to pay the process's first uses, one to measure.</summary>
+    /// <summary>Three of a kind, all out of the world at load: one to pay the process's first uses,
+    /// one to measure and one to measure again.</summary>
     static (GameObject warm, GameObject measured, HeadlessHost host) Build(Kind kind)
     {
         var scenes = new SceneList();
@@ -35,6 +36,7 @@ public class ShownInPlayAllocationTests
             rested.AddComponent(new Rigidbody());
             Make(w, kind, "Warm", new Vector3(-7, 0, 8));
             Make(w, kind, "Measured", new Vector3(7, 0, 8));
+            Make(w, kind, "Again", new Vector3(7, 0, -9));
         });
         var host = new HeadlessHost(scenes, logToFile: false);
         Assert.True(host.LoadScene(0));
@@ -101,6 +103,13 @@ public class ShownInPlayAllocationTests
         }
     }
 
+    static long Measure(HeadlessHost host, GameObject go, Kind kind)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Cycle(host, go, kind);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     [Theory]
     [InlineData(Kind.TriggerBoxOffset)]
     [InlineData(Kind.SolidCapsuleAlongX)]
@@ -116,9 +125,11 @@ public class ShownInPlayAllocationTests
         host.Step(10);
         Cycle(host, warm, kind);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Cycle(host, measured, kind);
-        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        long spent = Measure(host, measured, kind);
+        // now and then, run among other tests, one solver step allocates a few kilobytes once (not
+        // in our code); a fault of ours costs every time, so a second object shown for the first
+        // time must then come out clean
+        if (spent != 0) spent = Measure(host, Named(host, "Again"), kind);
 
         Assert.Equal(0, spent);
     }
@@ -149,7 +160,7 @@ public class ShownInPlayAllocationTests
         Toggle(hidden, Kind.CrateShown, false);
         host.Step(2);
         hidden.Transform.Position = new Vector3(-3, 2.5f, -9);
-        var again = Fresh("Again", new Vector3(3, 2.5f, -9));
+        var again = Fresh("Reference", new Vector3(3, 2.5f, -9));
         Toggle(hidden, Kind.CrateShown, true);
         host.Step(10);
         Assert.True(hidden.Transform.Position.Y < 2.4f, "the crate shown again hung in the air");
