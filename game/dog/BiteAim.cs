@@ -18,7 +18,8 @@ namespace K9.Game.Dog;
 /// as a held attack would: the player meant that pirate. A leap that lands with nothing bitten and
 /// nothing left in reach snaps its jaws on air: a short "snap" and a small puff in front of the
 /// muzzle (and the level's "Missed" notice, which counts <see cref="Misses"/>), so a miss never
-/// passes for a hit.
+/// passes for a hit. A bite never reads as a miss: one that closes just after the landing calls
+/// the miss off, and the leaps of an attack key held on after a bite are that same attack.
 /// It rides on the movement component's jump message and only re-points the leap, never steers.
 /// </summary>
 public sealed class BiteAim : Behaviour
@@ -45,7 +46,15 @@ public sealed class BiteAim : Behaviour
     GameObject? _puff;
     readonly List<Collider> _colliders = new();
 
+    /// <summary>A leap that lands with nothing bitten counts as a miss once its attack is over, or this long
+    /// after the landing while the key keeps attacking: a bite that closes a moment after the landing
+    /// (the dog still sliding in on its last stride) is no miss.</summary>
+    public const float MissGraceSeconds = 0.25f;
+
     bool _leaping, _airborne;
+    // a miss waiting out its grace (-1: none); set while the held attack has bitten since it was pressed
+    float _missDueAt = -1f;
+    bool _bitThisHold, _leapAfterBite;
     // the next leap is the bite that follows a leap landed short; it gets no follow-up of its own
     bool _followUpAsked, _followUp;
     float _leapStart, _leapSpeed, _puffTime = -1f;
@@ -54,6 +63,8 @@ public sealed class BiteAim : Behaviour
 
     /// <summary>What the current leap aims at; null when it flies straight on.</summary>
     public Transform? Target => _target;
+    /// <summary>An attack-leap is under way.</summary>
+    public bool Leaping => _leaping;
     /// <summary>Leaps that landed with nothing bitten, since the level began.</summary>
     public int Misses { get; private set; }
 
@@ -85,6 +96,8 @@ public sealed class BiteAim : Behaviour
         _airborne = false;
         _followUp = _followUpAsked;
         _followUpAsked = false;
+        // begun by the key still held since it bit: the same attack, whenever it lands
+        _leapAfterBite = _bitThisHold;
         _leapStart = Time.TimeSinceStart;
         // as the last frame ended: a pirate bitten in the very step the attack began counts for this leap
         _downAtLeap = _downSeen;
@@ -98,9 +111,9 @@ public sealed class BiteAim : Behaviour
     protected override void LateUpdate()
     {
         if (_puffTime >= 0f) AnimatePuff();
+        TrackBites();
         if (!_leaping)
         {
-            _downSeen = _dog.enemyDownCount;
             // a follow-up that never came (the dog was stopped) does not mark the player's next leap
             if (_followUpAsked && !_controller.AttackWaiting) _followUpAsked = false;
             return;
@@ -126,6 +139,27 @@ public sealed class BiteAim : Behaviour
         else if (_airborne || Time.TimeSinceStart - _leapStart > 0.3f) Settle();
     }
 
+    /// <summary>Each frame's bites and held key: a bite calls off any miss still in its grace, and while
+    /// the attack key stays held after a bite, its further leaps (the follow-up, the next bound) are
+    /// the same attack and never read as misses. A miss whose grace runs out snaps on air.</summary>
+    void TrackBites()
+    {
+        int down = _dog.enemyDownCount;
+        bool held = _controller.AttackHeld;
+        if (down != _downSeen)
+        {
+            _missDueAt = -1f;
+            if (held) _bitThisHold = true;
+        }
+        else if (!held) _bitThisHold = false;
+        _downSeen = down;
+        if (_missDueAt >= 0f && (!_dog.isAttacking || Time.TimeSinceStart >= _missDueAt))
+        {
+            _missDueAt = -1f;
+            if (!_dog.dogCaught && !_dog.ended) SnapOnAir();
+        }
+    }
+
     /// <summary>Ends the leap under way, if any: with nothing bitten by now, the jaws snap on air.</summary>
     void Settle()
     {
@@ -141,6 +175,12 @@ public sealed class BiteAim : Behaviour
             _controller.RequestAttack();
             return;
         }
+        if (_leapAfterBite || _bitThisHold) return;
+        if (_missDueAt < 0f) _missDueAt = Time.TimeSinceStart + MissGraceSeconds;
+    }
+
+    void SnapOnAir()
+    {
         Misses++;
         if (_audio != null && missSound != null) _audio.PlayOneShot(missSound);
         if (_puff != null)

@@ -135,6 +135,9 @@ public sealed class ThirdPersonController : Behaviour
     /// aim follows a bound that landed short of its pirate with a bite of its own).</summary>
     public void RequestAttack() => _attackAskedAt = Time.TimeSinceStart;
 
+    /// <summary>The attack key is held down (or, with held actions set to toggle, latched on).</summary>
+    public bool AttackHeld => _attackLatched;
+
     /// <summary>A press of attack waits for its leap.</summary>
     public bool AttackWaiting => Time.TimeSinceStart - _attackAskedAt <= AttackBufferSeconds;
 

@@ -29,6 +29,9 @@ public static class Level05
     /// <summary>A patrol stands this long at each post, looking out past it with its lantern swinging,
     /// before it turns round: the turn can be seen coming, and there is time to run up behind it.</summary>
     public const float PostPause = 2f;
+    /// <summary>Degrees either side of the dog's heading within which a bound reaches for a pirate here:
+    /// a turn a little off still lines the bound up on the guard the player went for.</summary>
+    public const float BoundConeDegrees = 42f;
 
 
     /// <summary>The five pirates, west guard first: the order the level's bot takes them in is its own.</summary>
@@ -84,7 +87,12 @@ public static class Level05
         // a stride of drift round a turn is a stride into a zone here: the dogs stop short and turn
         // where they stand (the other levels keep their walking turn)
         foreach (var d in kit.Dogs)
+        {
             if (d.GetComponent<ThirdPersonController>() is { } controller) controller.turnOnTheSpot = true;
+            if (d.GetComponent<BiteAim>() is { } aim) aim.boundConeDegrees = BoundConeDegrees;
+        }
+        // the ring and the key's prompt on the pirate the attack would take
+        K9.Game.UI.BoundCue.Build(s.World, kit.InGame, kit.Dogs);
         var band = s.Object("Pirates");
         var pirates = new PirateScript[Pirates.Length];
         for (int i = 0; i < Pirates.Length; i++) pirates[i] = PirateKit.Build(s.World, Pirates[i], kit.Manager, dog, band.Transform);

@@ -210,8 +210,71 @@ public sealed class BoundTests
     }
 }
 
+public sealed class WideBoundTests
+{
+    // the dock's wider bound: a guard a turn's error off the heading (35 degrees, a few metres on)
+    // is marked by the cue while the dog stands, and a tap bounds onto it and takes it down; one well
+    // outside the cone is neither marked nor taken, and the mark goes once the pirate is down
+    [Theory]
+    [InlineData(35f, 5f, true)]
+    [InlineData(-38f, 6f, true)]
+    [InlineData(30f, 2.5f, true)]
+    [InlineData(55f, 5f, false)]
+    public void TheDocksBound_TakesAGuardWellOffTheHeading_AndTheCueMarksIt(float bearing, float distance, bool taken)
+    {
+        using var p = new PirateFixture();
+        var f = p.F;
+        var aim = f.Dog.AddComponent(new BiteAim { boundConeDegrees = K9.Game.Scenes.Level05.BoundConeDegrees });
+        var cue = BoundCue.Build(f.World, f.InGame, new[] { f.Dog });
+        f.Host.Step();
+        float rad = bearing * EulerMath.Deg2Rad;
+        var pirate = p.Pirate(new Vector3(MathF.Sin(rad), 0, MathF.Cos(rad)) * distance, heading: bearing);
+        f.Host.Step();
+
+        Assert.Equal(taken, cue.Showing);
+        Assert.Equal(taken ? pirate.Transform : null, cue.Target);
+        f.Host.Input.Tap(K9.Engine.Input.Key.A);
+        f.Seconds(1.5);
+        Assert.Equal(taken, pirate.caught);
+        Assert.Equal(taken ? 0 : 1, aim.Misses);
+        Assert.False(cue.Showing);
+    }
+}
+
 public sealed class HeldAttackTests
 {
+    // A held down past the bite: the leap that bit, the bound's follow-up and the leaps the held key
+    // goes on making after it never show "Missed", however long the key stays down and wherever the
+    // last of them lands; a fresh press into thin air afterwards is a miss again
+    [Theory]
+    [InlineData(1.5f, 2.0)]
+    [InlineData(2.5f, 0.5)]
+    [InlineData(5f, 0.9)]     // a bound, let go as the follow-up bites
+    [InlineData(5f, 2.0)]
+    [InlineData(6.5f, 2.0)]
+    public void AHeldAttackThatBit_NeverSaysMissed(float distance, double held)
+    {
+        using var p = new PirateFixture();
+        var f = p.F;
+        var aim = f.Dog.AddComponent(new BiteAim());
+        var notice = MissNotice.Build(f.InGame, new[] { f.Dog });
+        f.Host.Step();
+        var pirate = p.Pirate(new Vector3(0, 0, distance));
+        bool said = false;
+        f.Host.Input.Hold(K9.Engine.Input.Key.A);
+        for (int i = 0; i < held / 0.02; i++) { f.Host.Step(); said |= notice.Showing; }
+        f.Host.Input.Release(K9.Engine.Input.Key.A);
+        for (int i = 0; i < 75; i++) { f.Host.Step(); said |= notice.Showing; }
+
+        Assert.True(pirate.caught);
+        Assert.False(said);
+        Assert.Equal(0, aim.Misses);
+
+        f.Host.Input.Tap(K9.Engine.Input.Key.A);
+        f.Seconds(1.0);
+        Assert.Equal(1, aim.Misses);
+    }
+
     // a guard a few metres ahead with its back turned, out of the bite's reach: the held attack
     // bounds toward it and the next leap takes it down, without a touch of the stick
     [Theory]
