@@ -100,6 +100,9 @@ sealed class DynamicDraws : IDisposable
         b.Transforms[b.Count++] = Matrix4x4.Transpose(world);   // raylib reads matrices transposed
     }
 
+    /// <summary>True when something was added since the last <see cref="Flush"/>.</summary>
+    public bool Pending => _used.Count > 0;
+
     /// <summary>Draws and forgets what was added; returns the number of draw calls.</summary>
     public int Flush(GpuMeshes meshes, ref Material single)
     {

@@ -44,7 +44,7 @@ sealed class InterfacePainter : IDisposable
             _layouts.Prepare(world);
             world.Probe?.Leave(_layouts, "Prepare");
             ReserveVisible(world);
-            _pictures.SceneLoaded();
+            _pictures.SceneLoaded(world);
         }
         PaintInterface(world);
         world.Probe?.Enter();

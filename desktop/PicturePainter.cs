@@ -157,13 +157,22 @@ sealed class PicturePainter : IDisposable
 
     public void EndClip() => EndScissorMode();
 
-    /// <summary>A new scene: the last one's pictures are gone, and their textures with them.</summary>
-    public void SceneLoaded()
+    /// <summary>A new scene: the last one's pictures are gone, and their textures with them; the
+    /// new one's get their places now, so that the frame that first shows one makes nothing for it.</summary>
+    public void SceneLoaded(World? world)
     {
         foreach (var e in _entries)
             if (e.Width > 0) UnloadTexture(e.Image);
         _entries.Clear();
+        if (world == null) return;
+        var objects = world.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is UIPicture picture) EntryFor(picture);
+        }
     }
 
-    public void Dispose() => SceneLoaded();
+    public void Dispose() => SceneLoaded(null);
 }

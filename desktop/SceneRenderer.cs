@@ -29,6 +29,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     readonly WaterPainter _water;
     readonly GpuMeshes _meshes = new();
     readonly DynamicDraws _dynamic = new();
+    readonly DynamicDraws _seeThrough = new();   // the translucent moving meshes, gathered the same way
     readonly RigidGroups _rigid = new();
     readonly StaticBatches _statics = new();
     readonly Mesh _blob;
@@ -104,6 +105,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         _copies.Clear();
         _meshes.BeginScene();
         _dynamic.BeginScene();
+        _seeThrough.BeginScene();
         _statics.Prepare(world);
         _rigid.Prepare(world);
         int translucent = 0;
@@ -118,10 +120,9 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
                 foreach (var standIn in MeshDetail.StandIns(data)) MeshDetail.LongestEdge(standIn);
                 if (r.Color.A < 255)
                 {
-                    // drawn alone after the opaque scene: uploaded now, with room in the list
-                    _meshes.Prepare(data);
-                    foreach (var standIn in MeshDetail.StandIns(data)) _meshes.Prepare(standIn);
+                    // drawn after the opaque scene, copies together: uploaded now, with room for them
                     if (_translucent.Capacity < ++translucent) _translucent.Capacity = translucent * 2;
+                    _seeCopies[(data, r.Color)] = _seeCopies.GetValueOrDefault((data, r.Color)) + 1;
                     continue;
                 }
                 _copies[(data, r.Color)] = _copies.GetValueOrDefault((data, r.Color)) + 1;
@@ -137,9 +138,23 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
                 _meshes.Prepare(standIn);
             }
         }
+        foreach (var ((data, color), copies) in _seeCopies)
+        {
+            _seeThrough.Prepare(data, color, copies);
+            _meshes.Prepare(data);
+            foreach (var standIn in MeshDetail.StandIns(data))
+            {
+                _seeThrough.Prepare(standIn, color, copies);
+                _meshes.Prepare(standIn);
+            }
+        }
         _dynamic.EndPrepare();
+        _seeThrough.EndPrepare();
         _copies.Clear();
+        _seeCopies.Clear();
     }
+
+    readonly Dictionary<(MeshData, Rgba), int> _seeCopies = new();
 
     void Draw3D(World world, Camera cam, RenderRegistry registry, SceneLook look)
     {
@@ -158,6 +173,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         _lit.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _broad.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _dynamic.InstancedShader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
+        _seeThrough.InstancedShader.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
         _rigid.SetFrame(light, pos, ToVector(look.SkyHorizon), look.FogDensity);
 
         var rlCam = new Camera3D(Vector3.Transform(pos, MirrorZ), Vector3.Transform(pos + fwd, MirrorZ),
@@ -250,12 +266,14 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         if (!view.Sees(centre, radius) || view.TooSmall(centre, radius)) return;
         data = MeshDetail.For(data, view.PixelRadius(centre, radius));
         bool broad = MeshDetail.NeedsPixelFog(data, scale);
+        bool mirrored = world.GetDeterminant() < 0;
         if (r.Color.A < 255)
         {
-            _translucent.Add((r, data, broad));   // blended over the finished opaque scene
+            // blended over the finished opaque scene: copies of one mesh in one colour in one draw
+            if (!mirrored && !broad) _seeThrough.Add(data, r.Color, world);
+            else _translucent.Add((r, data, broad));
             return;
         }
-        bool mirrored = world.GetDeterminant() < 0;
         if (!mirrored && !broad)
         {
             if (!_rigid.TryAdd(r, data, world)) _dynamic.Add(data, r.Color, world);
@@ -283,7 +301,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
         var chunks = _statics.Chunks;
         bool merged = false;
         for (int i = 0; i < chunks.Count && !merged; i++) merged = chunks[i].Translucent;
-        if (_translucent.Count == 0 && !merged) return;
+        if (_translucent.Count == 0 && !merged && !_seeThrough.Pending) return;
         Rlgl.DisableDepthMask();
         SetDiffuse(ref _litMaterial, Rgba.White);
         SetDiffuse(ref _broadMaterial, Rgba.White);
@@ -296,6 +314,9 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
             DrawCalls++;
             Triangles += c.Mesh.TriangleCount;
         }
+        DrawCalls += _seeThrough.Flush(_meshes, ref _litMaterial);
+        Triangles += _seeThrough.Triangles;
+        SetDiffuse(ref _litMaterial, Rgba.White);
         for (int i = 0; i < _translucent.Count; i++)
         {
             var (r, data, broad) = _translucent[i];
@@ -427,6 +448,7 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
     {
         _meshes.Dispose();
         _dynamic.Dispose();
+        _seeThrough.Dispose();
         _rigid.Dispose();
         _statics.Dispose();
         _water.Dispose();

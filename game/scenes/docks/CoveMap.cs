@@ -125,6 +125,8 @@ public static class CoveMap
             if (patrol) live.rings[i] = DotImage(root, "LiveRing", ToMap(setup.At) * k, 14f * k, GuardRed);
             live.dots[i] = DotImage(root, "LiveDot", ToMap(setup.At) * k, (patrol ? 8f : 11f) * k, patrol ? PatrolYellow : GuardRed);
         }
+        live.dotRects = Array.ConvertAll(live.dots, d => d.GetComponent<UIRect>()!);
+        live.ringRects = Array.ConvertAll(live.rings, r => r?.GetComponent<UIRect>());
         live.dogDot = DotImage(root, "LiveDog", Vector2.Zero, 11f, DogInk).GetComponent<UIRect>()!;
         live.dogNose = DotImage(root, "LiveDogNose", Vector2.Zero, 6f, Rgba.White).GetComponent<UIRect>()!;
         return live;
@@ -220,14 +222,9 @@ public sealed class LiveCoveMap : Behaviour
     public Image[] dots = Array.Empty<Image>();
     public Image?[] rings = Array.Empty<Image?>();
     public Vector2[] sights = Array.Empty<Vector2>();
-    UIRect[] _dotRects = Array.Empty<UIRect>();
-    UIRect?[] _ringRects = Array.Empty<UIRect?>();
-
-    protected override void Start()
-    {
-        _dotRects = Array.ConvertAll(dots, d => d.GetComponent<UIRect>()!);
-        _ringRects = Array.ConvertAll(rings, r => r?.GetComponent<UIRect>());
-    }
+    /// <summary>The layouts of <see cref="dots"/> and <see cref="rings"/>, found when the map is built.</summary>
+    public UIRect[] dotRects = Array.Empty<UIRect>();
+    public UIRect?[] ringRects = Array.Empty<UIRect?>();
 
     protected override void LateUpdate()
     {
@@ -239,14 +236,14 @@ public sealed class LiveCoveMap : Behaviour
             var face = new Vector2(f.X, -f.Z);
             dogNose.Offset = face.LengthSquared() > 1e-6f ? at + Vector2.Normalize(face) * 6f : at;
         }
-        for (int i = 0; i < pirates.Length && i < _dotRects.Length; i++)
+        for (int i = 0; i < pirates.Length && i < dotRects.Length; i++)
         {
             var p = pirates[i];
             if (p == null) continue;
             var t = p.Transform;
             var spot = CoveMap.ToMap(t.Position) * zoom;
-            _dotRects[i].Offset = spot;
-            if (_ringRects[i] is { } ring) ring.Offset = spot;
+            dotRects[i].Offset = spot;
+            if (ringRects[i] is { } ring) ring.Offset = spot;
             if (p.caught || p.fell)
             {
                 dots[i].Color = CoveMap.DownGrey;
