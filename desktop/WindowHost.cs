@@ -150,8 +150,7 @@ static class WindowHost
             if (tour?.BeforeFrame(world) == true) break;
             // the bot's and the monkey's own bytes are theirs, not the window's (headless runs count them apart too)
             world.Probe?.Enter();
-            if (bot != null) bot.BeforeFrame(world, scripted!);
-            monkey?.BeforeFrame(world, scripted!);
+            stats.Player(bot, monkey, world, scripted);
             world.Probe?.Leave((object?)bot ?? monkey ?? (object)input, "BeforeFrame");
 
             // A paused app stands still, as a phone suspends it: once behaviours have heard the
