@@ -71,6 +71,9 @@ public sealed class BiteAim : Behaviour
 
     protected override void Awake()
     {
+        // room for every collider of the scene, so the first look for a target in play grows no list
+        World.FindObjectsOfType(_colliders, includeInactive: true);
+        _colliders.Clear();
         _dog = GetComponent<DogScript>()!;
         _controller = GetComponent<ThirdPersonController>()!;
         _audio = GetComponent<AudioSource>();
