@@ -9,6 +9,7 @@ using Xunit;
 namespace K9.Tests.Desktop;
 
 /// <summary>The merged scenery without a window: uploads are counted and numbered instead of made.</summary>
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public sealed class StaticBatchesTests : IDisposable
 {
     readonly HeadlessHost _host = new();

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.Core;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class LogTests : IDisposable
 {
     readonly AppPaths _paths = AppPaths.Temporary();

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.Core;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class MessageTests
 {
     sealed class JumpingDog : Behaviour

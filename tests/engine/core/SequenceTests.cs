@@ -330,6 +330,7 @@ public class SequenceTests
     }
 }
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class RestartableSequenceTests
 {
     static HeadlessHost NewHost() => new(frameSeconds: 0.02, logToFile: false);

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.Hosting;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class AllocationProbeTests
 {
     sealed class Outer { }

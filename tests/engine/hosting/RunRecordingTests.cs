@@ -6,6 +6,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.Hosting;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class RunRecordingTests
 {
     const string Build = "K9Patrol test";

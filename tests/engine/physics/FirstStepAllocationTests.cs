@@ -5,6 +5,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.Physics;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class FirstStepAllocationTests
 {
     // A level's worth of scenery (a few hundred static boxes) and some falling bodies: Jitter's

@@ -12,6 +12,7 @@ namespace K9.Tests.Engine.Physics;
 /// the scene loads and keeps them while they are out, so showing, hiding and showing again allocates
 /// nothing, and what comes back behaves as it did the first time.
 /// </summary>
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class ShownInPlayAllocationTests
 {
     public enum Kind { TriggerBoxOffset, SolidCapsuleAlongX, SolidSphere, Controller, CrateShown, CrateOnItsRigidbody, VolumeResized }

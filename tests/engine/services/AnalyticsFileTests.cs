@@ -5,6 +5,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.Services;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public sealed class AnalyticsFileTests : IDisposable
 {
     readonly AppPaths _paths = AppPaths.Temporary();

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.Storage;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public sealed class PreferencesStoreTests : StoreFolderTest
 {
     readonly ToastQueue _toasts = new(() => 0);

@@ -6,6 +6,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.UI;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public sealed class ControlsShownInPlayTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.UI;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class LayoutTests
 {
     static void AssertRect(RectF expected, RectF actual)

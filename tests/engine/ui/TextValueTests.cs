@@ -3,6 +3,7 @@ using Xunit;
 
 namespace K9.Tests.Engine.UI;
 
+[Collection(ClassWideCollection.Name)]   // measures this thread's allocated bytes exactly: runs alone
 public class TextValueTests
 {
     // the window lays a text out again only when its version moves: every change must move it, and
