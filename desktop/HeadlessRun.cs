@@ -39,8 +39,7 @@ static class HeadlessRun
                 }
                 input.NextFrame(dt, world.ScreenWidth, world.ScreenHeight);
                 stats.BeginFrame();
-                bot?.BeforeFrame(world, scripted);
-                monkey?.BeforeFrame(world, scripted);
+                stats.Player(bot, monkey, world, scripted);
                 loop.RunFrame(dt);
                 stats.EndFrame();
                 if (bot?.Result is string result)

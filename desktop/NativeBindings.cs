@@ -5,7 +5,7 @@ using Raylib_cs;
 namespace K9.Desktop;
 
 /// <summary>
-/// Binds every raylib entry point once, on a background thread at start-up. The runtime binds a
+/// Binds every raylib entry point once, on a background thread once the first frame is shown. The runtime binds a
 /// native function the first time it is called, and that allocates on the calling thread: a
 /// panel's first rounded outline or a clock's first ring would otherwise allocate in the frame
 /// that first draws it. Binding all of them (some 750) takes some 35 ms, off the window's thread.

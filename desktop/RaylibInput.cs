@@ -44,13 +44,13 @@ sealed class RaylibInput : IInputSource
             s.PointerButtons[(int)PointerButton.Middle] = IsMouseButtonDown(MouseButton.Middle);
         }
         s.WheelDelta = GetMouseWheelMove();
+        Span<char> pair = stackalloc char[2];
         for (int c = GetCharPressed(); c > 0; c = GetCharPressed())
         {
             if (c <= 0xFFFF) s.TypedText.Append((char)c);
             else if (System.Text.Rune.TryCreate(c, out var rune))
             {
                 // beyond the first plane: its two halves, without making a string of them
-                Span<char> pair = stackalloc char[2];
                 s.TypedText.Append(pair[..rune.EncodeToUtf16(pair)]);
             }
         }

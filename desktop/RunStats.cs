@@ -10,7 +10,8 @@ namespace K9.Desktop;
 /// uses. The start-up frames are reported apart: their count, longest frame, time and bytes.
 /// With a world watched, it also times each scene load from the call that asked for it to the end
 /// of the first frame that shows the scene (one log line each, the longest on the line), and the
-/// process's start to the end of its first frame.
+/// process's start to the end of its first frame. A bot's or the monkey's own bytes (its route,
+/// its choices) are not the game's: they are counted apart and printed beside the game's.
 /// </summary>
 sealed class RunStats
 {
@@ -21,6 +22,9 @@ sealed class RunStats
 
     readonly double[] _ms = new double[Capacity];
     readonly long[] _alloc = new long[Capacity];
+    readonly long[] _player = new long[Capacity];   // the bot's or the monkey's own bytes
+    long _playerBytes;
+    bool _played;
     readonly double[] _startMs = new double[StartupFrames];
     readonly long[] _startAlloc = new long[StartupFrames];
     long _start, _startBytes;
@@ -86,15 +90,28 @@ sealed class RunStats
         _startBytes = GC.GetAllocatedBytesForCurrentThread();
     }
 
+    /// <summary>Runs the bot's or the monkey's step of the frame begun, its bytes counted apart from the game's.</summary>
+    public void Player(K9.Game.Autoplay.BotRunner? bot, Monkey? monkey, K9.Engine.Core.World world, K9.Engine.Input.ScriptedInput? input)
+    {
+        if (bot == null && monkey == null) return;
+        _played = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        bot?.BeforeFrame(world, input!);
+        monkey?.BeforeFrame(world, input!);
+        _playerBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     /// <summary>Ends the frame begun last; with <paramref name="chained"/> the next frame begins now.</summary>
     public void EndFrame(bool chained = false)
     {
         long now = Stopwatch.GetTimestamp(), alloc = GC.GetAllocatedBytesForCurrentThread();
         double ms = (now - _start) * 1000.0 / Stopwatch.Frequency;
-        long bytes = alloc - _startBytes;
+        long bytes = alloc - _startBytes - _playerBytes;
         int i = _frames % Capacity;
         _ms[i] = ms;
         _alloc[i] = bytes;
+        _player[i] = _playerBytes;
+        _playerBytes = 0;
         if (_frames < StartupFrames)
         {
             _startMs[_frames] = ms;
@@ -118,14 +135,17 @@ sealed class RunStats
         // the ring holds the last Capacity frames; those past the start-up are the steady window
         int first = Math.Max(startup, _frames - Capacity);
         var ms = new double[_frames - first];
-        double alloc = 0;
+        double alloc = 0, player = 0;
         for (int f = first; f < _frames; f++)
         {
             ms[f - first] = _ms[f % Capacity];
             alloc += _alloc[f % Capacity];
+            player += _player[f % Capacity];
         }
         Array.Sort(ms);
         long perFrame = ms.Length > 0 ? (long)Math.Round(alloc / ms.Length) : 0;
+        // with a bot or the monkey playing, its own bytes per frame beside the game's
+        string played = _played ? string.Create(CultureInfo.InvariantCulture, $"player_alloc_bytes_per_frame={(ms.Length > 0 ? Math.Round(player / ms.Length) : 0)} ") : "";
         double startMax = 0, startTotal = 0;
         long startBytes = 0;
         for (int f = 0; f < startup; f++)
@@ -135,7 +155,7 @@ sealed class RunStats
             startBytes += _startAlloc[f];
         }
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"frames={_frames} frame_ms_p50={Percentile(ms, 0.50):F2} frame_ms_p99={Percentile(ms, 0.99):F2} alloc_bytes_per_frame={perFrame} " +
+            $"frames={_frames} frame_ms_p50={Percentile(ms, 0.50):F2} frame_ms_p99={Percentile(ms, 0.99):F2} alloc_bytes_per_frame={perFrame} {played}" +
             $"startup_frames={startup} startup_ms_max={startMax:F2} startup_ms_total={startTotal:F2} startup_alloc_bytes={startBytes} " +
             $"first_frame_ms={FirstFrameMs:F0} scene_loads={SceneLoads} scene_load_ms_max={SceneLoadMsMax:F1}");
         return StateHash != null ? line + " state_hash=" + StateHash : line;

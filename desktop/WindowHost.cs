@@ -37,7 +37,6 @@ static class WindowHost
         // outcome and shuts down, must not kill it with the signal's own exit code
         var stop = StopSignals.ForProcess;
         UiFont.PrepareInBackground();   // needs no window: overlaps the window's opening and the first scene's build
-        NativeBindings.BindInBackground();
         // K9_NO_WARMUP=1 leaves out the background warm-ups, to measure loads without them
         bool warm = Environment.GetEnvironmentVariable("K9_NO_WARMUP") != "1";
         if (warm) PhysicsWarmup.StartInBackground();   // the physics engine's first use, off the first level's load
@@ -150,8 +149,7 @@ static class WindowHost
             if (tour?.BeforeFrame(world) == true) break;
             // the bot's and the monkey's own bytes are theirs, not the window's (headless runs count them apart too)
             world.Probe?.Enter();
-            if (bot != null) bot.BeforeFrame(world, scripted!);
-            monkey?.BeforeFrame(world, scripted!);
+            stats.Player(bot, monkey, world, scripted);
             world.Probe?.Leave((object?)bot ?? monkey ?? (object)input, "BeforeFrame");
 
             // A paused app stands still, as a phone suspends it: once behaviours have heard the
@@ -186,6 +184,8 @@ static class WindowHost
             FrameSplit.Add(FrameSplit.Phase.Present, presentAt);
             FrameSplit.EndFrame();
             stats.EndFrame(chained: true);
+            // once the first picture is up, so that it never slows the start-up's own work
+            if (stats.Frames == 1) NativeBindings.BindInBackground();
             warmups?.Report(world);
             if (probe != null)
             {

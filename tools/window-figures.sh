@@ -2,8 +2,8 @@
 # The window's frame figures: the menu and every level 1-10 played by its bot in the real window
 # on a virtual 1280x720 screen, uncapped (K9_UNCAPPED=1), each on a fresh data folder, with the
 # software rasteriser's threads fixed. Prints one table: frames, p50 and p99 frame time against
-# 12 ms (60 fps with room) and 8.3 ms (120 fps), bytes allocated per frame after the start-up,
-# the start-up apart, and the scene load.
+# 12 ms (60 fps with room) and 8.3 ms (120 fps), the game's bytes allocated per frame after the
+# start-up (the bot's own bytes apart, in bot_B), the start-up apart, and the scene load.
 #
 #   tools/window-figures.sh [--ads] [--threads N] [--levels "1 2 3"]
 #
@@ -33,7 +33,7 @@ field() { sed -n "s/.*\\b$1=\\([^ ]*\\).*/\\1/p" <<<"$2"; }
 verdict() { awk -v v="$1" -v t="$2" 'BEGIN { print (v <= t ? "ok" : "over") }'; }
 
 echo "window 1280x720, uncapped, LP_NUM_THREADS=$threads, adverts $([ -n "$ads" ] && echo off || echo on)"
-printf '%-9s %7s %7s %7s %-5s %-5s %8s %9s %8s\n' scene frames p50_ms p99_ms 12ms 8.3ms B/frame startup_B load_ms
+printf '%-9s %7s %7s %7s %-5s %-5s %8s %6s %9s %8s\n' scene frames p50_ms p99_ms 12ms 8.3ms B/frame bot_B startup_B load_ms
 for n in $levels; do
   data="$(mktemp -d "${TMPDIR:-/tmp}/k9-figures.XXXXXX")"
   extra=()
@@ -45,7 +45,7 @@ for n in $levels; do
   name=$([ "$n" = 0 ] && echo menu || echo "level $n")
   if [ -z "$line" ]; then printf '%-9s (no stats line)\n' "$name"; continue; fi
   p50="$(field frame_ms_p50 "$line")" p99="$(field frame_ms_p99 "$line")"
-  printf '%-9s %7s %7s %7s %-5s %-5s %8s %9s %8s\n' "$name" "$(field frames "$line")" "$p50" "$p99" \
-    "$(verdict "$p99" 12)" "$(verdict "$p99" 8.3)" "$(field alloc_bytes_per_frame "$line")" \
+  printf '%-9s %7s %7s %7s %-5s %-5s %8s %6s %9s %8s\n' "$name" "$(field frames "$line")" "$p50" "$p99" \
+    "$(verdict "$p99" 12)" "$(verdict "$p99" 8.3)" "$(field alloc_bytes_per_frame "$line")" "$(field player_alloc_bytes_per_frame "$line")" \
     "$(field startup_alloc_bytes "$line")" "$(field scene_load_ms_max "$line")"
 done

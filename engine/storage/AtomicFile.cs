@@ -102,7 +102,7 @@ public static class AtomicFile
 
     static void Move(string from, byte[]? nativeFrom, string to, byte[]? nativeTo)
     {
-        if (nativeFrom != null && nativeTo != null) UnixFileWrite.Replace(nativeFrom, nativeTo, from);
+        if (nativeFrom != null && nativeTo != null) UnixFileWrite.Replace(nativeFrom, nativeTo, to);
         else File.Move(from, to, overwrite: true);
     }
 

@@ -97,9 +97,9 @@ static class UnixFileWrite
     }
 
     /// <summary>Renames <paramref name="from"/> over <paramref name="to"/> in one step.</summary>
-    public static void Replace(byte[] from, byte[] to, string shownFrom)
+    public static void Replace(byte[] from, byte[] to, string shownTo)
     {
-        if (Rename(from, to) != 0) throw Failure(Marshal.GetLastPInvokeError(), shownFrom, creating: false);
+        if (Rename(from, to) != 0) throw Failure(Marshal.GetLastPInvokeError(), shownTo, creating: false);
     }
 
     /// <summary>Removes <paramref name="path"/>; quiet when it cannot.</summary>
@@ -126,13 +126,14 @@ static class UnixFileWrite
         {
             NoEntry when creating => new DirectoryNotFoundException($"Could not find a part of the path '{path}'."),
             Denied or NotPermitted => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
+            IsADirectory when creating => new UnauthorizedAccessException($"Access to the path '{path}' is denied."),
             _ => new IOException($"{why} : '{path}'", errno),
         };
     }
 
     const int WriteOnly = 0x1, Create = 0x40, Truncate = 0x200, Append = 0x400, CloseOnExec = 0x80000;   // the same on every Linux the game runs on
     const int LockExclusive = 2, LockNoWait = 4;
-    const int NotPermitted = 1, NoEntry = 2, Interrupted = 4, Denied = 13, WouldBlock = 11;
+    const int NotPermitted = 1, NoEntry = 2, Interrupted = 4, WouldBlock = 11, Denied = 13, IsADirectory = 21;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     static extern int Open(byte[] path, int flags, int mode);

@@ -44,7 +44,8 @@ public sealed class BiteAim : Behaviour
     ThirdPersonController _controller = null!;
     AudioSource? _audio;
     GameObject? _puff;
-    readonly List<Collider> _colliders = new();
+    // room for every collider of a level up front: the first look for a target in play grows no list
+    readonly List<Collider> _colliders = new(1024);
 
     /// <summary>A leap that lands with nothing bitten counts as a miss once its attack is over, or this long
     /// after the landing while the key keeps attacking: a bite that closes a moment after the landing
@@ -70,6 +71,9 @@ public sealed class BiteAim : Behaviour
 
     protected override void Awake()
     {
+        // room for every collider of the scene, so the first look for a target in play grows no list
+        World.FindObjectsOfType(_colliders, includeInactive: true);
+        _colliders.Clear();
         _dog = GetComponent<DogScript>()!;
         _controller = GetComponent<ThirdPersonController>()!;
         _audio = GetComponent<AudioSource>();

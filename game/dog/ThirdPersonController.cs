@@ -189,6 +189,7 @@ public sealed class ThirdPersonController : Behaviour
 
         Vector3 movement = (moveDirection * moveSpeed + new Vector3(0, verticalSpeed, 0) + inAirVelocity) * Time.DeltaTime;
         collisionFlags = _controller.Move(movement);
+        if ((collisionFlags & CollisionFlags.Sides) != 0) RoundCorner(movement);
 
         if (_animation != null) Animate();
 
@@ -324,8 +325,9 @@ public sealed class ThirdPersonController : Behaviour
     public float facingFrameDegrees = 120f;
     const float RelatchDegrees = 25f;
 
-    enum SteerMode { None, Dog, View }
+    enum SteerMode { None, Dog, View, Back }
     SteerMode _steerMode;
+    Vector3 _backFrame;   // the dog's facing when ↓ was pressed, turning on the spot: ↓ goes the other way
     bool _steerByFacing;
     float _steerInputAngle;
 
@@ -335,7 +337,9 @@ public sealed class ThirdPersonController : Behaviour
     /// until it does again: by the dog's own facing (↑ runs where the dog faces, a held turn key keeps
     /// turning it) while the follow camera is behind the dog or catching up with it; by the view for a
     /// push back toward the camera (the dog runs at the player, who stays put), for a dog that faces the
-    /// camera, and while the player turns the camera round; by the view too when no camera follows the dog.</summary>
+    /// camera, and while the player turns the camera round; by the view too when no camera follows the dog.
+    /// A dog that turns on the spot reads ↓ by its facing when the push began, whatever the camera does:
+    /// it turns round where it stands, then walks back the way it came for as long as ↓ is held.</summary>
     Vector3 SteerFrame(Vector3 cameraForward, float h, float v)
     {
         var follow = thirdpersonCam is { IsActiveAndEnabled: true } cam && cam.cameraTransform == World.MainCamera()?.Transform ? thirdpersonCam : null;
@@ -353,6 +357,13 @@ public sealed class ThirdPersonController : Behaviour
         float inputAngle = MathF.Atan2(h, v) * (180f / MathF.PI);
         bool relatch = _steerMode == SteerMode.None || MathF.Abs(GameMath.DeltaAngle(_steerInputAngle, inputAngle)) > RelatchDegrees;
         if (relatch) _steerInputAngle = inputAngle;
+        if (turnOnTheSpot && movingBack)
+        {
+            if (_steerMode != SteerMode.Back) _backFrame = facing;
+            _steerMode = SteerMode.Back;
+            _steerByFacing = false;
+            return _backFrame;
+        }
         if (follow == null || follow.TurnedByPlayer) _steerMode = SteerMode.View;
         else if (relatch) _steerMode = !movingBack && behind ? SteerMode.Dog : SteerMode.View;
         _steerByFacing = _steerMode == SteerMode.Dog;
@@ -394,6 +405,45 @@ public sealed class ThirdPersonController : Behaviour
         float cos = Vector3.Dot(Vector3.Normalize(want), Vector3.Normalize(facing));
         // a push up and to one side (18 degrees off) keeps almost the whole run; 60 degrees off a quarter
         return cos <= 0f ? 0f : cos * cos;
+    }
+
+    /// <summary>How far to either side of the dog's middle the edge of what stops it may lie for the dog
+    /// to be eased round it instead of stopped (a little under its body's half-width).</summary>
+    public float cornerReach = 0.36f;
+    const float CornerProbeStep = 0.06f;
+    const int CornerProbes = 6;
+
+    /// <summary>A run that meets a wall or a container at a glancing angle slides along it; one that
+    /// meets it nearly square on, just inside its corner, would stop dead a hand-breadth from the open
+    /// way past. Then the dog is eased sideways toward the nearer edge, at its pace, until it clears the
+    /// corner and slides round it. Only for solid scenery (not a pirate or a thief's body), on the ground,
+    /// outside an attack.</summary>
+    void RoundCorner(Vector3 movement)
+    {
+        Vector3 asked = movement with { Y = 0 };
+        float len = asked.Length();
+        if (len < 1e-4f || !IsGrounded() || dogScript.isAttacking) return;
+        Vector3 moved = _controller.Velocity * Time.DeltaTime;
+        moved.Y = 0;
+        if (moved.LengthSquared() > 0.35f * 0.35f * len * len) return;   // it slid on well enough
+        Vector3 dir = asked / len;
+        Vector3 right = new(dir.Z, 0, -dir.X);
+        var physics = World.Physics();
+        Vector3 middle = Transform.Position + _controller.Center;
+        float reach = _controller.Radius + _controller.SkinWidth + len + 0.15f;
+        // only something square ahead of the dog's middle: a corner beside it the slide takes care of
+        if (!physics.Raycast(middle, dir, reach, out var ahead) || ahead.Collider.GetComponent<Rigidbody>() != null) return;
+        for (int k = 1; k <= CornerProbes; k++)
+        {
+            float off = MathF.Min(k * CornerProbeStep, cornerReach);
+            for (int side = -1; side <= 1; side += 2)
+            {
+                if (physics.Raycast(middle + right * (side * off), dir, reach, out _)) continue;
+                // the way past lies this side: ease over toward it
+                collisionFlags |= _controller.Move(right * (side * len));
+                return;
+            }
+        }
     }
 
     /// <summary>The heading of a flat direction in degrees: 0 along +Z, 90 along +X (to the right).</summary>
@@ -491,7 +541,8 @@ public sealed class ThirdPersonController : Behaviour
     {
         get
         {
-            Vector3 d = _steerByFacing ? moveDirection : World.MainCamera()?.Transform.Forward ?? Vector3.UnitZ;
+            Vector3 d = _steerMode == SteerMode.Back && isMoving ? _backFrame
+                : _steerByFacing ? moveDirection : World.MainCamera()?.Transform.Forward ?? Vector3.UnitZ;
             d.Y = 0;
             return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
         }

@@ -39,4 +39,40 @@ public sealed class RunStatsTests
         Assert.InRange(ms, 40, 5000);
         Assert.True(stats.SceneLoadMsMax >= ms - 0.05);   // the line shows it to a tenth
     }
+
+    static object? _kept;
+
+    // a bot that allocates a kilobyte every frame in a scene that allocates nothing
+    static IEnumerable<K9.Game.Autoplay.BotStep> Greedy(K9.Game.Autoplay.BotContext bot)
+    {
+        while (true)
+        {
+            _kept = new byte[1000];
+            yield return K9.Game.Autoplay.BotStep.NextFrame;
+        }
+    }
+
+    // The bot plays the game as a player would, but its own bytes are not the game's: the
+    // game's figure leaves them out, and they are printed beside it.
+    [Fact]
+    public void ABotsOwnBytes_AreCountedApartFromTheGames()
+    {
+        var scenes = new SceneList().Add("still", b => b.Object("stand"));
+        using var host = new HeadlessHost(scenes, frameSeconds: 1.0 / 60, logToFile: false);
+        host.LoadScene(0);
+        var stats = new RunStats();
+        var bot = new K9.Game.Autoplay.BotRunner(Greedy);
+        for (int f = 0; f < 400; f++)
+        {
+            stats.BeginFrame();
+            stats.Player(bot, null, host.World, host.Input);
+            host.Step();
+            stats.EndFrame();
+        }
+
+        string line = stats.Summary();
+        long Field(string name) => long.Parse(System.Text.RegularExpressions.Regex.Match(line, $@"\b{name}=(\d+)").Groups[1].Value);
+        Assert.InRange(Field("player_alloc_bytes_per_frame"), 1000, 1200);
+        Assert.InRange(Field("alloc_bytes_per_frame"), 0, 100);
+    }
 }

@@ -329,3 +329,75 @@ public class DogMovementTests
         Assert.InRange(MathF.Atan2(run.X, run.Z) * 180f / MathF.PI, heading - 10f, heading + 10f);
     }
 }
+
+public sealed class TurnBackTests
+{
+    static float Heading(ThirdPersonController c) => MathF.Atan2(c.GetDirection().X, c.GetDirection().Z) * 180f / MathF.PI;
+
+    // on the dock ↓ turns the dog round where it stands, from a stand or out of a run, and held on it
+    // walks straight back the way it came, the follow camera swinging round or not
+    [Theory]
+    [InlineData(0.0, 0.4)]
+    [InlineData(1.2, 0.4)]
+    [InlineData(0.0, 3.4)]
+    [InlineData(1.2, 3.4)]
+    public void Down_TurnsRoundOnTheSpot_ThenWalksBack(double ranBefore, double held)
+    {
+        using var f = new DogFixture(beforeActivation: dog => dog.AddComponent(PoliceDog.FollowCamera()));
+        f.Controller.turnOnTheSpot = true;
+        if (ranBefore > 0)
+        {
+            f.Host.Input.Hold(Key.Up);
+            f.Seconds(ranBefore);
+            f.Host.Input.Release(Key.Up);
+        }
+        var start = f.Dog.Transform.Position;
+        f.Host.Input.Hold(Key.Down);
+        f.Seconds(0.25);
+        Assert.InRange(MathF.Abs(Heading(f.Controller)), 170f, 180f);
+        Assert.True(Vector3.Distance(start with { Y = 0 }, f.Dog.Transform.Position with { Y = 0 }) < 0.6f);
+        f.Seconds(held - 0.25);
+        f.Host.Input.Release(Key.Down);
+        f.Seconds(0.3);
+
+        Assert.InRange(MathF.Abs(Heading(f.Controller)), 170f, 180f);
+        var back = (f.Dog.Transform.Position - start) with { Y = 0 };
+        Assert.InRange(MathF.Abs(back.X), 0f, 0.3f);
+        Assert.True(-back.Z > (held > 1 ? 4f : 0f) && -back.Z < held * 4.5f + 0.5f, $"walked back {-back.Z:F2}");
+    }
+}
+
+public sealed class WallSlideTests
+{
+    // a run that meets a long wall at 20 degrees slides on along it at nearly its pace; one square onto a
+    // container whose corner lies just beside the dog's middle is eased round the corner and runs on
+    // past; square onto the middle of a wide wall it stops there
+    [Theory]
+    [InlineData(20f, 0f, true)]
+    [InlineData(0f, 0.05f, true)]
+    [InlineData(0f, 0.2f, true)]
+    [InlineData(0f, -0.3f, true)]
+    [InlineData(0f, 1.22f, false)]
+    public void ARunIntoAWall_SlidesAlongIt_AndRoundACornerJustBeside(float wallDegrees, float insideCorner, bool past)
+    {
+        using var f = new DogFixture();
+        if (wallDegrees != 0f)
+        {
+            // a long wall slanting across the run, from the right
+            var wall = f.Volume("Untagged", new Vector3(1.0f, 1, 3), new Vector3(0.4f, 2, 20), trigger: false);
+            wall.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -wallDegrees * EulerMath.Deg2Rad);
+        }
+        else
+        {
+            // a container 3 m ahead, its near corner this far inside the dog's middle (+ to the right)
+            float x = insideCorner >= 0 ? -insideCorner + 1.22f : -insideCorner - 1.22f;
+            f.Volume("Untagged", new Vector3(x, 1.3f, 6), new Vector3(2.44f, 2.6f, 6f), trigger: false);
+        }
+        f.Host.Step();
+        f.SetStick(0, 1);
+        f.Seconds(2.5);
+        float z = f.Dog.Transform.Position.Z;
+        if (past) Assert.True(z > 10f, $"got to z {z:F2}");
+        else Assert.InRange(z, 2.2f, 2.6f);
+    }
+}
