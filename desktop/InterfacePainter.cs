@@ -44,7 +44,7 @@ sealed class InterfacePainter : IDisposable
             _layouts.Prepare(world);
             world.Probe?.Leave(_layouts, "Prepare");
             ReserveVisible(world);
-            _pictures.SceneLoaded(world);
+            _pictures.SceneLoaded(world, this);
         }
         PaintInterface(world);
         world.Probe?.Enter();

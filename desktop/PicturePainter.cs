@@ -158,13 +158,15 @@ sealed class PicturePainter : IDisposable
     public void EndClip() => EndScissorMode();
 
     /// <summary>A new scene: the last one's pictures are gone, and their textures with them; the
-    /// new one's get their places now, so that the frame that first shows one makes nothing for it.</summary>
-    public void SceneLoaded(World? world)
+    /// new one's get their places now and are drawn into their textures (those laid out and opaque),
+    /// so that the frame that first shows one neither makes nor draws anything for it: drawing one
+    /// waits for the rasteriser to finish the frame so far and reads the texture back, some 15 ms.</summary>
+    public void SceneLoaded(World? world, InterfacePainter? painter)
     {
         foreach (var e in _entries)
             if (e.Width > 0) UnloadTexture(e.Image);
         _entries.Clear();
-        if (world == null) return;
+        if (world == null || painter == null) return;
         var objects = world.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -172,7 +174,12 @@ sealed class PicturePainter : IDisposable
             for (int c = 0; c < components.Count; c++)
                 if (components[c] is UIPicture picture) EntryFor(picture);
         }
+        foreach (var e in _entries)
+        {
+            var (x, y, w, h) = e.Picture.PixelBounds;
+            if (w > 0 && h > 0 && (e.Picture.Rect?.ScreenAlpha ?? 0f) >= 1f) Draw(e.Picture, e, x, y, w, h, painter);
+        }
     }
 
-    public void Dispose() => SceneLoaded(null);
+    public void Dispose() => SceneLoaded(null, null);
 }

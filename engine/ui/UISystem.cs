@@ -96,18 +96,20 @@ public sealed partial class UISystem : IWorldSystem
     /// <summary>
     /// Fills <paramref name="into"/> (cleared first) with what <paramref name="picture"/> shows, in
     /// draw order: its object's other graphics, then everything under it as <see cref="CollectVisible"/>
-    /// walks it (a picture further down is drawn as its contents). Empty when the picture is hidden.
+    /// walks it (a picture further down is drawn as its contents). The picture's contents are what
+    /// it shows once it is shown: a hidden object above it (a screen not up yet) does not empty it,
+    /// so it can be drawn ahead, while the scene loads.
     /// </summary>
     public static void CollectPicture(UIPicture picture, List<UIGraphic> into)
     {
         into.Clear();
-        if (picture.IsAlive && picture.GameObject.ActiveInHierarchy) Walk(picture.Transform, into, isRoot: true, inPicture: true);
+        if (picture.IsAlive) Walk(picture.Transform, into, isRoot: true, inPicture: true);
     }
 
     static void Walk(Transform t, List<UIGraphic> into, bool isRoot, bool inPicture)
     {
         var go = t.GameObject;
-        if (!go.IsAlive || !go.ActiveInHierarchy) return;
+        if (!go.IsAlive || !(inPicture ? isRoot || go.ActiveSelf : go.ActiveInHierarchy)) return;
         var components = go.Components;
         if (!isRoot)
         {

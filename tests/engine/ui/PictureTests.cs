@@ -35,9 +35,11 @@ public class PictureTests
         picture.Enabled = false;
         kit.World.UI().CollectVisible(visible);
         Assert.Equal(new UIGraphic[] { before, ground, house, label, innerPicture, after }, visible);
-        plan.SetActive(false);
+        // what it shows once it is shown, so that it can be drawn ahead while its screen is hidden
+        picture.Enabled = true;
+        kit.Canvas.SetActive(false);
         UISystem.CollectPicture(picture, contents);
-        Assert.Empty(contents);
+        Assert.Equal(new UIGraphic[] { ground, house, label, inner, roof }, contents);
     }
 
     // drawn again only when the pixels it covers change size, its contents change, or it becomes opaque after a fade
