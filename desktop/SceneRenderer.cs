@@ -128,30 +128,25 @@ sealed class SceneRenderer : IFrameRenderer, IDisposable
                 _copies[(data, r.Color)] = _copies.GetValueOrDefault((data, r.Color)) + 1;
             }
         }
-        foreach (var ((data, color), copies) in _copies)
-        {
-            _dynamic.Prepare(data, color, copies);
-            _meshes.Prepare(data);
-            foreach (var standIn in MeshDetail.StandIns(data))
-            {
-                _dynamic.Prepare(standIn, color, copies);
-                _meshes.Prepare(standIn);
-            }
-        }
-        foreach (var ((data, color), copies) in _seeCopies)
-        {
-            _seeThrough.Prepare(data, color, copies);
-            _meshes.Prepare(data);
-            foreach (var standIn in MeshDetail.StandIns(data))
-            {
-                _seeThrough.Prepare(standIn, color, copies);
-                _meshes.Prepare(standIn);
-            }
-        }
-        _dynamic.EndPrepare();
-        _seeThrough.EndPrepare();
+        PrepareCopies(_copies, _dynamic);
+        PrepareCopies(_seeCopies, _seeThrough);
         _copies.Clear();
         _seeCopies.Clear();
+    }
+
+    // room in the draw table for each mesh and colour as many times as the scene holds it, stand-ins too
+    void PrepareCopies(Dictionary<(MeshData, Rgba), int> counted, DynamicDraws draws)
+    {
+        foreach (var ((data, color), copies) in counted)
+        {
+            draws.Prepare(data, color, copies);
+            _meshes.Prepare(data);
+            foreach (var standIn in MeshDetail.StandIns(data))
+            {
+                draws.Prepare(standIn, color, copies);
+                _meshes.Prepare(standIn);
+            }
+        }
     }
 
     readonly Dictionary<(MeshData, Rgba), int> _seeCopies = new();

@@ -41,17 +41,7 @@ static class UnixFileWrite
                 if (errno == WouldBlock) throw new IOException($"The process cannot access the file '{shownPath}' because it is being used by another process.");
                 // a file system without locks still takes the write
             }
-            while (content.Length > 0)
-            {
-                nint written = Write(fd, ref MemoryMarshal.GetReference(content), content.Length);
-                if (written < 0)
-                {
-                    int errno = Marshal.GetLastPInvokeError();
-                    if (errno == Interrupted) continue;
-                    throw Failure(errno, shownPath, creating: false);
-                }
-                content = content[(int)written..];
-            }
+            WriteAll(fd, shownPath, content);
             // not flushing (the warm-up), the call is still made, on no file: it returns at once
             while (Fsync(flush ? fd : -1) != 0 && flush)
             {
@@ -73,17 +63,7 @@ static class UnixFileWrite
         if (fd < 0) throw Failure(Marshal.GetLastPInvokeError(), shownPath, creating: true);
         try
         {
-            while (content.Length > 0)
-            {
-                nint written = Write(fd, ref MemoryMarshal.GetReference(content), content.Length);
-                if (written < 0)
-                {
-                    int errno = Marshal.GetLastPInvokeError();
-                    if (errno == Interrupted) continue;
-                    throw Failure(errno, shownPath, creating: false);
-                }
-                content = content[(int)written..];
-            }
+            WriteAll(fd, shownPath, content);
             while (Fsync(fd) != 0)
             {
                 int errno = Marshal.GetLastPInvokeError();
@@ -93,6 +73,22 @@ static class UnixFileWrite
         finally
         {
             _ = Close(fd);
+        }
+    }
+
+    // the whole of it, however many calls the device takes, going on after an interrupted call
+    static void WriteAll(int fd, string shownPath, ReadOnlySpan<byte> content)
+    {
+        while (content.Length > 0)
+        {
+            nint written = Write(fd, ref MemoryMarshal.GetReference(content), content.Length);
+            if (written < 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                if (errno == Interrupted) continue;
+                throw Failure(errno, shownPath, creating: false);
+            }
+            content = content[(int)written..];
         }
     }
 

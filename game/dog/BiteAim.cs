@@ -44,8 +44,8 @@ public sealed class BiteAim : Behaviour
     ThirdPersonController _controller = null!;
     AudioSource? _audio;
     GameObject? _puff;
-    // room for every collider of a level up front: the first look for a target in play grows no list
-    readonly List<Collider> _colliders = new(1024);
+    // sized in Awake for every collider of the scene
+    readonly List<Collider> _colliders = new();
 
     /// <summary>A leap that lands with nothing bitten counts as a miss once its attack is over, or this long
     /// after the landing while the key keeps attacking: a bite that closes a moment after the landing
