@@ -55,14 +55,7 @@ sealed class InterfacePainter : IDisposable
     // room for every graphic of the scene, so a panel coming up never grows the list
     void ReserveVisible(World world)
     {
-        int graphics = 0;
-        var objects = world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var components = objects[i].Components;
-            for (int c = 0; c < components.Count; c++)
-                if (components[c] is UIGraphic) graphics++;
-        }
+        int graphics = world.CountComponents<UIGraphic>();
         if (_visible.Capacity < graphics) _visible.Capacity = graphics;
     }
 

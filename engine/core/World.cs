@@ -93,6 +93,20 @@ public sealed partial class World : IDisposable
             if (go.IsAlive && (includeInactive || go.ActiveInHierarchy)) go.GetComponents(into);
     }
 
+    /// <summary>How many components of type <typeparamref name="T"/> the scene's objects hold, shown or
+    /// not (for sizing lists at load).</summary>
+    public int CountComponents<T>() where T : class
+    {
+        int count = 0;
+        for (int i = 0; i < _objects.Count; i++)
+        {
+            var components = _objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is T) count++;
+        }
+        return count;
+    }
+
     /// <summary>The system of this type, created by <paramref name="create"/> on first use.</summary>
     public T GetOrAddSystem<T>(Func<World, T> create) where T : class, IWorldSystem
     {

@@ -23,14 +23,7 @@ public sealed class RenderRegistry : IWorldSystem
     /// in play (a mark that lights up, a prop brought in) registers without growing a list.</summary>
     void IWorldSystem.SceneBuilt()
     {
-        int renderers = 0;
-        var objects = _world.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var components = objects[i].Components;
-            for (int c = 0; c < components.Count; c++)
-                if (components[c] is MeshRenderer) renderers++;
-        }
+        int renderers = _world.CountComponents<MeshRenderer>();
         _dynamic.EnsureCapacity(renderers);
         _static.EnsureCapacity(renderers);
     }
